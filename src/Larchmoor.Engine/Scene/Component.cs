@@ -1,0 +1,132 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Larchmoor.Engine;
+
+/// <summary>
+/// Base of every behaviour attached to a scene object.
+///
+/// Call order for one component:
+///   Awake       once, the first time its object is active in the hierarchy (after content fields are filled)
+///   OnEnable    each time it becomes enabled while its object is active
+///   Start       once, before its first FixedUpdate or Update
+///   FixedUpdate every physics step (fixed 0.02 s of scaled time), then trigger and collision calls
+///   Update      every frame
+///   LateUpdate  every frame, after every Update, timed sequence and delayed call
+///   OnDisable   when it is disabled or its object leaves the active hierarchy
+///   OnDestroy   once, at the end of the frame it was destroyed in (only if it ever woke)
+/// Across components: hierarchy order (depth first from the scene roots), then component order on the object.
+/// Timed sequences and delayed calls belong to the component and end when its object is deactivated or destroyed.
+/// </summary>
+public abstract class Component
+{
+    internal GameObject Owner;
+    internal bool awoken, enabledNow, started, startQueued, destroyed;
+    bool enabledSelf = true;
+    internal ComponentTraits traits;
+
+    /// <summary>The object this component is attached to.</summary>
+    public GameObject GameObject => Owner;
+    public Transform Transform => Owner.Transform;
+    public World World => Owner.World;
+    public GameTime Time => Owner.World.Time;
+    public DebugLog Log => Owner.World.Log;
+
+    /// <summary>The component's own enabled flag; the callbacks follow it while the object is active.</summary>
+    public bool Enabled
+    {
+        get => enabledSelf;
+        set
+        {
+            if (enabledSelf == value) return;
+            enabledSelf = value;
+            if (Owner != null) World.SyncComponent(this);
+        }
+    }
+
+    /// <summary>True while enabled and on an object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabledNow;
+
+    /// <summary>True once destroyed.</summary>
+    public bool IsDestroyed => destroyed || (Owner != null && Owner.IsDestroyed);
+
+    public string Name => Owner.Name;
+    public string Tag => Owner.Tag;
+    public bool CompareTag(string tag) => Owner.Tag == tag;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>The application gained (true) or lost (false) focus.</summary>
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+    /// <summary>The application was paused (true) or resumed (false).</summary>
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    /// <summary>The application is quitting.</summary>
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>A trigger volume started overlapping <paramref name="other"/>.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>Called once per physics step while overlapping.</summary>
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    /// <summary>A solid body touched <paramref name="other"/>.</summary>
+    protected internal virtual void OnCollisionEnter(Collider other) { }
+
+    public T GetComponent<T>() where T : class => Owner.GetComponent<T>();
+    public bool TryGetComponent<T>(out T c) where T : class => Owner.TryGetComponent(out c);
+    public List<T> GetComponents<T>() where T : class => Owner.GetComponents<T>();
+    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentsInChildren<T>(includeInactive);
+    public T GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
+
+    /// <summary>Starts a timed sequence owned by this component; it runs to its first wait at once.</summary>
+    public Sequence StartCoroutine(IEnumerator routine) => World.Sequences.Start(this, routine);
+
+    /// <summary>Stops one sequence started by this component.</summary>
+    public void StopCoroutine(Sequence sequence) => World.Sequences.Stop(sequence);
+
+    /// <summary>Stops every sequence of this component.</summary>
+    public void StopAllCoroutines() => World.Sequences.StopAll(this);
+
+    /// <summary>Calls the parameterless operation <paramref name="methodName"/> after <paramref name="delay"/> scaled seconds.</summary>
+    public void Invoke(string methodName, float delay) => World.DelayedCalls.Add(this, methodName, delay, -1f);
+
+    /// <summary>Calls <paramref name="methodName"/> after <paramref name="delay"/>, then every <paramref name="rate"/> seconds.</summary>
+    public void InvokeRepeating(string methodName, float delay, float rate) => World.DelayedCalls.Add(this, methodName, delay, rate);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> scaled seconds.</summary>
+    public void Invoke(Action action, float delay) => World.DelayedCalls.Add(this, action, delay);
+
+    /// <summary>Cancels every pending delayed call of this component.</summary>
+    public void CancelInvoke() => World.DelayedCalls.Cancel(this, null);
+
+    /// <summary>Cancels pending delayed calls of <paramref name="methodName"/>.</summary>
+    public void CancelInvoke(string methodName) => World.DelayedCalls.Cancel(this, methodName);
+
+    /// <summary>True while a delayed call of <paramref name="methodName"/> is pending.</summary>
+    public bool IsInvoking(string methodName) => World.DelayedCalls.IsPending(this, methodName);
+
+    /// <summary>True while any delayed call of this component is pending.</summary>
+    public bool IsInvoking() => World.DelayedCalls.IsPending(this, null);
+
+    /// <summary>Builds a copy of <paramref name="template"/> under <paramref name="parent"/>.</summary>
+    public GameObject Instantiate(Template template, Transform parent = null) => World.Instantiate(template, parent);
+
+    /// <summary>Builds a copy of <paramref name="template"/> at a world position and rotation.</summary>
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform parent = null) =>
+        World.Instantiate(template, position, rotation, parent);
+
+    /// <summary>Destroys an object at the end of the frame (or after <paramref name="delay"/> scaled seconds).</summary>
+    public void Destroy(GameObject obj, float delay = 0f) => World.Destroy(obj, delay);
+
+    /// <summary>Removes a component at the end of the frame.</summary>
+    public void Destroy(Component component) => World.Destroy(component);
+
+    public override string ToString() => Owner == null ? GetType().Name : $"{Owner.Path} ({GetType().Name})";
+}

@@ -1,0 +1,35 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Larchmoor.Engine;
+
+/// <summary>Which per-frame calls a component type overrides, so idle components cost nothing.</summary>
+internal sealed class ComponentTraits
+{
+    static readonly ConcurrentDictionary<Type, ComponentTraits> cache = new();
+
+    public bool HasUpdate, HasLateUpdate, HasFixedUpdate, HasTriggerCalls;
+
+    public static ComponentTraits Of(Type type) => cache.GetOrAdd(type, Build);
+
+    static ComponentTraits Build(Type type)
+    {
+        bool Overrides(string name)
+        {
+            for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            {
+                var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly);
+                if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+            }
+            return false;
+        }
+        return new ComponentTraits
+        {
+            HasUpdate = Overrides(nameof(Component.Update)),
+            HasLateUpdate = Overrides(nameof(Component.LateUpdate)),
+            HasFixedUpdate = Overrides(nameof(Component.FixedUpdate)),
+            HasTriggerCalls = Overrides(nameof(Component.OnTriggerEnter)) || Overrides(nameof(Component.OnTriggerStay))
+                || Overrides(nameof(Component.OnTriggerExit)) || Overrides(nameof(Component.OnCollisionEnter)),
+        };
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Larchmoor.Engine;
+
+// Wires the engine's systems into the frame. Each system lives in its own folder.
+public sealed partial class World
+{
+    /// <summary>Colliders, trigger contacts, overlap queries and rigid bodies.</summary>
+    public PhysicsWorld Physics { get; private set; }
+
+    /// <summary>Keys, buttons, axes, pointer and the on-screen joystick.</summary>
+    public InputState Input { get; private set; }
+
+    /// <summary>Canvases, pointer hit-testing and UI events.</summary>
+    public UiSystem Ui { get; private set; }
+
+    /// <summary>Clip catalogue and the record of sounds started.</summary>
+    public AudioSystem Audio { get; private set; }
+
+    /// <summary>Scene loading by build index.</summary>
+    public SceneManager Scenes { get; private set; }
+
+    /// <summary>Content files (scenes, templates, data assets); set by the host.</summary>
+    public ContentLibrary Content { get; set; }
+
+    partial void InitSystems()
+    {
+        Physics = new PhysicsWorld(this);
+        Input = new InputState(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem(this);
+        Scenes = new SceneManager(this);
+    }
+
+    partial void BeginFrameSystems()
+    {
+        Input.BeginFrame();
+        Ui.ProcessPointer();
+    }
+
+    partial void FixedStepSystems() => Physics.Step(GameTime.FixedStep);
+
+    partial void EndFrameSystems() => Scenes.ApplyPending();
+
+    partial void QuitSystems() { }
+
+    GameObject InstantiateTemplate(Template template, Transform parent, Vector3? position, Quaternion? rotation)
+    {
+        if (template == null) { Log.Error("Instantiate called with no template."); return null; }
+        if (Content == null) throw new InvalidOperationException("No content library is loaded.");
+        return Content.Instantiate(this, template, parent, position, rotation);
+    }
+}

@@ -17,6 +17,15 @@ public sealed partial class World
     /// <summary>Clip catalogue and the record of sounds started.</summary>
     public AudioSystem Audio { get; private set; }
 
+    /// <summary>Walkable grid, paths and agents.</summary>
+    public NavigationSystem Navigation { get; private set; }
+
+    /// <summary>Frame rate, quality level, screen size and screenshots, shared with the desktop host.</summary>
+    public DisplaySettings Display { get; } = new();
+
+    /// <summary>First active camera in hierarchy order, or null.</summary>
+    public Camera MainCamera => FindObjectOfType<Camera>();
+
     /// <summary>Scene loading by build index.</summary>
     public SceneManager Scenes { get; private set; }
 
@@ -29,6 +38,7 @@ public sealed partial class World
         Input = new InputState(this);
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);
+        Navigation = new NavigationSystem(this);
         Scenes = new SceneManager(this);
     }
 

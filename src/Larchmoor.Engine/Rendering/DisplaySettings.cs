@@ -1,0 +1,32 @@
+namespace Larchmoor.Engine;
+
+/// <summary>
+/// What the game asks of the display; the desktop host reads it every frame and writes back the screen size.
+/// Headless runs keep the defaults.
+/// </summary>
+public sealed class DisplaySettings
+{
+    /// <summary>Frames per second the host aims for.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>True keeps the screen from sleeping while the game runs.</summary>
+    public bool NeverSleep { get; set; }
+
+    /// <summary>Quality level: 0 no shadows, 1 soft shadows.</summary>
+    public int QualityLevel { get; set; } = 1;
+
+    /// <summary>Window size in pixels (set by the host).</summary>
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    /// <summary>Set by the game to ask for the finished frame as a PNG at this path; the host clears it when written.</summary>
+    public string PendingScreenshot { get; set; }
+
+    /// <summary>Raised by the host with the PNG bytes of a frame it was asked to capture.</summary>
+    public event Action<string, byte[]> ScreenshotTaken;
+
+    internal void RaiseScreenshotTaken(string path, byte[] png) => ScreenshotTaken?.Invoke(path, png);
+
+    /// <summary>Host entry: reports a captured frame.</summary>
+    public void ReportScreenshot(string path, byte[] png) => RaiseScreenshotTaken(path, png);
+}

@@ -42,37 +42,39 @@ internal sealed class PreferenceDatabase : IDisposable
     }
 
     /// <summary>
-    /// Opens (creating if needed) and checks the file. Throws <see cref="SqliteException"/> or
-    /// <see cref="PreferenceFileDamagedException"/>; the caller decides what that means.
+    /// Checks an existing file and reads its rows into <paramref name="table"/> without writing a byte: a
+    /// read-only connection neither checkpoints nor removes the journal, so a damaged file is moved aside
+    /// exactly as it was found. Throws <see cref="SqliteException"/> or <see cref="PreferenceFileDamagedException"/>.
     /// </summary>
+    public static void ReadExisting(string path, Dictionary<string, PreferenceValue> table, Action<string, string> reportBadRow)
+    {
+        if (!File.Exists(path) && !Directory.Exists(path)) return;
+        using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
+        connection.Open();
+        var check = Scalar(connection, "PRAGMA quick_check");
+        if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
+            throw new PreferenceFileDamagedException($"integrity check says: {check}");
+        var version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version"));
+        if (version > SchemaVersion)
+            throw new PreferenceFileDamagedException($"written by a newer version of the game (format {version})");
+        if (CheckTableShape(connection)) Load(connection, table, reportBadRow);
+    }
+
+    /// <summary>Opens the file for writing, creating it and its table if needed. Throws <see cref="SqliteException"/>.</summary>
     public static PreferenceDatabase Open(string path)
     {
-        // No pooling: closing must really close, so the -wal and -shm files go with it.
-        // A one-second busy wait rides out a brief lock without stalling a frame for long.
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            DefaultTimeout = 1,
-        };
-        var connection = new SqliteConnection(builder.ToString());
+        var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
         try
         {
             connection.Open();
-            var check = Scalar(connection, "PRAGMA quick_check");
-            if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
-                throw new PreferenceFileDamagedException($"integrity check says: {check}");
             Execute(connection, "PRAGMA journal_mode = WAL");
             Execute(connection, "PRAGMA synchronous = NORMAL");
             // After a checkpoint the journal shrinks back instead of keeping its largest size on disk.
             Execute(connection, "PRAGMA journal_size_limit = 1048576");
-            var version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version"));
-            if (version > SchemaVersion)
-                throw new PreferenceFileDamagedException($"written by a newer version of the game (format {version})");
             Execute(connection,
                 "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
-            if (version < SchemaVersion) Execute(connection, $"PRAGMA user_version = {SchemaVersion}");
+            if (Convert.ToInt32(Scalar(connection, "PRAGMA user_version")) < SchemaVersion)
+                Execute(connection, $"PRAGMA user_version = {SchemaVersion}");
             var database = new PreferenceDatabase(connection);
             database.upsert.Prepare();
             database.delete.Prepare();
@@ -85,8 +87,31 @@ internal sealed class PreferenceDatabase : IDisposable
         }
     }
 
+    // No pooling: closing must really close, so the -wal and -shm files go with it.
+    // A one-second busy wait rides out a brief lock without stalling a frame for long.
+    static string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = mode,
+        Pooling = false,
+        DefaultTimeout = 1,
+    }.ToString();
+
+    /// <summary>False when there is no table yet; throws when the table is not ours.</summary>
+    static bool CheckTableShape(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM pragma_table_info('prefs')";
+        using var reader = command.ExecuteReader();
+        var columns = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        while (reader.Read()) columns.Add(reader.GetString(0));
+        if (columns.Count > 0 && !(columns.Contains("key") && columns.Contains("kind") && columns.Contains("value")))
+            throw new PreferenceFileDamagedException("its prefs table has other columns than key, kind and value");
+        return columns.Count > 0;
+    }
+
     /// <summary>Reads every row into <paramref name="table"/>; rows that do not fit their kind are reported and skipped.</summary>
-    public void Load(Dictionary<string, PreferenceValue> table, Action<string, string> reportBadRow)
+    static void Load(SqliteConnection connection, Dictionary<string, PreferenceValue> table, Action<string, string> reportBadRow)
     {
         using var select = connection.CreateCommand();
         select.CommandText = "SELECT key, kind, value FROM prefs";

@@ -230,7 +230,7 @@ public sealed class PreferenceStore : IDisposable
             if (writeFailing) log.Info($"Preference store {FilePath}: saving works again.");
             writeFailing = false;
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or PreferenceFileDamagedException)
+        catch (Exception e) when (IsStoreFailure(e))
         {
             if (!writeFailing)
                 log.Error($"Preference store {FilePath}: could not save ({e.Message}); the values stay in memory and the next flush tries again.");
@@ -251,49 +251,48 @@ public sealed class PreferenceStore : IDisposable
         }
         try
         {
-            database = PreferenceDatabase.Open(FilePath);
-            database.Load(table, ReportBadRow);
-            return;
+            PreferenceDatabase.ReadExisting(FilePath, table, ReportBadRow);
         }
         catch (SqliteException e) when (IsLocked(e))
         {
             // In use by another process (another copy of the game?): that file is somebody's live save, not damage.
-            // Moving it aside would hide their progress, and writing our first-run values over it would destroy it.
+            // Moving it aside would hide their progress, and writing first-run values over it would destroy it.
             log.Error($"Preference store {FilePath} is locked by another process ({e.Message}); left it untouched, this session's values are kept in memory only.");
-            CloseDatabase();
             table.Clear();
             return;
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or PreferenceFileDamagedException)
+        catch (Exception e) when (IsStoreFailure(e))
         {
-            CloseDatabase();
             table.Clear();
-            MoveAsideAndStartFresh(e.Message);
+            if (!MoveAside(e.Message)) return;
         }
-    }
-
-    void MoveAsideAndStartFresh(string reason)
-    {
-        string aside;
-        try
-        {
-            aside = DamagedFileMover.MoveAside(FilePath, DateTime.Now);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Preference store {FilePath} is damaged ({reason}) and could not be moved aside ({e.Message}); this session's values are kept in memory only.");
-            return;
-        }
-        log.Error($"Preference store {FilePath} is damaged ({reason}); moved it to {Path.GetFileName(aside)} and started a fresh store.");
         try
         {
             database = PreferenceDatabase.Open(FilePath);
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or PreferenceFileDamagedException)
+        catch (Exception e) when (IsStoreFailure(e))
         {
-            log.Error($"Preference store {FilePath}: cannot create a fresh store ({e.Message}); this session's values are kept in memory only.");
+            log.Error($"Preference store {FilePath}: cannot open it for writing ({e.Message}); this session's values are kept in memory only.");
         }
     }
+
+    bool MoveAside(string reason)
+    {
+        try
+        {
+            var aside = DamagedFileMover.MoveAside(FilePath, DateTime.Now);
+            log.Error($"Preference store {FilePath} is damaged ({reason}); moved it to {Path.GetFileName(aside)} and started a fresh store.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Preference store {FilePath} is damaged ({reason}) and could not be moved aside ({e.Message}); this session's values are kept in memory only.");
+            return false;
+        }
+    }
+
+    static bool IsStoreFailure(Exception e) =>
+        e is SqliteException or IOException or UnauthorizedAccessException or PreferenceFileDamagedException;
 
     void ReportBadRow(string key, string problem) =>
         log.Error($"Preference store {FilePath}: key \"{key}\" holds {problem}; ignored it, the key reads as missing.");

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Larchmoor.Engine;
 
@@ -19,6 +20,7 @@ internal sealed class PreferenceDatabase : IDisposable
     readonly SqliteCommand delete;
     readonly SqliteParameter deleteKey;
     readonly SqliteCommand deleteAll;
+    readonly SqliteCommand begin, commit, rollback;
 
     /// <summary>The connection, for tests that need to provoke write failures.</summary>
     internal SqliteConnection Connection => connection;
@@ -26,19 +28,27 @@ internal sealed class PreferenceDatabase : IDisposable
     PreferenceDatabase(SqliteConnection connection)
     {
         this.connection = connection;
-        upsert = connection.CreateCommand();
-        upsert.CommandText =
+        upsert = Command(connection,
             "INSERT INTO prefs(key, kind, value) VALUES ($key, $kind, $value) " +
-            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
         upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
         upsertKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
         // The value column is untyped: each row binds an integer, a real or text as its kind needs.
         upsertValue = upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-        delete = connection.CreateCommand();
-        delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+        delete = Command(connection, "DELETE FROM prefs WHERE key = $key");
         deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
-        deleteAll = connection.CreateCommand();
-        deleteAll.CommandText = "DELETE FROM prefs";
+        deleteAll = Command(connection, "DELETE FROM prefs");
+        // IMMEDIATE takes the write lock up front, so another writer makes the flush wait or fail before any work.
+        begin = Command(connection, "BEGIN IMMEDIATE");
+        commit = Command(connection, "COMMIT");
+        rollback = Command(connection, "ROLLBACK");
+    }
+
+    static SqliteCommand Command(SqliteConnection connection, string sql)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command;
     }
 
     /// <summary>
@@ -159,45 +169,54 @@ internal sealed class PreferenceDatabase : IDisposable
     /// <summary>Writes the changed keys in one transaction: present keys are upserted, absent ones deleted.</summary>
     public void Write(bool clearFirst, HashSet<string> keys, Dictionary<string, PreferenceValue> table)
     {
-        using var transaction = connection.BeginTransaction();
-        upsert.Transaction = transaction;
-        delete.Transaction = transaction;
-        deleteAll.Transaction = transaction;
-        if (clearFirst) deleteAll.ExecuteNonQuery();
-        foreach (var key in keys)
+        // Plain BEGIN/COMMIT rather than a transaction object: after a failure SQLite may already have rolled
+        // back, and the next flush must still be able to begin.
+        begin.ExecuteNonQuery();
+        try
         {
-            if (table.TryGetValue(key, out var value))
+            if (clearFirst) deleteAll.ExecuteNonQuery();
+            foreach (var key in keys)
             {
-                upsertKey.Value = key;
-                upsertKind.Value = (int)value.Kind;
-                upsertValue.Value = value.Kind switch
+                if (table.TryGetValue(key, out var value))
                 {
-                    PreferenceKind.Int => value.Int,
-                    PreferenceKind.Float => float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float,
-                    _ => value.String,
-                };
-                upsert.ExecuteNonQuery();
+                    upsertKey.Value = key;
+                    upsertKind.Value = (int)value.Kind;
+                    upsertValue.Value = value.Kind switch
+                    {
+                        PreferenceKind.Int => value.Int,
+                        PreferenceKind.Float => float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float,
+                        _ => value.String,
+                    };
+                    upsert.ExecuteNonQuery();
+                }
+                else
+                {
+                    deleteKey.Value = key;
+                    delete.ExecuteNonQuery();
+                }
             }
-            else
-            {
-                deleteKey.Value = key;
-                delete.ExecuteNonQuery();
-            }
+            commit.ExecuteNonQuery();
         }
-        transaction.Commit();
+        catch
+        {
+            if (raw.sqlite3_get_autocommit(connection.Handle) == 0)
+            {
+                try { rollback.ExecuteNonQuery(); }
+                catch (SqliteException) { } // the original failure is the one worth reporting
+            }
+            throw;
+        }
     }
 
     static string Scalar(SqliteConnection connection, string sql)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
+        using var command = Command(connection, sql);
         return Convert.ToString(command.ExecuteScalar());
     }
 
     static void Execute(SqliteConnection connection, string sql)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
+        using var command = Command(connection, sql);
         command.ExecuteNonQuery();
     }
 
@@ -206,6 +225,9 @@ internal sealed class PreferenceDatabase : IDisposable
         upsert.Dispose();
         delete.Dispose();
         deleteAll.Dispose();
+        begin.Dispose();
+        commit.Dispose();
+        rollback.Dispose();
         connection.Dispose();
     }
 }

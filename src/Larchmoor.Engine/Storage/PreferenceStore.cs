@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 
 namespace Larchmoor.Engine;
@@ -179,8 +180,9 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
         // Writing the same value again (a position saved every frame while standing) stays clean.
-        if (table.TryGetValue(key, out var old) && old.SameAs(value)) return;
-        table[key] = value;
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(table, key, out var existed);
+        if (existed && slot.SameAs(value)) return;
+        slot = value;
         dirty.Add(key);
     }
 

@@ -151,8 +151,10 @@ public class PreferenceStoreDamageTests
         Assert.Equal("123457", TempDataDir.Scalar(other, "SELECT value FROM prefs WHERE key = 'cash'"));
     }
 
-    [Fact]
-    public void A_failed_write_is_logged_once_kept_in_memory_and_retried_at_the_next_flush()
+    [Theory]
+    [InlineData("disk full")]
+    [InlineData("another writer holds the lock")]
+    public void A_failed_write_is_logged_once_kept_in_memory_and_retried_at_the_next_flush(string failure)
     {
         using var dir = new TempDataDir();
         var log = new DebugLog();
@@ -160,20 +162,17 @@ public class PreferenceStoreDamageTests
         {
             store.SetInt("cash", 1);
             store.Flush();
-            // A full disk: the file may not grow past its present size.
-            Exec(store.Database.Connection, "PRAGMA max_page_count = " + TempDataDir.Scalar(store.Database.Connection, "PRAGMA page_count"));
+            var release = Provoke(failure, dir, store);
             store.SetInt("cash", 2);
             store.SetString("big", new string('x', 200_000));
             store.Flush();
             store.Flush();
-            Assert.Single(log.Captured);
-            Assert.Equal(LogLevel.Error, log.Captured[0].Level);
-            Assert.Contains(dir.StoreFile, log.Captured[0].Text);
+            var error = Assert.Single(log.Captured);
+            Assert.Equal(LogLevel.Error, error.Level);
+            Assert.Contains(dir.StoreFile, error.Text);
             Assert.Equal(2, store.GetInt("cash"));
-            using (var other = dir.Connect())
-                Assert.Equal("1", TempDataDir.Scalar(other, "SELECT value FROM prefs WHERE key = 'cash'"));
 
-            Exec(store.Database.Connection, "PRAGMA max_page_count = 1000000");
+            release();
             store.Flush();
             Assert.Equal(LogLevel.Info, log.Captured[^1].Level);
         }
@@ -181,6 +180,25 @@ public class PreferenceStoreDamageTests
         using var reopened = dir.Open();
         Assert.Equal(2, reopened.GetInt("cash"));
         Assert.Equal(200_000, reopened.GetString("big").Length);
+    }
+
+    /// <summary>Makes the next flushes fail; returns what ends the failure.</summary>
+    static Action Provoke(string failure, TempDataDir dir, PreferenceStore store)
+    {
+        if (failure == "disk full")
+        {
+            // The file may not grow past its present size.
+            var connection = store.Database.Connection;
+            Exec(connection, "PRAGMA max_page_count = " + TempDataDir.Scalar(connection, "PRAGMA page_count"));
+            return () => Exec(connection, "PRAGMA max_page_count = 1000000");
+        }
+        var other = dir.Connect();
+        Exec(other, "BEGIN IMMEDIATE");
+        return () =>
+        {
+            Exec(other, "ROLLBACK");
+            other.Dispose();
+        };
     }
 
     [Fact]

@@ -1,0 +1,119 @@
+namespace Larchmoor.Engine;
+
+// Parameter access: lookups by name without allocation; a wrong name or kind is logged once and ignored.
+public sealed partial class Animator
+{
+    float[] floats;
+    bool[] flags;   // bools and triggers
+
+    /// <summary>Sets a trigger; it stays set until a transition that tests it fires.</summary>
+    public void SetTrigger(string name)
+    {
+        int i = Parameter(name, AnimatorParameterType.Trigger);
+        if (i >= 0) flags[i] = true;
+    }
+
+    /// <summary>Clears a trigger that no transition has consumed yet.</summary>
+    public void ResetTrigger(string name)
+    {
+        int i = Parameter(name, AnimatorParameterType.Trigger);
+        if (i >= 0) flags[i] = false;
+    }
+
+    /// <summary>Sets a bool parameter.</summary>
+    public void SetBool(string name, bool value)
+    {
+        int i = Parameter(name, AnimatorParameterType.Bool);
+        if (i >= 0) flags[i] = value;
+    }
+
+    /// <summary>A bool parameter (or whether a trigger is still set); false when unknown.</summary>
+    public bool GetBool(string name)
+    {
+        int i = Parameter(name, null);
+        return i >= 0 && compiled.parameters[i].type != AnimatorParameterType.Float && flags[i];
+    }
+
+    /// <summary>Sets a float parameter.</summary>
+    public void SetFloat(string name, float value)
+    {
+        int i = Parameter(name, AnimatorParameterType.Float);
+        if (i >= 0) floats[i] = value;
+    }
+
+    /// <summary>
+    /// Moves a float parameter towards <paramref name="value"/>: over <paramref name="deltaTime"/> it covers the
+    /// share 1 − e^(−deltaTime / dampTime) of the gap, so the result does not depend on how time is split into frames.
+    /// </summary>
+    public void SetFloat(string name, float value, float dampTime, float deltaTime)
+    {
+        int i = Parameter(name, AnimatorParameterType.Float);
+        if (i < 0) return;
+        if (dampTime <= 0f) { floats[i] = value; return; }
+        if (deltaTime <= 0f) return;
+        floats[i] += (value - floats[i]) * (1f - MathF.Exp(-deltaTime / dampTime));
+    }
+
+    /// <summary>A float parameter; 0 when unknown.</summary>
+    public float GetFloat(string name)
+    {
+        int i = Parameter(name, AnimatorParameterType.Float);
+        return i >= 0 ? floats[i] : 0f;
+    }
+
+    /// <summary>True when the controller declares a parameter of that name.</summary>
+    public bool HasParameter(string name) => EnsureController() && compiled.parameterIndex.ContainsKey(name ?? "");
+
+    int Parameter(string name, AnimatorParameterType? type)
+    {
+        if (!EnsureController()) return -1;
+        if (name == null || !compiled.parameterIndex.TryGetValue(name, out int i))
+        {
+            Log.ErrorOnce($"anim-param:{controller.Name}:{name}", $"Animator on '{GameObject.Path}' has no parameter '{name}'.");
+            return -1;
+        }
+        if (type is { } want && compiled.parameters[i].type != want)
+        {
+            Log.ErrorOnce($"anim-param:{controller.Name}:{name}:{want}",
+                $"Animator on '{GameObject.Path}': parameter '{name}' is a {compiled.parameters[i].type}, not a {want}.");
+            return -1;
+        }
+        return i;
+    }
+
+    void ResetParameters()
+    {
+        var ps = compiled.parameters;
+        floats = new float[ps.Length];
+        flags = new bool[ps.Length];
+        for (int i = 0; i < ps.Length; i++)
+        {
+            floats[i] = ps[i].defaultFloat;
+            flags[i] = ps[i].type == AnimatorParameterType.Bool && ps[i].defaultBool;
+        }
+    }
+
+    bool ConditionsHold(CompiledController.Condition[] conditions)
+    {
+        for (int i = 0; i < conditions.Length; i++)
+        {
+            var c = conditions[i];
+            bool ok = c.mode switch
+            {
+                AnimatorConditionMode.If => flags[c.parameter],
+                AnimatorConditionMode.IfNot => !flags[c.parameter],
+                AnimatorConditionMode.Greater => floats[c.parameter] > c.threshold,
+                AnimatorConditionMode.Less => floats[c.parameter] < c.threshold,
+                _ => false,
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+
+    void ConsumeTriggers(CompiledController.Condition[] conditions)
+    {
+        for (int i = 0; i < conditions.Length; i++)
+            if (compiled.parameters[conditions[i].parameter].type == AnimatorParameterType.Trigger) flags[conditions[i].parameter] = false;
+    }
+}

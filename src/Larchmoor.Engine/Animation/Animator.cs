@@ -1,0 +1,291 @@
+using System.Numerics;
+
+namespace Larchmoor.Engine;
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on its object (one layer).
+///
+/// Each LateUpdate, so every parameter set in this frame's Update, sequences and delayed calls is seen:
+///   1. the first transition (list order) whose source, exit time and conditions hold fires; its triggers are consumed
+///   2. the state's time advances by frame time × <see cref="speed"/> × state speed (× its speed parameter);
+///      clip events in the time passed fire in time order, once per pass, calling the first component of this
+///      object that has the operation
+///   3. the clip's tracks are written to the child transforms, blended from the old pose during a transition
+/// A state change from an event (Play, or a transition's consequences) ends that frame's event run.
+/// Disabling the component freezes it where it is; enabling continues from there.
+/// </summary>
+public sealed partial class Animator : Component, IContentCheck
+{
+    /// <summary>Per-pass safety cap, so a clip far shorter than the frame cannot loop endlessly.</summary>
+    const int MaxPassesPerFrame = 64;
+
+    /// <summary>The state machine played (content: resource path such as "Animations/Machine").</summary>
+    public AnimatorController controller;
+    /// <summary>Playback speed factor of the whole animator (0 halts it).</summary>
+    public float speed = 1f;
+
+    AnimatorController bound;
+    CompiledController compiled;
+    bool targetsResolved;
+    Transform[] targets;
+    Action[][] eventCalls;
+    Vector3[] blendFromVector;
+    Quaternion[] blendFromRotation;
+    float blendElapsed, blendDuration;
+
+    int state = -1;
+    float stateTime;          // seconds into the current pass
+    int completedLoops;
+    float previousNormalized;
+    bool fresh;               // entered and not yet advanced: events at time 0 are due
+    int serial;               // bumps on every state change, to stop an event run the change overtook
+
+    /// <summary>Name of the current state, or null with no controller.</summary>
+    public string CurrentStateName => EnsureController() && state >= 0 ? compiled.states[state].name : null;
+
+    /// <summary>True when the current state is named <paramref name="stateName"/>.</summary>
+    public bool IsInState(string stateName) => EnsureController() && state >= 0 && compiled.states[state].name == stateName;
+
+    /// <summary>Time in the current state divided by its clip length; the whole part counts finished passes (it keeps growing after a one-shot clip ends).</summary>
+    public float NormalizedTime
+    {
+        get
+        {
+            if (!EnsureController() || state < 0) return 0f;
+            return completedLoops + stateTime / compiled.states[state].length;
+        }
+    }
+
+    /// <summary>Length in seconds of the current state's clip (1 for a state without a clip).</summary>
+    public float CurrentClipLength => EnsureController() && state >= 0 ? compiled.states[state].length : 0f;
+
+    /// <summary>Jumps to <paramref name="stateName"/> at its start, with no blend.</summary>
+    public void Play(string stateName)
+    {
+        if (!EnsureController()) return;
+        if (stateName == null || !compiled.stateIndex.TryGetValue(stateName, out int index))
+        {
+            Log.ErrorOnce($"anim-state:{controller.Name}:{stateName}", $"Animator on '{GameObject.Path}' has no state '{stateName}'.");
+            return;
+        }
+        Enter(index, 0f);
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (!EnsureController() || state < 0) return;
+        if (!targetsResolved) ResolveTargets();
+        float dt = Time.Delta * (speed > 0f ? speed : 0f);
+        if (float.IsNaN(dt)) dt = 0f;
+        EvaluateTransitions();
+        int before = serial;
+        Advance(dt);
+        if (before == serial && IsActiveAndEnabled) ApplyPose();
+    }
+
+    /// <summary>Fails the controller field when a clip calls an operation no component here has, or animates a missing child.</summary>
+    public void Check(ContentCheck check)
+    {
+        if (controller == null) { check.Require(nameof(controller), null); return; }
+        var c = controller.Compiled;
+        foreach (var clip in c.clips)
+        {
+            foreach (var e in clip.events)
+                if (AnimationEventBinder.Bind(GameObject, e, out var problem) == null)
+                    check.Fail(nameof(controller), $"clip '{clip.name}' event at {e.time} s: {problem}");
+        }
+        foreach (var (path, property) in c.bindings)
+            if (Find(path) == null)
+                check.Fail(nameof(controller), $"a clip animates {property} of '{path}', which is not below '{GameObject.Path}'");
+    }
+
+    // ---- binding ---------------------------------------------------------------------------------
+
+    bool EnsureController()
+    {
+        if (controller == bound) return compiled != null;
+        bound = controller;
+        compiled = controller?.Compiled;
+        targetsResolved = false;
+        state = -1;
+        if (compiled == null) return false;
+        ResetParameters();
+        if (compiled.states.Length > 0) Enter(compiled.defaultState, 0f);
+        return true;
+    }
+
+    Transform Find(string path) => string.IsNullOrEmpty(path) ? Transform : Transform.Find(path);
+
+    // Deferred to the first frame, so code that builds the object adds its other components first.
+    void ResolveTargets()
+    {
+        targetsResolved = true;
+        int n = compiled.bindings.Count;
+        targets = new Transform[n];
+        blendFromVector = new Vector3[n];
+        blendFromRotation = new Quaternion[n];
+        for (int i = 0; i < n; i++)
+        {
+            var (path, property) = compiled.bindings[i];
+            targets[i] = Find(path);
+            if (targets[i] == null)
+                Log.ErrorOnce($"anim-path:{GameObject.Path}:{path}", $"Animator on '{GameObject.Path}': no child '{path}' to animate ({property}).");
+        }
+        eventCalls = new Action[compiled.clips.Length][];
+        for (int c = 0; c < compiled.clips.Length; c++)
+        {
+            var events = compiled.clips[c].events;
+            eventCalls[c] = new Action[events.Length];
+            for (int e = 0; e < events.Length; e++)
+            {
+                eventCalls[c][e] = AnimationEventBinder.Bind(GameObject, events[e], out var problem);
+                if (problem != null)
+                    Log.ErrorOnce($"anim-event:{GameObject.Path}:{compiled.clips[c].name}:{e}",
+                        $"Animator on '{GameObject.Path}', clip '{compiled.clips[c].name}': {problem}; the event is skipped.");
+            }
+        }
+    }
+
+    // ---- state machine ---------------------------------------------------------------------------
+
+    void Enter(int index, float blend)
+    {
+        if (blend > 0f && targetsResolved) SnapshotPose();
+        blendDuration = blend > 0f && targetsResolved ? blend : 0f;
+        blendElapsed = 0f;
+        state = index;
+        stateTime = 0f;
+        completedLoops = 0;
+        previousNormalized = -1f;
+        fresh = true;
+        serial++;
+    }
+
+    void EvaluateTransitions()
+    {
+        var list = compiled.transitions;
+        for (int i = 0; i < list.Length; i++)
+        {
+            var t = list[i];
+            if (t.from >= 0 ? t.from != state : t.to == state && !t.canTransitionToSelf) continue;
+            if (t.exitTime >= 0f && !ExitTimeReached(t.exitTime)) continue;
+            if (!ConditionsHold(t.conditions)) continue;
+            ConsumeTriggers(t.conditions);
+            Enter(t.to, t.duration);
+            return;
+        }
+    }
+
+    // A one-shot state stays past its exit time; a looping one passes it once per loop, in the frame it is crossed.
+    bool ExitTimeReached(float exitTime)
+    {
+        float now = NormalizedTime;
+        if (now < exitTime) return false;
+        if (!compiled.states[state].loop || previousNormalized < exitTime) return true;
+        return MathF.Floor(now - exitTime) > MathF.Floor(previousNormalized - exitTime);
+    }
+
+    void Advance(float dt)
+    {
+        var s = compiled.states[state];
+        float rate = s.speed * (s.speedParameter >= 0 ? floats[s.speedParameter] : 1f);
+        float d = dt * rate;
+        if (!(d > 0f)) d = 0f;
+        previousNormalized = NormalizedTime;
+        if (blendDuration > 0f) blendElapsed += dt;
+
+        float len = s.length;
+        float lo = stateTime, t1 = stateTime + d;
+        bool inclusive = fresh;
+        fresh = false;
+        int clip = s.clipIndex;
+        if (!s.loop)
+        {
+            stateTime = t1;
+            if (clip >= 0) FireEvents(clip, lo, MathF.Min(t1, len), inclusive);
+            return;
+        }
+        for (int pass = 0; ; pass++)
+        {
+            float hi = MathF.Min(t1, len);
+            stateTime = hi;
+            int mine = serial;
+            if (clip >= 0 && !FireEvents(clip, lo, hi, inclusive)) return;
+            if (mine != serial) return;
+            if (t1 < len) break;
+            t1 -= len;
+            completedLoops++;
+            lo = 0f;
+            inclusive = true;
+            if (pass + 1 >= MaxPassesPerFrame) { t1 %= len; break; }
+        }
+        stateTime = t1;
+    }
+
+    /// <summary>Fires the clip's events in (lo, hi] (or [lo, hi]); false when a call changed the state or disabled this.</summary>
+    bool FireEvents(int clip, float lo, float hi, bool inclusive)
+    {
+        var events = compiled.clips[clip].events;
+        var calls = eventCalls[clip];
+        int mine = serial;
+        for (int i = 0; i < events.Length; i++)
+        {
+            float t = events[i].time;
+            if (t > hi) break;
+            if (t < lo || (t == lo && !inclusive)) continue;
+            var call = calls[i];
+            if (call == null) continue;
+            try { call(); }
+            catch (Exception e) { World.ReportException(this, "animation event " + events[i].operation, e); }
+            if (mine != serial || !IsActiveAndEnabled) return false;
+        }
+        return true;
+    }
+
+    // ---- pose ------------------------------------------------------------------------------------
+
+    void SnapshotPose()
+    {
+        for (int i = 0; i < targets.Length; i++)
+        {
+            var t = targets[i];
+            if (t == null) continue;
+            switch (compiled.bindings[i].property)
+            {
+                case AnimatedProperty.LocalPosition: blendFromVector[i] = t.LocalPosition; break;
+                case AnimatedProperty.LocalScale: blendFromVector[i] = t.LocalScale; break;
+                default: blendFromRotation[i] = t.LocalRotation; break;
+            }
+        }
+    }
+
+    void ApplyPose()
+    {
+        var s = compiled.states[state];
+        if (s.clip == null) return;
+        float w = blendDuration > 0f ? MathUtil.Clamp01(blendElapsed / blendDuration) : 1f;
+        if (w >= 1f) blendDuration = 0f;
+        float t = s.loop ? stateTime : MathF.Min(stateTime, s.length);
+        var tracks = s.clip.tracks;
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            var track = tracks[i];
+            var target = targets[track.binding];
+            if (target == null) continue;
+            var v = track.Sample(t);
+            switch (track.property)
+            {
+                case AnimatedProperty.LocalPosition:
+                    target.LocalPosition = w < 1f ? Vector3.Lerp(blendFromVector[track.binding], v, w) : v;
+                    break;
+                case AnimatedProperty.LocalScale:
+                    target.LocalScale = w < 1f ? Vector3.Lerp(blendFromVector[track.binding], v, w) : v;
+                    break;
+                default:
+                    var q = MathUtil.FromEulerDegrees(v);
+                    target.LocalRotation = w < 1f ? Quaternion.Slerp(blendFromRotation[track.binding], q, w) : q;
+                    break;
+            }
+        }
+    }
+}

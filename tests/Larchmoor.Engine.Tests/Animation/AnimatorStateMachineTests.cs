@@ -1,0 +1,131 @@
+using System.Numerics;
+using Larchmoor.Engine;
+
+namespace Larchmoor.Engine.Tests.Animation;
+
+public class AnimatorStateMachineTests
+{
+    [Fact]
+    public void TriggerSetTwiceFiresOneTransitionAndIsConsumed()
+    {
+        var f = new AnimatorFixture(AnimatorFixture.Machine());
+        f.Frames(1);
+        Assert.Equal("Idle", f.animator.CurrentStateName);
+        f.animator.SetTrigger("Convert");
+        f.animator.SetTrigger("Convert");
+        f.Frames(1);
+        Assert.True(f.animator.IsInState("Convert"));
+        Assert.False(f.animator.GetBool("Convert"));
+        f.Frames(10);   // 1 s clip, exit time 1, back to Idle; no second cycle
+        Assert.True(f.animator.IsInState("Idle"));
+        Assert.Single(f.receiver.FramesOf("ConvertResource"));
+    }
+
+    [Fact]
+    public void TriggerWithNoMatchingTransitionStaysSetUntilOneCanUseIt()
+    {
+        var f = new AnimatorFixture(AnimatorFixture.Machine());
+        f.animator.SetTrigger("Convert");
+        f.Frames(1);
+        f.animator.SetTrigger("Hit");   // Convert has no "Hit" transition
+        f.Frames(4);
+        Assert.True(f.animator.GetBool("Hit"));
+        f.Frames(4);                    // normalised 1 after frame 8: back to Idle on frame 9, where "Hit" leads on
+        Assert.True(f.animator.IsInState("Idle"));
+        f.Frames(1);
+        Assert.True(f.animator.IsInState("Convert"));
+        Assert.False(f.animator.GetBool("Hit"));
+    }
+
+    [Fact]
+    public void ResetTriggerWithdrawsIt()
+    {
+        var f = new AnimatorFixture(AnimatorFixture.Machine());
+        f.animator.SetTrigger("Convert");
+        f.animator.ResetTrigger("Convert");
+        f.Frames(3);
+        Assert.True(f.animator.IsInState("Idle"));
+    }
+
+    [Theory]
+    [InlineData(1f, 9)]      // one-shot clip of 1 s at 0.125 s a frame: normalised time 1 after frame 8, leaves on frame 9
+    [InlineData(0.5f, 5)]
+    public void ExitTimeTransitionLeavesAfterThatShareOfTheClip(float exitTime, int leavesOnFrame)
+    {
+        var f = new AnimatorFixture(AnimatorFixture.Machine(exitTime: exitTime));
+        f.animator.SetTrigger("Convert");
+        f.Frames(leavesOnFrame - 1);   // entered on frame 1
+        Assert.True(f.animator.IsInState("Convert"));
+        f.Frames(1);
+        Assert.True(f.animator.IsInState("Idle"));
+    }
+
+    [Fact]
+    public void LoopingStateLeavesAtItsExitTimeInTheLoopItIsCrossed()
+    {
+        var c = AnimatorFixture.Machine(loop: true, exitTime: 0.5f);
+        c.transitions[1].conditions.Add(new AnimatorCondition { parameter = "Forward", mode = AnimatorConditionMode.Greater, threshold = 0.5f });
+        var f = new AnimatorFixture(c);
+        f.animator.SetTrigger("Convert");
+        f.Frames(6);
+        f.animator.SetFloat("Forward", 1f);   // the condition holds from now, but 0.5 of this pass is behind
+        f.Frames(6);                          // normalised 1.5 is reached on frame 12
+        Assert.True(f.animator.IsInState("Convert"));
+        f.Frames(1);
+        Assert.True(f.animator.IsInState("Idle"));
+    }
+
+    [Fact]
+    public void DampedFloatDoesNotDependOnFrameSplitting()
+    {
+        var f = new AnimatorFixture(AnimatorFixture.Machine());
+        f.animator.SetFloat("Forward", 1f, 0.1f, 0.1f);
+        float oneFrame = f.animator.GetFloat("Forward");
+        f.animator.SetFloat("Forward", 0f);
+        for (int i = 0; i < 10; i++) f.animator.SetFloat("Forward", 1f, 0.1f, 0.01f);
+        Assert.Equal(1f - MathF.Exp(-1f), oneFrame, 5);
+        Assert.Equal(oneFrame, f.animator.GetFloat("Forward"), 5);
+        f.animator.SetFloat("Forward", 3f, 0f, 0.01f);   // no damping time: set at once
+        Assert.Equal(3f, f.animator.GetFloat("Forward"));
+    }
+
+    [Fact]
+    public void SpeedParameterScalesTheState()
+    {
+        var c = AnimatorFixture.Machine();
+        c.states[1].speedParameter = "Forward";
+        var f = new AnimatorFixture(c);
+        f.animator.SetFloat("Forward", 2f);
+        f.animator.Play("Convert");
+        f.Frames(1);
+        Assert.Equal(0.25f, f.animator.NormalizedTime, 5);
+    }
+
+    [Fact]
+    public void BlendedTransitionMovesFromTheOldPose()
+    {
+        var c = AnimatorFixture.Machine();
+        c.transitions[0].duration = 0.5f;
+        var f = new AnimatorFixture(c);
+        f.arm.LocalPosition = new Vector3(0, 10, 0);
+        f.Frames(1);
+        f.animator.SetTrigger("Convert");
+        f.Frames(2);   // clip at 0.25 s (y 0.5), blend weight 0.5 from y 10
+        Assert.Equal(5.25f, f.arm.LocalPosition.Y, 4);
+        f.Frames(2);   // blend over: pure clip at 0.5 s
+        Assert.Equal(1f, f.arm.LocalPosition.Y, 4);
+    }
+
+    [Fact]
+    public void UnknownNamesAreLoggedOnceAndIgnored()
+    {
+        var f = new AnimatorFixture(AnimatorFixture.Machine());
+        f.animator.SetTrigger("Nope");
+        f.animator.SetTrigger("Nope");
+        f.animator.SetBool("Forward", true);   // declared as a float
+        f.animator.Play("Nowhere");
+        f.Frames(2);
+        Assert.Equal(3, f.world.Log.ErrorCount);
+        Assert.True(f.animator.IsInState("Idle"));
+    }
+}

@@ -44,13 +44,26 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>A store with no file, for tests and tools.</summary>
     public static PreferenceStore InMemory() => new(null, null);
 
-    /// <summary>Opens <c>prefs.db</c> in <paramref name="dataDir"/> (created if missing); a damaged file is moved aside and a fresh store used.</summary>
+    /// <summary>
+    /// Opens <c>prefs.db</c> in <paramref name="dataDir"/> (created if missing; null means <see cref="ResolveDataDir"/>'s
+    /// default). A damaged file is moved aside and a fresh store used; a file that cannot be used leaves a store in memory.
+    /// </summary>
     public static PreferenceStore Open(string dataDir, DebugLog log)
     {
-        var path = Path.GetFullPath(Path.Combine(dataDir, FileName));
-        var store = new PreferenceStore(path, log);
-        store.Connect();
-        return store;
+        string path;
+        try
+        {
+            path = Path.GetFullPath(Path.Combine(ResolveDataDir(dataDir), FileName));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            var store = new PreferenceStore(null, log);
+            store.log.Error($"Preference store: the data folder \"{dataDir}\" is not a usable path ({e.Message}); this session's values are kept in memory only.");
+            return store;
+        }
+        var opened = new PreferenceStore(path, log);
+        opened.Connect();
+        return opened;
     }
 
     /// <summary>The data folder: <paramref name="option"/> if given, else $XDG_DATA_HOME/larchmoor, else ~/.local/share/larchmoor.</summary>

@@ -73,6 +73,26 @@ public class PreferenceStoreDamageTests
         }
     }
 
+    [Theory]
+    [InlineData("a-file", "a-file")]
+    [InlineData("nul\0char", "nul")]
+    public void An_unusable_data_folder_is_reported_and_play_goes_on_in_memory(string folder, string named)
+    {
+        using var dir = new TempDataDir();
+        File.WriteAllText(Path.Combine(dir.Path, "a-file"), "not a folder");
+        var log = new DebugLog();
+        using (var store = PreferenceStore.Open(Path.Combine(dir.Path, folder), log))
+        {
+            store.SetInt("cash", 5);
+            store.Flush();
+            Assert.Equal(5, store.GetInt("cash"));
+        }
+        var error = Assert.Single(log.Captured);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(Path.Combine(dir.Path, named), error.Text);
+        Assert.Equal("not a folder", File.ReadAllText(Path.Combine(dir.Path, "a-file")));
+    }
+
     [Fact]
     public void An_empty_file_is_a_fresh_store_not_damage()
     {

@@ -12,7 +12,7 @@ public class PreferenceStoreCrashTests
     public void Killing_a_process_mid_flush_never_corrupts_the_file_or_splits_a_flush()
     {
         if (OperatingSystem.IsWindows()) return; // the kill must be a real SIGKILL
-        using var dir = new TempDataDir();
+        using var dir = new StoreDataDir();
         var random = new Random(20261223);
         var last = 0L;
         for (var round = 0; round < Rounds; round++)
@@ -22,12 +22,12 @@ public class PreferenceStoreCrashTests
             // A read-only look leaves the journal as the kill left it, so the next writer starts from a hot journal.
             using var connection = new SqliteConnection($"Data Source={dir.StoreFile};Mode=ReadOnly;Pooling=False");
             connection.Open();
-            Assert.Equal("ok", TempDataDir.Scalar(connection, "PRAGMA integrity_check"));
-            var a = long.Parse(TempDataDir.Scalar(connection, "SELECT value FROM prefs WHERE key = 'a'"));
-            var b = long.Parse(TempDataDir.Scalar(connection, "SELECT value FROM prefs WHERE key = 'b'"));
+            Assert.Equal("ok", StoreDataDir.Scalar(connection, "PRAGMA integrity_check"));
+            var a = long.Parse(StoreDataDir.Scalar(connection, "SELECT value FROM prefs WHERE key = 'a'"));
+            var b = long.Parse(StoreDataDir.Scalar(connection, "SELECT value FROM prefs WHERE key = 'b'"));
             Assert.Equal(a, b);
             Assert.True(a > last, $"round {round}: no flush survived (a = {a}, before {last})");
-            var sameRound = TempDataDir.Scalar(connection, $"SELECT count(*) FROM prefs WHERE key LIKE 'filler%' AND value LIKE '{a}:%'");
+            var sameRound = StoreDataDir.Scalar(connection, $"SELECT count(*) FROM prefs WHERE key LIKE 'filler%' AND value LIKE '{a}:%'");
             Assert.Equal(Fillers.ToString(), sameRound);
             last = a;
         }

@@ -10,7 +10,7 @@ public class PreferenceStoreDamageTests
     [MemberData(nameof(DamagedFiles))]
     public void A_damaged_file_is_moved_aside_once_and_play_goes_on_with_a_fresh_store(string damage)
     {
-        using var dir = new TempDataDir();
+        using var dir = new StoreDataDir();
         var original = MakeDamaged(dir, damage);
         var log = new DebugLog();
 
@@ -35,7 +35,7 @@ public class PreferenceStoreDamageTests
     }
 
     /// <summary>Writes a damaged store file; returns its bytes when they are the thing to keep.</summary>
-    static byte[] MakeDamaged(TempDataDir dir, string damage)
+    static byte[] MakeDamaged(StoreDataDir dir, string damage)
     {
         switch (damage)
         {
@@ -78,7 +78,7 @@ public class PreferenceStoreDamageTests
     [InlineData("nul\0char", "nul")]
     public void An_unusable_data_folder_is_reported_and_play_goes_on_in_memory(string folder, string named)
     {
-        using var dir = new TempDataDir();
+        using var dir = new StoreDataDir();
         File.WriteAllText(Path.Combine(dir.Path, "a-file"), "not a folder");
         var log = new DebugLog();
         using (var store = PreferenceStore.Open(Path.Combine(dir.Path, folder), log))
@@ -96,7 +96,7 @@ public class PreferenceStoreDamageTests
     [Fact]
     public void An_empty_file_is_a_fresh_store_not_damage()
     {
-        using var dir = new TempDataDir();
+        using var dir = new StoreDataDir();
         File.WriteAllBytes(dir.StoreFile, Array.Empty<byte>());
         var log = new DebugLog();
         using (var store = dir.Open(log)) store.SetInt("cash", 1);
@@ -108,7 +108,7 @@ public class PreferenceStoreDamageTests
     [Fact]
     public void Rows_that_do_not_fit_their_kind_read_as_missing_are_named_and_stay_in_the_file()
     {
-        using var dir = new TempDataDir();
+        using var dir = new StoreDataDir();
         using (var store = dir.Open()) store.SetInt("good", 1);
         using (var other = dir.Connect())
         {
@@ -134,14 +134,14 @@ public class PreferenceStoreDamageTests
         Assert.Contains(log.Captured, l => l.Text.Contains("\"odd\"") && l.Text.Contains("unknown value kind 9"));
         Assert.Empty(Directory.GetFiles(dir.Path, "*.damaged-*"));
         using var check = dir.Connect();
-        Assert.Equal("5000000000", TempDataDir.Scalar(check, "SELECT value FROM prefs WHERE key = 'big'"));
-        Assert.Equal("600", TempDataDir.Scalar(check, "SELECT value FROM prefs WHERE key = 'cash'"));
+        Assert.Equal("5000000000", StoreDataDir.Scalar(check, "SELECT value FROM prefs WHERE key = 'big'"));
+        Assert.Equal("600", StoreDataDir.Scalar(check, "SELECT value FROM prefs WHERE key = 'cash'"));
     }
 
     [Fact]
     public void A_file_locked_by_another_process_is_left_untouched_and_play_goes_on_in_memory()
     {
-        using var dir = new TempDataDir();
+        using var dir = new StoreDataDir();
         using var other = dir.Connect();
         using (var command = other.CreateCommand())
         {
@@ -168,7 +168,7 @@ public class PreferenceStoreDamageTests
             command.CommandText = "COMMIT";
             command.ExecuteNonQuery();
         }
-        Assert.Equal("123457", TempDataDir.Scalar(other, "SELECT value FROM prefs WHERE key = 'cash'"));
+        Assert.Equal("123457", StoreDataDir.Scalar(other, "SELECT value FROM prefs WHERE key = 'cash'"));
     }
 
     [Theory]
@@ -176,7 +176,7 @@ public class PreferenceStoreDamageTests
     [InlineData("another writer holds the lock")]
     public void A_failed_write_is_logged_once_kept_in_memory_and_retried_at_the_next_flush(string failure)
     {
-        using var dir = new TempDataDir();
+        using var dir = new StoreDataDir();
         var log = new DebugLog();
         using (var store = dir.Open(log))
         {
@@ -203,13 +203,13 @@ public class PreferenceStoreDamageTests
     }
 
     /// <summary>Makes the next flushes fail; returns what ends the failure.</summary>
-    static Action Provoke(string failure, TempDataDir dir, PreferenceStore store)
+    static Action Provoke(string failure, StoreDataDir dir, PreferenceStore store)
     {
         if (failure == "disk full")
         {
             // The file may not grow past its present size.
             var connection = store.Database.Connection;
-            Exec(connection, "PRAGMA max_page_count = " + TempDataDir.Scalar(connection, "PRAGMA page_count"));
+            Exec(connection, "PRAGMA max_page_count = " + StoreDataDir.Scalar(connection, "PRAGMA page_count"));
             return () => Exec(connection, "PRAGMA max_page_count = 1000000");
         }
         var other = dir.Connect();
@@ -224,7 +224,7 @@ public class PreferenceStoreDamageTests
     [Fact]
     public void A_file_removed_while_playing_is_written_anew_with_every_value()
     {
-        using var dir = new TempDataDir();
+        using var dir = new StoreDataDir();
         var log = new DebugLog();
         using (var store = dir.Open(log))
         {
@@ -244,7 +244,7 @@ public class PreferenceStoreDamageTests
     [Fact]
     public void Moving_aside_twice_in_one_second_keeps_both_files_and_their_journals()
     {
-        using var dir = new TempDataDir();
+        using var dir = new StoreDataDir();
         var now = new DateTime(2026, 12, 23, 10, 15, 0);
         File.WriteAllText(dir.StoreFile, "first");
         File.WriteAllText(dir.StoreFile + "-wal", "first journal");

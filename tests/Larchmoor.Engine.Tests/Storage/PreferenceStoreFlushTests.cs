@@ -5,7 +5,7 @@ public class PreferenceStoreFlushTests
     [Fact]
     public void Values_written_by_BeforeFlush_handlers_reach_the_file_in_that_flush()
     {
-        using var dir = new TempDataDir();
+        using var dir = new StoreDataDir();
         using var store = dir.Open();
         var saves = 0;
         store.BeforeFlush += () => store.SetInt("stack.count", ++saves);
@@ -13,14 +13,14 @@ public class PreferenceStoreFlushTests
         store.Flush();
 
         using var other = dir.Connect();
-        Assert.Equal("2", TempDataDir.Scalar(other, "SELECT count(*) FROM prefs"));
-        Assert.Equal("1", TempDataDir.Scalar(other, "SELECT value FROM prefs WHERE key = 'stack.count'"));
+        Assert.Equal("2", StoreDataDir.Scalar(other, "SELECT count(*) FROM prefs"));
+        Assert.Equal("1", StoreDataDir.Scalar(other, "SELECT value FROM prefs WHERE key = 'stack.count'"));
     }
 
     [Fact]
     public void A_handler_that_flushes_again_runs_once_and_its_writes_are_saved()
     {
-        using var dir = new TempDataDir();
+        using var dir = new StoreDataDir();
         var calls = 0;
         using (var store = dir.Open())
         {
@@ -41,7 +41,7 @@ public class PreferenceStoreFlushTests
     [Fact]
     public void A_failing_handler_is_logged_once_and_the_others_still_save()
     {
-        using var dir = new TempDataDir();
+        using var dir = new StoreDataDir();
         var log = new DebugLog();
         using (var store = dir.Open(log))
         {
@@ -88,27 +88,27 @@ public class PreferenceStoreFlushTests
     [Fact]
     public void Flushing_with_nothing_changed_commits_nothing()
     {
-        using var dir = new TempDataDir();
+        using var dir = new StoreDataDir();
         using var store = dir.Open();
         store.SetFloat("playerPosX", 172f);
         store.Flush();
         using var other = dir.Connect();
-        var before = TempDataDir.Scalar(other, "PRAGMA data_version");
+        var before = StoreDataDir.Scalar(other, "PRAGMA data_version");
 
         store.Flush();
         store.SetFloat("playerPosX", 172f); // same value again, as a per-frame save does
         store.Flush();
-        Assert.Equal(before, TempDataDir.Scalar(other, "PRAGMA data_version"));
+        Assert.Equal(before, StoreDataDir.Scalar(other, "PRAGMA data_version"));
 
         store.SetFloat("playerPosX", 173f);
         store.Flush();
-        Assert.NotEqual(before, TempDataDir.Scalar(other, "PRAGMA data_version"));
+        Assert.NotEqual(before, StoreDataDir.Scalar(other, "PRAGMA data_version"));
     }
 
     [Fact]
     public void Closing_flushes_and_leaves_only_the_database_file()
     {
-        using var dir = new TempDataDir();
+        using var dir = new StoreDataDir();
         var store = dir.Open();
         Assert.Equal(dir.StoreFile, store.FilePath);
         store.SetInt("cash", 500);

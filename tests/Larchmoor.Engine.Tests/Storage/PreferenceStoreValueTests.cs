@@ -19,7 +19,7 @@ public class PreferenceStoreValueTests
     [MemberData(nameof(Ints))]
     public void Int_survives_reopen(int value)
     {
-        using var dir = new TempDataDir();
+        using var dir = new StoreDataDir();
         using (var store = dir.Open()) store.SetInt("cash", value);
         using var reopened = dir.Open();
         Assert.Equal(value, reopened.GetInt("cash", 12345));
@@ -29,7 +29,7 @@ public class PreferenceStoreValueTests
     [MemberData(nameof(Floats))]
     public void Float_survives_reopen_bit_for_bit(float value)
     {
-        using var dir = new TempDataDir();
+        using var dir = new StoreDataDir();
         using (var store = dir.Open()) store.SetFloat("playerPosX", value);
         using var reopened = dir.Open();
         Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(reopened.GetFloat("playerPosX", 3f)));
@@ -39,7 +39,7 @@ public class PreferenceStoreValueTests
     [MemberData(nameof(Strings))]
     public void String_survives_reopen(string value)
     {
-        using var dir = new TempDataDir();
+        using var dir = new StoreDataDir();
         using (var store = dir.Open()) store.SetString("myName", value);
         using var reopened = dir.Open();
         Assert.True(reopened.HasKey("myName"));
@@ -49,7 +49,7 @@ public class PreferenceStoreValueTests
     [Fact]
     public void Keys_are_case_sensitive_and_may_be_empty_or_unicode()
     {
-        using var dir = new TempDataDir();
+        using var dir = new StoreDataDir();
         using (var store = dir.Open())
         {
             store.SetInt("Cash", 1);
@@ -82,7 +82,7 @@ public class PreferenceStoreValueTests
     [Fact]
     public void A_key_reads_only_as_its_own_type_and_a_set_replaces_the_type()
     {
-        using var dir = new TempDataDir();
+        using var dir = new StoreDataDir();
         using (var store = dir.Open())
         {
             store.SetInt("shadow", 1);
@@ -101,7 +101,7 @@ public class PreferenceStoreValueTests
     [Fact]
     public void Deletions_reach_the_file()
     {
-        using var dir = new TempDataDir();
+        using var dir = new StoreDataDir();
         using (var store = dir.Open())
         {
             store.SetInt("keep", 1);
@@ -126,7 +126,7 @@ public class PreferenceStoreValueTests
     [Fact]
     public void Delete_then_set_again_before_a_flush_keeps_the_new_value()
     {
-        using var dir = new TempDataDir();
+        using var dir = new StoreDataDir();
         using (var store = dir.Open())
         {
             store.SetInt("a", 1);

@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 namespace Larchmoor.Engine.Tests;
 
 /// <summary>A fresh data folder per test, removed afterwards.</summary>
-public sealed class TempDataDir : IDisposable
+public sealed class StoreDataDir : IDisposable
 {
     public string Path { get; } = Directory.CreateTempSubdirectory("larchmoor-store-").FullName;
 

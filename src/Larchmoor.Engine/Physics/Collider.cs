@@ -1,8 +1,96 @@
+using System.Numerics;
+
 namespace Larchmoor.Engine;
 
-/// <summary>Placeholder base of every collider until the physics system lands.</summary>
+/// <summary>
+/// Base of the box, sphere and capsule colliders. A collider takes part in physics while it is enabled on an
+/// active object: it registers with <see cref="World.Physics"/> in OnEnable and leaves in OnDisable. Its layer is
+/// its object's <see cref="GameObject.Layer"/>.
+///
+/// A collider is a moving volume when it or an ancestor object carries an enabled body (a
+/// <see cref="Rigidbody"/>, <see cref="CharacterMover"/>, <see cref="NavAgent"/> or <see cref="PathFollower"/>),
+/// or when <see cref="moving"/> is set. Only pairs with at least one moving volume make contacts.
+/// </summary>
 public abstract class Collider : Component
 {
     /// <summary>A trigger reports contacts and blocks nothing.</summary>
     public bool isTrigger;
+    /// <summary>Treat this collider as a moving volume even without a body on it (items carried or thrown by code).</summary>
+    public bool moving;
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 center;
+
+    internal int seq;                      // registration number; 0 while not registered
+    internal WorldShape shape;
+    internal Matrix4x4 lastPose;
+    internal bool lastTrigger, isMovingNow, hasShape;
+    internal int cellX0, cellZ0, cellX1, cellZ1;
+    internal bool inOversize, inGrid;
+    internal int queryStamp;
+    internal GameObject bodyOwner;
+    internal Rigidbody rigidbody;
+
+    /// <summary>True while registered with the physics world.</summary>
+    public bool IsRegistered => seq != 0;
+
+    /// <summary>True while this collider counts as a moving volume.</summary>
+    public bool IsMoving => isMovingNow;
+
+    /// <summary>World-space bounding box as of the last physics update or query.</summary>
+    public Aabb Bounds => shape.Bounds;
+
+    /// <summary>The rigid body this collider belongs to (on its object or an ancestor), or null.</summary>
+    public Rigidbody AttachedRigidbody => rigidbody;
+
+    /// <summary>Layer used by layer masks (its object's layer).</summary>
+    public int Layer => GameObject.Layer;
+
+    protected internal override void OnEnable() => World.Physics.Register(this);
+    protected internal override void OnDisable() => World.Physics.Unregister(this);
+
+    /// <summary>Closest point of the collider's surface or inside to <paramref name="point"/> (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        RefreshShape();
+        var core = shape.ClosestCorePoint(point);
+        if (shape.Kind == ShapeKind.Box) return core;
+        var d = point - core;
+        float len = d.Length();
+        return len <= shape.Radius ? point : core + d / len * shape.Radius;
+    }
+
+    /// <summary>Rebuilds the world shape from the transform and fields; true when it changed.</summary>
+    internal bool RefreshShape()
+    {
+        var pose = Transform.LocalToWorldMatrix;
+        bool paramsChanged = ParamsChanged();
+        if (hasShape && !paramsChanged && pose == lastPose) return false;
+        lastPose = pose;
+        hasShape = true;
+        shape = BuildShape(pose);
+        return true;
+    }
+
+    internal void ForceShapeRebuild() => hasShape = false;
+
+    /// <summary>The shape in world space for the object pose <paramref name="m"/>.</summary>
+    internal abstract WorldShape BuildShape(in Matrix4x4 m);
+
+    /// <summary>True (once) when a shape field changed since the last call.</summary>
+    internal abstract bool ParamsChanged();
+
+    internal static Vector3 Row(in Matrix4x4 m, int i) => i switch
+    {
+        0 => new Vector3(m.M11, m.M12, m.M13),
+        1 => new Vector3(m.M21, m.M22, m.M23),
+        _ => new Vector3(m.M31, m.M32, m.M33),
+    };
+
+    internal static Vector3 Scale(in Matrix4x4 m) => new(Row(m, 0).Length(), Row(m, 1).Length(), Row(m, 2).Length());
+
+    internal static Vector3 SafeNormalize(Vector3 v, Vector3 fallback)
+    {
+        float len = v.Length();
+        return len < 1e-9f ? fallback : v / len;
+    }
 }

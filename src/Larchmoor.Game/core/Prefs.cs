@@ -1,0 +1,95 @@
+using Larchmoor.Engine;
+
+namespace Larchmoor.Game;
+
+/// <summary>
+/// The global player settings and progress values. Every property reads or writes the preference store at
+/// once; nothing is cached. Writes the first-run default of every missing key when created.
+/// </summary>
+public sealed class Prefs : Component
+{
+    /// <summary>First-run value of <see cref="gameAudio"/>.</summary>
+    public float defaultGameAudioVal;
+    /// <summary>First-run value of <see cref="gameMusic"/>.</summary>
+    public float defaultGameMusicVal;
+    /// <summary>First-run cash.</summary>
+    public int defaultCashAmount = 500;
+    /// <summary>First-run player position.</summary>
+    public float defaultPlayerPosX = 172f;
+    public float defaultPlayerPosY = 0f;
+    public float defaultPlayerPosZ = 72.2f;
+
+    int tempVal;
+
+    PreferenceStore Store => World.Store;
+
+    /// <summary>The player's money; written only by the game manager.</summary>
+    public int cash { get => Store.GetInt("cash"); set => Store.SetInt("cash", value); }
+    /// <summary>Raised by one per completed build structure.</summary>
+    public int gameProgressLvl { get => Store.GetInt("gameProgressLvl"); set => Store.SetInt("gameProgressLvl", value); }
+    /// <summary>1 once the intro was shown.</summary>
+    public int introShown { get => Store.GetInt("introShown"); set => Store.SetInt("introShown", value); }
+    /// <summary>Prayers completed.</summary>
+    public int namazCounter { get => Store.GetInt("namazCounter"); set => Store.SetInt("namazCounter", value); }
+    /// <summary>1 shadows on, 0 off; also the quality level index.</summary>
+    public int shadow { get => Store.GetInt("shadow"); set => Store.SetInt("shadow", value); }
+    /// <summary>Sound effects: 1.0 on, anything else off.</summary>
+    public float gameAudio { get => Store.GetFloat("gameAudio"); set => Store.SetFloat("gameAudio", value); }
+    /// <summary>Music: 1.0 on, anything else off.</summary>
+    public float gameMusic { get => Store.GetFloat("gameMusic"); set => Store.SetFloat("gameMusic", value); }
+    /// <summary>Last saved player position.</summary>
+    public float playerPosX { get => Store.GetFloat("playerPosX"); set => Store.SetFloat("playerPosX", value); }
+    public float playerPosY { get => Store.GetFloat("playerPosY"); set => Store.SetFloat("playerPosY", value); }
+    public float playerPosZ { get => Store.GetFloat("playerPosZ"); set => Store.SetFloat("playerPosZ", value); }
+    /// <summary>Set to 1 when workers are hired.</summary>
+    public int enableOfflineEarning { get => Store.GetInt("enableOfflineEarning"); set => Store.SetInt("enableOfflineEarning", value); }
+    /// <summary>Set to 1 when the store page was opened to rate the game.</summary>
+    public int rateUsDone { get => Store.GetInt("rateUsDone"); set => Store.SetInt("rateUsDone", value); }
+    public int isLogined { get => Store.GetInt("isLogined"); set => Store.SetInt("isLogined", value); }
+    public int isGuestLogin { get => Store.GetInt("isGuestLogin"); set => Store.SetInt("isGuestLogin", value); }
+    /// <summary>The player's display name.</summary>
+    public string myName { get => Store.GetString("myName"); set => Store.SetString("myName", value); }
+
+    protected override void Awake() => Init();
+
+    /// <summary>Writes the first-run default of every missing key; existing keys are never overwritten.</summary>
+    public void Init()
+    {
+        DefaultInt("enableOfflineEarning", 0);
+        DefaultInt("cash", defaultCashAmount);
+        DefaultInt("isLogined", 1);
+        DefaultInt("gameProgressLvl", 0);
+        DefaultInt("introShown", 0);
+        DefaultInt("isGuestLogin", 1);
+        DefaultInt("namazCounter", 0);
+        DefaultInt("shadow", 1);
+        DefaultInt("rateUsDone", 0);
+        DefaultFloat("gameAudio", defaultGameAudioVal);
+        DefaultFloat("gameMusic", defaultGameMusicVal);
+        DefaultFloat("playerPosX", defaultPlayerPosX);
+        DefaultFloat("playerPosY", defaultPlayerPosY);
+        DefaultFloat("playerPosZ", defaultPlayerPosZ);
+        if (!Store.HasKey("myName")) Store.SetString("myName", "Name");
+    }
+
+    void DefaultInt(string key, int value) { if (!Store.HasKey(key)) Store.SetInt(key, value); }
+    void DefaultFloat(string key, float value) { if (!Store.HasKey(key)) Store.SetFloat(key, value); }
+
+    protected override void Update()
+    {
+        if (!World.Input.GetKeyDown(Key.F1)) return;
+        Log.Info("Screenshot Captured!");
+        World.Display.PendingScreenshot = ScreenshotPath(tempVal);
+        tempVal++;
+    }
+
+    /// <summary>Developer screenshot file: "Screenshots_" + number + ".png" in the writable data folder.</summary>
+    internal string ScreenshotPath(int number)
+    {
+        var name = "Screenshots_" + number + ".png";
+        var dir = Store.FilePath == null ? null : Path.GetDirectoryName(Store.FilePath);
+        return dir == null ? name : Path.Combine(dir, name);
+    }
+
+    protected override void OnApplicationQuit() => Store.Flush();
+}

@@ -1,0 +1,109 @@
+using Larchmoor.Engine;
+
+namespace Larchmoor.Game;
+
+/// <summary>
+/// The effect and music sources, the world sources that follow the sound setting, and the clip catalogue the
+/// rest of the game plays by field. Applies the sound and music settings; lives on the locator's object.
+/// </summary>
+public sealed class SoundManager : Component
+{
+    /// <summary>Sound-effect source: every <see cref="PlaySound"/> is a one-shot on it.</summary>
+    public AudioSource audioo;
+    /// <summary>Background music source.</summary>
+    public AudioSource bgMusicSource;
+    /// <summary>World sources muted and disabled while sound effects are off.</summary>
+    public AudioSource[] audio3DObjects = Array.Empty<AudioSource>();
+
+    public AudioClip menuBG;
+    public AudioClip buttonPress;
+    public AudioClip pressBack;
+    public AudioClip salah;
+    public AudioClip achievementUnlocked;
+    public AudioClip payMoney;
+    public AudioClip upgrade;
+    public AudioClip buildingComplete;
+    public AudioClip getMoney;
+    public AudioClip transferResource;
+    public AudioClip takeResource;
+    public AudioClip footstep;
+    public AudioClip treeHit;
+    public AudioClip treeRegrow;
+    public AudioClip treeFall;
+    public AudioClip truckEngineLoop;
+    public AudioClip truckStop;
+
+    float defaultMusicVol = 1f;
+
+    protected override void Awake()
+    {
+        if (bgMusicSource != null) defaultMusicVol = bgMusicSource.volume;
+    }
+
+    protected override void Start()
+    {
+        UpdateMusicStatus();
+        UpdateAudioStatus();
+    }
+
+    /// <summary>Plays <paramref name="_clip"/> once on the effect source; overlapping is fine, a missing clip is ignored.</summary>
+    public void PlaySound(AudioClip _clip)
+    {
+        if (_clip == null || audioo == null) return;
+        audioo.PlayOneShot(_clip);
+    }
+
+    /// <summary>Loops <paramref name="_clip"/> on the music source.</summary>
+    public void PlayBGSound(AudioClip _clip)
+    {
+        if (bgMusicSource == null) return;
+        bgMusicSource.clip = _clip;
+        bgMusicSource.loop = true;
+        bgMusicSource.Play();
+    }
+
+    public void Stop_BGSound() => bgMusicSource?.Stop();
+    public void Stop_PlayingSound() => audioo?.Stop();
+    public void Pause_Sound() => audioo?.Pause();
+
+    /// <summary>Pauses effects and music.</summary>
+    public void Pause_All()
+    {
+        audioo?.Pause();
+        bgMusicSource?.Pause();
+    }
+
+    /// <summary>Resumes effects and music where they stopped.</summary>
+    public void UnPause_All()
+    {
+        audioo?.UnPause();
+        bgMusicSource?.UnPause();
+    }
+
+    /// <summary>Music at the designer volume when the setting is exactly 1.0, else silent.</summary>
+    public void UpdateMusicStatus()
+    {
+        if (bgMusicSource == null) return;
+        bgMusicSource.volume = Toolbox.Prefs.gameMusic == 1f ? defaultMusicVol : 0f;
+    }
+
+    /// <summary>Effect volume from the setting (1.0 on), and the world sources with it.</summary>
+    public void UpdateAudioStatus()
+    {
+        float setting = Toolbox.Prefs.gameAudio;
+        if (audioo != null) audioo.volume = setting == 1f ? 1f : 0f;
+        World3DSoundStatus(setting == 1f);
+    }
+
+    /// <summary>World sources at volume 1 and enabled, or silent and disabled.</summary>
+    public void World3DSoundStatus(bool _val)
+    {
+        if (audio3DObjects == null) return;
+        foreach (var source in audio3DObjects)
+        {
+            if (source == null) continue;
+            source.volume = _val ? 1f : 0f;
+            source.Enabled = _val;
+        }
+    }
+}

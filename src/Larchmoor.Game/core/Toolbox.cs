@@ -1,0 +1,56 @@
+using Larchmoor.Engine;
+
+namespace Larchmoor.Game;
+
+/// <summary>
+/// The service locator. Sits on the long-lived object of the opening scene together with the game manager,
+/// the settings store and the sound manager; every other component reaches those through these statics.
+/// Callers use the references without testing them, so this object must wake before anything else.
+/// </summary>
+public sealed class Toolbox : Component
+{
+    static GameManager gameManager;
+    static SoundManager soundManager;
+    static Prefs prefs;
+    static UiManager uiManager;
+    static Gameplay gameplay;
+
+    /// <summary>The game manager.</summary>
+    public static GameManager GameManager => gameManager;
+    /// <summary>The sound manager.</summary>
+    public static SoundManager Soundmanager => soundManager;
+    /// <summary>The settings store.</summary>
+    public static Prefs Prefs => prefs;
+    /// <summary>The menu manager of the loaded scene.</summary>
+    public static UiManager UiManager => uiManager;
+    /// <summary>The gameplay controller of the loaded game scene.</summary>
+    public static Gameplay Gameplay => gameplay;
+
+    /// <summary>Stores the menu manager reference.</summary>
+    public static void Set_UIManager(UiManager _uiManager) => uiManager = _uiManager;
+
+    /// <summary>Stores the gameplay controller reference.</summary>
+    public static void Set_Gameplay(Gameplay _gameplay) => gameplay = _gameplay;
+
+    protected override void Awake()
+    {
+        gameManager = GetComponent<GameManager>();
+        soundManager = GetComponent<SoundManager>();
+        prefs = GetComponent<Prefs>();
+        World.KeepAcrossLoads(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        // A locator object that goes away (a test world, a second copy) must not leave references to its parts.
+        if (gameManager != null && gameManager.GameObject == GameObject) gameManager = null;
+        if (soundManager != null && soundManager.GameObject == GameObject) soundManager = null;
+        if (prefs != null && prefs.GameObject == GameObject) prefs = null;
+    }
+
+    /// <summary>Forgets every reference (between headless runs in one process).</summary>
+    internal static void Clear()
+    {
+        gameManager = null; soundManager = null; prefs = null; uiManager = null; gameplay = null;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Runtime.CompilerServices;
+using Larchmoor.Engine;
+
+namespace Larchmoor.Game;
+
+// Temporary local adapters for engine pieces that have not reached main yet. Each mirrors the documented
+// engine API so the game code above it stays as it is; delete the piece when the engine's own lands.
+
+/// <summary>Key-value store with the engine store's API (in memory only until the engine's store lands).</summary>
+public sealed class PreferenceStore
+{
+    readonly Dictionary<string, object> table = new(StringComparer.Ordinal);
+    bool flushing;
+
+    /// <summary>Raised at the start of every flush so saving components can write their state into it.</summary>
+    public event Action BeforeFlush;
+
+    /// <summary>Full path of the store file; null for a store kept only in memory.</summary>
+    public string FilePath => null;
+
+    public static PreferenceStore InMemory() => new();
+
+    public int GetInt(string key, int defaultValue = 0) => table.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => table.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public string GetString(string key, string defaultValue = "") => table.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public void SetInt(string key, int value) => table[key] = value;
+    public void SetFloat(string key, float value) => table[key] = value;
+    public void SetString(string key, string value) => table[key] = value ?? "";
+    public bool HasKey(string key) => key != null && table.ContainsKey(key);
+    public void DeleteKey(string key) { if (key != null) table.Remove(key); }
+
+    public void Flush()
+    {
+        if (flushing) return;
+        flushing = true;
+        try { BeforeFlush?.Invoke(); }
+        finally { flushing = false; }
+    }
+}
+
+/// <summary>World members the game needs before the engine provides them.</summary>
+public static class WorldPending
+{
+    static readonly ConditionalWeakTable<World, PreferenceStore> stores = new();
+
+    extension(World world)
+    {
+        /// <summary>The world's preference store.</summary>
+        public PreferenceStore Store
+        {
+            get => stores.GetValue(world, static _ => PreferenceStore.InMemory());
+            set => stores.AddOrUpdate(world, value);
+        }
+    }
+}
+
+/// <summary>A sound clip from the catalogue, addressed by name.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name) { Name = name; }
+    public string Name { get; }
+    public override string ToString() => Name;
+}
+
+/// <summary>Audio state of one source; the desktop plays it.</summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip clip;
+    public float volume = 1f;
+    public float pitch = 1f;
+    public bool loop;
+
+    /// <summary>True while the main clip plays (not paused).</summary>
+    public bool IsPlaying { get; private set; }
+    /// <summary>True while paused.</summary>
+    public bool IsPaused { get; private set; }
+    /// <summary>Clips started with <see cref="PlayOneShot"/>, most recent last.</summary>
+    public List<AudioClip> OneShots { get; } = new();
+
+    public void Play() { IsPlaying = clip != null; IsPaused = false; }
+    public void PlayOneShot(AudioClip oneShot) { if (oneShot != null) OneShots.Add(oneShot); }
+    public void Stop() { IsPlaying = false; IsPaused = false; }
+    public void Pause() { if (IsPlaying || OneShots.Count > 0) IsPaused = true; }
+    public void UnPause() => IsPaused = false;
+}
+
+/// <summary>Keyboard keys the game tests.</summary>
+public enum Key { None, F1, N, M, B, Alpha1, Alpha2, Alpha3, Escape }
+
+/// <summary>Handle of an asynchronous scene load.</summary>
+public sealed class SceneLoad
+{
+    /// <summary>0 to 1; 1 once the scene is in.</summary>
+    public float Progress { get; internal set; }
+    public bool IsDone { get; internal set; }
+}
+
+public static class EnginePendingInput
+{
+    extension(InputState input)
+    {
+        /// <summary>True on the frame <paramref name="key"/> went down.</summary>
+        public bool GetKeyDown(Key key) => false;
+    }
+
+    extension(SceneManager scenes)
+    {
+        /// <summary>Build index of the loaded scene.</summary>
+        public int ActiveIndex => 0;
+
+        /// <summary>Starts loading scene <paramref name="index"/>; the handle finishes at once until loading lands.</summary>
+        public SceneLoad LoadAsync(int index) => new() { Progress = 1f, IsDone = true };
+    }
+}
+
+/// <summary>A panel's opacity, interactable and touch-catching flags.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float alpha = 1f;
+    public bool interactable = true;
+    public bool blocksRaycasts = true;
+}
+
+/// <summary>A text label.</summary>
+public sealed class Text : Component
+{
+    public string text = "";
+}
+
+/// <summary>An image with a colour and a fill amount.</summary>
+public sealed class Image : Component
+{
+    public Color color = new(1f, 1f, 1f);
+    public float fillAmount = 1f;
+}
+
+/// <summary>A pressable button.</summary>
+public sealed class Button : Component
+{
+    public EventList onClick = new();
+}

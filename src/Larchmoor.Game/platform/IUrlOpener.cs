@@ -1,0 +1,7 @@
+namespace Larchmoor.Game;
+
+/// <summary>Opens an address in the system browser or store app.</summary>
+public interface IUrlOpener
+{
+    void Open(string url);
+}

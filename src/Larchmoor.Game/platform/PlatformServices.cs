@@ -1,0 +1,37 @@
+namespace Larchmoor.Game;
+
+/// <summary>
+/// The platform services the game reaches. The host sets its stand-ins at start; until then each is a quiet
+/// default (no events sent, no network, nothing opened), which is also what headless runs get.
+/// </summary>
+public static class PlatformServices
+{
+    /// <summary>Where analytics events go.</summary>
+    public static IAnalyticsService Analytics { get; set; } = NoPlatform.Instance;
+
+    /// <summary>Internet reachability.</summary>
+    public static INetworkStatus Network { get; set; } = NoPlatform.Instance;
+
+    /// <summary>Opens web and store addresses.</summary>
+    public static IUrlOpener Urls { get; set; } = NoPlatform.Instance;
+
+    /// <summary>Store page of the game, opened by the rate button.</summary>
+    public static string StorePageUrl { get; set; } = "https://larchmoor.example/store";
+
+    /// <summary>Puts every service back to its quiet default (tests).</summary>
+    public static void Reset()
+    {
+        Analytics = NoPlatform.Instance;
+        Network = NoPlatform.Instance;
+        Urls = NoPlatform.Instance;
+    }
+
+    sealed class NoPlatform : IAnalyticsService, INetworkStatus, IUrlOpener
+    {
+        public static readonly NoPlatform Instance = new();
+        public void ProgressionEvent(ProgressionStatus status, string world, string stage) { }
+        public void DesignEvent(string id, float? value) { }
+        public bool IsReachable => false;
+        public void Open(string url) { }
+    }
+}

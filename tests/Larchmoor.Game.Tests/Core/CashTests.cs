@@ -1,0 +1,65 @@
+using Larchmoor.Game;
+
+namespace Larchmoor.Game.Tests.Core;
+
+public class CashTests
+{
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(999, "999")]
+    [InlineData(-250, "-250")]
+    [InlineData(-5000, "-5000")]
+    [InlineData(1_000, "1.0K")]
+    [InlineData(1_500, "1.5K")]
+    [InlineData(999_999, "1000.0K")]
+    [InlineData(1_000_000, "1.0M")]
+    [InlineData(2_340_000, "2.3M")]
+    [InlineData(999_999_967, "1000.0M")]
+    [InlineData(999_999_968, "1.0B")]
+    [InlineData(1_500_000_000, "1.5B")]
+    [InlineData(int.MaxValue, "2.1B")]
+    public void MinimizeAmountPrintsTheShortForm(int amount, string expected)
+    {
+        using var game = new GameFixture();
+        Assert.Equal(expected, game.GameManager.MinimizeAmount(amount));
+    }
+
+    [Theory]
+    [InlineData(1_499_999_000, 5_000, 1_500_000_000)]
+    [InlineData(1_500_000_000, 1, 1_500_000_000)]
+    [InlineData(1_500_000_000, 647_483_648, 1_500_000_000)]   // wrapped to negative before the fix
+    [InlineData(1_000_000_000, int.MaxValue, 1_500_000_000)]
+    [InlineData(500, 250, 750)]
+    [InlineData(-250, 100, -150)]
+    public void AddCashCapsTheBalanceWithoutWrapping(int balance, int amount, int expected)
+    {
+        using var game = new GameFixture();
+        game.Prefs.cash = balance;
+        game.GameManager.AddCash(amount);
+        Assert.Equal(expected, game.Prefs.cash);
+    }
+
+    [Theory]
+    [InlineData(500, 750, -250)]
+    [InlineData(500, 500, 0)]
+    [InlineData(int.MinValue + 10, 100, int.MinValue)]
+    public void DeductCashHasNoLowerBoundButNeverWraps(int balance, int amount, int expected)
+    {
+        using var game = new GameFixture();
+        game.Prefs.cash = balance;
+        game.GameManager.DeductCash(amount);
+        Assert.Equal(expected, game.Prefs.cash);
+    }
+
+    [Fact]
+    public void CashChangesReachTheStoreAndTheHudAtOnce()
+    {
+        using var game = new GameFixture();
+        var ui = UiFixture.Build(game);
+        game.GameManager.DeductCash(750);
+        Assert.Equal(-250, game.Store.GetInt("cash"));
+        Assert.Equal("-250", ui.Manager.cashTxt.text);
+        game.GameManager.AddCash(1_000_250);
+        Assert.Equal("1.0M", ui.Manager.cashTxt.text);
+    }
+}

@@ -6,38 +6,6 @@ namespace Larchmoor.Game;
 // Temporary local adapters for engine pieces that have not reached main yet. Each mirrors the documented
 // engine API so the game code above it stays as it is; delete the piece when the engine's own lands.
 
-/// <summary>Key-value store with the engine store's API (in memory only until the engine's store lands).</summary>
-public sealed class PreferenceStore
-{
-    readonly Dictionary<string, object> table = new(StringComparer.Ordinal);
-    bool flushing;
-
-    /// <summary>Raised at the start of every flush so saving components can write their state into it.</summary>
-    public event Action BeforeFlush;
-
-    /// <summary>Full path of the store file; null for a store kept only in memory.</summary>
-    public string FilePath => null;
-
-    public static PreferenceStore InMemory() => new();
-
-    public int GetInt(string key, int defaultValue = 0) => table.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public float GetFloat(string key, float defaultValue = 0f) => table.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public string GetString(string key, string defaultValue = "") => table.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public void SetInt(string key, int value) => table[key] = value;
-    public void SetFloat(string key, float value) => table[key] = value;
-    public void SetString(string key, string value) => table[key] = value ?? "";
-    public bool HasKey(string key) => key != null && table.ContainsKey(key);
-    public void DeleteKey(string key) { if (key != null) table.Remove(key); }
-
-    public void Flush()
-    {
-        if (flushing) return;
-        flushing = true;
-        try { BeforeFlush?.Invoke(); }
-        finally { flushing = false; }
-    }
-}
-
 /// <summary>World members the game needs before the engine provides them.</summary>
 public static class WorldPending
 {

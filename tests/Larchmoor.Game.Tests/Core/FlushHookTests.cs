@@ -1,3 +1,4 @@
+using Larchmoor.Engine;
 using Larchmoor.Game;
 
 namespace Larchmoor.Game.Tests.Core;
@@ -15,6 +16,30 @@ public class FlushHookTests
         Assert.Equal(0, game.Store.GetInt("c1memory"));
         game.Store.Flush();
         Assert.Equal(5, game.Store.GetInt("c1memory"));
+    }
+
+    [Fact]
+    public void MemoryStateReachesTheFileInTheSameFlush()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "larchmoor-flush-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var store = PreferenceStore.Open(dir, null))
+            {
+                using var game = new GameFixture(store);
+                var saver = new LevelSaver { myPrefName = "c1" };
+                game.Create("Carrier", saver);
+                saver.Load();
+                saver.inMemory = 5;
+                game.GameManager.AddCash(100);
+                store.Flush();
+                // Nothing is written after the flush: this is what a crash now would leave.
+                using var after = PreferenceStore.Open(dir, null);
+                Assert.Equal(5, after.GetInt("c1memory"));
+                Assert.Equal(600, after.GetInt("cash"));
+            }
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]

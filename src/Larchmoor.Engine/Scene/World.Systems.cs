@@ -29,6 +29,9 @@ public sealed partial class World
     /// <summary>Scene loading by build index.</summary>
     public SceneManager Scenes { get; private set; }
 
+    /// <summary>The saved key-value store; set by the host (an in-memory store until then).</summary>
+    public PreferenceStore Store { get; set; } = PreferenceStore.InMemory();
+
     /// <summary>Content files (scenes, templates, data assets); set by the host.</summary>
     public ContentLibrary Content { get; set; }
 
@@ -50,9 +53,13 @@ public sealed partial class World
 
     partial void FixedStepSystems() => Physics.Step(GameTime.FixedStep);
 
-    partial void EndFrameSystems() => Scenes.ApplyPending();
+    partial void EndFrameSystems()
+    {
+        Scenes.ApplyPending();
+        Store?.Tick(Time.UnscaledDelta);
+    }
 
-    partial void QuitSystems() { }
+    partial void QuitSystems() => Store?.Flush();
 
     GameObject InstantiateTemplate(Template template, Transform parent, Vector3? position, Quaternion? rotation)
     {

@@ -148,7 +148,11 @@ public sealed partial class World
     // ---- application state -----------------------------------------------------------------------
 
     /// <summary>The window gained or lost focus.</summary>
-    public void SetFocus(bool hasFocus) => Broadcast(c => c.OnApplicationFocus(hasFocus), nameof(Component.OnApplicationFocus));
+    public void SetFocus(bool hasFocus)
+    {
+        Broadcast(c => c.OnApplicationFocus(hasFocus), nameof(Component.OnApplicationFocus));
+        if (!hasFocus) Store?.Flush();
+    }
 
     /// <summary>The app was paused (minimised) or resumed.</summary>
     public void SetPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused), nameof(Component.OnApplicationPause));

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Larchmoor.Game;
+
+namespace Larchmoor.Game.Tests.Core;
+
+public class CameraFollowTests
+{
+    static CameraFollow Camera(GameFixture game, float[] steps)
+    {
+        var target = game.Create("Target");
+        target.Transform.Position = new Vector3(10, 0, 0);
+        var cam = new CameraFollow { _targetTransform = target.Transform, _playerTarget = target.Transform, distanceList = steps };
+        game.Create("Camera", cam);
+        game.Step();
+        return cam;
+    }
+
+    [Theory]
+    [InlineData(null, 1, 20f)]       // fresh install: step 1
+    [InlineData(2, 2, 30f)]
+    [InlineData(9, 0, 10f)]          // damaged index: first step
+    public void StartTakesTheSavedZoomStep(int? saved, int index, float distance)
+    {
+        using var game = new GameFixture();
+        if (saved.HasValue) game.Store.SetInt("cameraDistanceIndex", saved.Value);
+        var cam = Camera(game, new[] { 10f, 20f, 30f });
+        Assert.Equal(index, game.Store.GetInt("cameraDistanceIndex"));
+        Assert.Equal(distance, cam._distanceToTarget);
+    }
+
+    [Fact]
+    public void ZoomWrapsPastTheLastStep()
+    {
+        using var game = new GameFixture();
+        game.Store.SetInt("cameraDistanceIndex", 2);
+        var cam = Camera(game, new[] { 10f, 20f, 30f });
+        cam.ChangeDistance();
+        Assert.Equal(0, cam.cameraDistanceIndex);
+        Assert.Equal(10f, cam._distanceToTarget);
+    }
+
+    [Fact]
+    public void CameraEasesTowardsItsGoalAndStartsThere()
+    {
+        using var game = new GameFixture();
+        var cam = Camera(game, new[] { 15f });
+        var start = cam.Transform.Position;
+        Assert.Equal(new Vector3(10, 0, -15), start);
+        cam._targetTransform.Position = new Vector3(20, 0, 0);
+        game.Step();
+        float moved = Vector3.Distance(start, cam.Transform.Position);
+        Assert.Equal(10f * 3f / 60f, moved, 3);
+        game.StepSeconds(5f);
+        Assert.Equal(new Vector3(20, 0, -15).X, cam.Transform.Position.X, 2);
+    }
+}

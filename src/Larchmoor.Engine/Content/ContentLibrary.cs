@@ -1,10 +1,367 @@
 using System.Numerics;
+using System.Reflection;
+using YamlDotNet.RepresentationModel;
 
 namespace Larchmoor.Engine;
 
-/// <summary>Placeholder until content loading lands.</summary>
+/// <summary>
+/// The game's content folder: the build list (build.yaml), scenes (scenes/*.yaml), object templates
+/// (templates/**.yaml, addressed "Menus/Pause") and data assets (data/**.yaml, addressed "GameData").
+/// Files are parsed on first use and cached, so instancing a template again only creates objects.
+/// Every error is a <see cref="ContentException"/> naming the file, line, column and field or path.
+/// </summary>
 public sealed class ContentLibrary
 {
-    internal GameObject Instantiate(World world, Template template, Transform parent, Vector3? position, Quaternion? rotation) =>
-        throw new NotImplementedException();
+    readonly Dictionary<string, ObjectSpec> templates = new();
+    readonly Dictionary<string, ObjectSpec> placements = new();
+    readonly Dictionary<string, Template> handles = new();
+    readonly Dictionary<string, DataAsset> assets = new();
+    readonly Dictionary<string, ContentException> failedFiles = new();
+    readonly Dictionary<string, List<ObjectSpec>> scenes = new();
+    readonly List<string> buildList = new();
+    readonly List<SourcePos> buildListAt = new();
+
+    ContentLibrary(string root, TypeRegistry types)
+    {
+        Root = root;
+        Types = types;
+    }
+
+    /// <summary>Opens the content folder at <paramref name="contentDir"/> and reads its build list.</summary>
+    public static ContentLibrary Load(string contentDir)
+    {
+        if (!Directory.Exists(contentDir)) throw new ContentException($"content folder '{contentDir}' does not exist");
+        var library = new ContentLibrary(Path.GetFullPath(contentDir), new TypeRegistry());
+        library.ReadBuildList();
+        return library;
+    }
+
+    /// <summary>The content folder.</summary>
+    public string Root { get; }
+
+    internal TypeRegistry Types { get; }
+
+    /// <summary>Scene files by build index ("scenes/opening.yaml"), from build.yaml.</summary>
+    public IReadOnlyList<string> BuildList => buildList;
+
+    /// <summary>Number of scenes in the build list.</summary>
+    public int SceneCount => buildList.Count;
+
+    /// <summary>Makes the component and data asset classes of <paramref name="assembly"/> known by name.</summary>
+    public void RegisterAssembly(Assembly assembly) => Types.Register(assembly);
+
+    // ---- templates -------------------------------------------------------------------------------
+
+    /// <summary>The template at <paramref name="path"/> ("Items/Log"), parsed now so its errors surface here.</summary>
+    public Template LoadTemplate(string path)
+    {
+        path = NormalizeResourcePath(path, null);
+        TemplateSpec(path, null);
+        return TemplateHandle(path);
+    }
+
+    /// <summary>True when templates/<paramref name="path"/>.yaml exists.</summary>
+    public bool HasTemplate(string path) => File.Exists(FullPath(TemplateFile(NormalizeResourcePath(path, null))));
+
+    internal Template TemplateHandle(string path)
+    {
+        if (!handles.TryGetValue(path, out var t)) handles[path] = t = new Template(path);
+        return t;
+    }
+
+    static string TemplateFile(string path) => "templates/" + path + ".yaml";
+    static string AssetFile(string path) => "data/" + path + ".yaml";
+    string FullPath(string file) => Path.Combine(Root, file);
+
+    internal void RequireTemplateFile(string path, SourcePos at)
+    {
+        if (!File.Exists(FullPath(TemplateFile(path))))
+            throw at.Error($"missing template '{path}' (no file {TemplateFile(path)})");
+    }
+
+    internal void RequireAssetFile(string path, SourcePos at)
+    {
+        if (!File.Exists(FullPath(AssetFile(path))))
+            throw at.Error($"missing data asset '{path}' (no file {AssetFile(path)})");
+    }
+
+    /// <summary>The parsed root object of a template; <paramref name="at"/> is where it was asked for.</summary>
+    internal ObjectSpec TemplateSpec(string path, SourcePos? at)
+    {
+        if (templates.TryGetValue(path, out var spec)) return spec;
+        var file = TemplateFile(path);
+        if (failedFiles.TryGetValue(file, out var failed)) throw failed;
+        if (!File.Exists(FullPath(file)))
+            throw at?.Error($"missing template '{path}' (no file {file})") ?? new ContentException($"missing template '{path}'", file);
+        try
+        {
+            var node = YamlFile.Read(FullPath(file), file) ?? throw new ContentException("the template file is empty", file, 1, 1);
+            spec = new SpecReader(this, file).ReadObject(node);
+            if (spec.Instance == null) spec.Props.Name ??= path[(path.LastIndexOf('/') + 1)..];
+        }
+        catch (ContentException e) { failedFiles[file] = e; throw; }
+        templates[path] = spec;
+        return spec;
+    }
+
+    // One instance node per template, so code-made instances go through the same path as content ones.
+    ObjectSpec Placement(string path)
+    {
+        if (!placements.TryGetValue(path, out var p))
+            placements[path] = p = new ObjectSpec { Instance = path, InstanceAt = new SourcePos(TemplateFile(path), 0, 0) };
+        return p;
+    }
+
+    /// <summary>
+    /// Builds a copy of <paramref name="template"/> under <paramref name="parent"/>, at a world pose if given.
+    /// Its components wake only after every field, reference and binding is in place.
+    /// </summary>
+    internal GameObject Instantiate(World world, Template template, Transform parent, Vector3? position, Quaternion? rotation)
+    {
+        var path = NormalizeResourcePath(template.Path, null);
+        TemplateSpec(path, null);
+        var roots = Build(world, -1, wake: true, skipSceneRefs: false, b =>
+        {
+            var root = b.BuildObject(Placement(path), parent, null, false);
+            if (position.HasValue) root.Transform.Position = position.Value;
+            if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
+            return new List<GameObject> { root };
+        });
+        return roots[0];
+    }
+
+    // ---- scenes ----------------------------------------------------------------------------------
+
+    void ReadBuildList()
+    {
+        const string file = "build.yaml";
+        buildList.Clear();
+        buildListAt.Clear();
+        if (!File.Exists(FullPath(file))) return;
+        var root = YamlFile.Read(FullPath(file), file);
+        if (root == null) return;
+        var map = root as YamlMappingNode ?? throw SourcePos.Of(file, root).Error("build.yaml is a mapping with 'scenes:'");
+        foreach (var (key, value) in map.Children)
+        {
+            if ((key as YamlScalarNode)?.Value != "scenes") throw SourcePos.Of(file, key).Error($"unknown key '{key}' (expected 'scenes')");
+            var seq = value as YamlSequenceNode ?? throw SourcePos.Of(file, value).Error("scenes: expected a list of scene files");
+            foreach (var item in seq)
+            {
+                var scene = (item as YamlScalarNode)?.Value?.Trim().Replace('\\', '/');
+                if (string.IsNullOrEmpty(scene)) throw SourcePos.Of(file, item).Error("scenes: expected a scene file name");
+                buildList.Add(scene);
+                buildListAt.Add(SourcePos.Of(file, item));
+            }
+        }
+    }
+
+    /// <summary>The parsed root objects of the scene at <paramref name="buildIndex"/>.</summary>
+    internal List<ObjectSpec> SceneSpec(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= buildList.Count)
+            throw new ContentException($"no scene with build index {buildIndex} (build.yaml lists {buildList.Count})", "build.yaml");
+        return SceneFileSpec(buildList[buildIndex], buildListAt[buildIndex]);
+    }
+
+    List<ObjectSpec> SceneFileSpec(string file, SourcePos? at)
+    {
+        if (scenes.TryGetValue(file, out var spec)) return spec;
+        if (failedFiles.TryGetValue(file, out var failed)) throw failed;
+        if (!File.Exists(FullPath(file)))
+            throw at?.Error($"missing scene file '{file}'") ?? new ContentException("missing scene file", file);
+        try { spec = new SpecReader(this, file).ReadScene(YamlFile.Read(FullPath(file), file)); }
+        catch (ContentException e) { failedFiles[file] = e; throw; }
+        scenes[file] = spec;
+        return spec;
+    }
+
+    /// <summary>Builds the scene at <paramref name="buildIndex"/> into <paramref name="world"/> and wakes it; returns its roots.</summary>
+    internal List<GameObject> BuildScene(World world, int buildIndex) => BuildSceneSpec(world, SceneSpec(buildIndex), buildIndex, true);
+
+    List<GameObject> BuildSceneSpec(World world, List<ObjectSpec> spec, int index, bool wake) =>
+        Build(world, index, wake, skipSceneRefs: false, b =>
+        {
+            var roots = new List<GameObject>(spec.Count);
+            foreach (var s in spec) roots.Add(b.BuildObject(s, null, null, false));
+            return roots;
+        });
+
+    // Builds with lifecycle calls held back; a failed build leaves nothing behind. A dry run never wakes anything.
+    List<GameObject> Build(World world, int sceneIndex, bool wake, bool skipSceneRefs, Func<ObjectBuilder, List<GameObject>> build)
+    {
+        var previous = World.Current;
+        World.Current = world;
+        var builder = new ObjectBuilder(this, world, sceneIndex) { SkipSceneRefs = skipSceneRefs };
+        world.BeginBuild();
+        List<GameObject> roots;
+        try
+        {
+            roots = build(builder);
+            builder.Finish();
+        }
+        catch
+        {
+            Undo(world, builder);
+            world.EndBuild();
+            World.Current = previous;
+            throw;
+        }
+        if (!wake) Undo(world, builder);
+        world.EndBuild(wake ? roots.ToArray() : Array.Empty<GameObject>());
+        if (!wake) World.Current = previous;
+        return roots;
+    }
+
+    static void Undo(World world, ObjectBuilder builder)
+    {
+        foreach (var obj in builder.Created) if (!obj.IsDestroyed) world.DestroyImmediate(obj);
+    }
+
+    // ---- data assets -----------------------------------------------------------------------------
+
+    /// <summary>The data asset at <paramref name="path"/> ("GameData"); one shared instance per library.</summary>
+    public T LoadAsset<T>(string path) where T : DataAsset => (T)LoadAsset(NormalizeResourcePath(path, null), typeof(T), null);
+
+    internal DataAsset LoadAsset(string path, Type type, SourcePos? at)
+    {
+        if (!assets.TryGetValue(path, out var asset))
+        {
+            var file = AssetFile(path);
+            if (failedFiles.TryGetValue(file, out var failed)) throw failed;
+            if (!File.Exists(FullPath(file)))
+                throw at?.Error($"missing data asset '{path}' (no file {file})") ?? new ContentException($"missing data asset '{path}'", file);
+            try { asset = ReadAsset(path, file); }
+            catch (ContentException e) { assets.Remove(path); failedFiles[file] = e; throw; }
+        }
+        if (!type.IsInstanceOfType(asset))
+        {
+            var message = $"data asset '{path}' is a {asset.GetType().Name}, not a {type.Name}";
+            throw at?.Error(message) ?? new ContentException(message, AssetFile(path));
+        }
+        return asset;
+    }
+
+    DataAsset ReadAsset(string path, string file)
+    {
+        var root = YamlFile.Read(FullPath(file), file) ?? throw new ContentException("the data asset file is empty", file, 1, 1);
+        var (type, writes) = new SpecReader(this, file, inAsset: true).ReadAsset(root);
+        DataAsset asset;
+        try { asset = (DataAsset)Activator.CreateInstance(type); }
+        catch (TargetInvocationException e) { throw SourcePos.Of(file, root).Error($"{type.Name} could not be created: {e.InnerException?.Message}"); }
+        asset.Name = path;
+        assets[path] = asset;   // before its fields, so assets that refer to each other share instances
+        var builder = new ObjectBuilder(this, null);
+        if (asset is IContentCheck) builder.NoteCheck(asset, type.Name, SourcePos.Of(file, root), null);
+        foreach (var w in writes) builder.Write(asset, w, default);
+        builder.Finish();
+        return asset;
+    }
+
+    // ---- paths -----------------------------------------------------------------------------------
+
+    /// <summary>"Menus/Pause" from what content or code wrote; rejects paths that leave the folder.</summary>
+    internal string NormalizeResourcePath(string path, SourcePos? at)
+    {
+        var p = (path ?? "").Trim().Replace('\\', '/').Trim('/');
+        if (p.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase)) p = p[..^5];
+        string problem = p.Length == 0 ? "empty resource path"
+            : p.Split('/').Any(s => s is "" or "." or "..") ? $"resource path '{path}' must be plain names separated by '/'"
+            : null;
+        if (problem == null) return p;
+        throw at?.Error(problem) ?? new ContentException(problem);
+    }
+
+    // ---- checking everything ---------------------------------------------------------------------
+
+    /// <summary>
+    /// Parses every content file and builds every scene and template into a throw-away world (nothing wakes),
+    /// running every content check. Returns all errors found, at most one per file step; never stops early.
+    /// </summary>
+    public List<ContentException> CheckAll()
+    {
+        var errors = new List<ContentException>();
+        var seen = new HashSet<string>();
+        void Try(Action action)
+        {
+            try { action(); }
+            catch (ContentException e) { if (seen.Add(e.ToString())) errors.Add(e); }
+        }
+
+        var fresh = new ContentLibrary(Root, Types);
+        Try(fresh.ReadBuildList);
+        for (int i = 0; i < fresh.buildList.Count; i++)
+        {
+            int index = i;
+            if (!File.Exists(fresh.FullPath(fresh.buildList[i])))
+                Try(() => throw fresh.buildListAt[index].Error($"missing scene file '{fresh.buildList[index]}'"));
+        }
+
+        foreach (var path in ResourcePaths("data")) Try(() => fresh.LoadAsset(path, typeof(DataAsset), null));
+
+        var templatePaths = ResourcePaths("templates");
+        var placed = new HashSet<string>();
+        foreach (var path in templatePaths)
+            Try(() => CollectInstances(fresh.TemplateSpec(path, null), placed));
+
+        var previous = World.Current;
+        try
+        {
+            foreach (var file in fresh.SceneFiles())
+            {
+                if (!File.Exists(fresh.FullPath(file))) continue;   // reported with the build list
+                int index = fresh.buildList.IndexOf(file);
+                Try(() =>
+                {
+                    var spec = fresh.SceneFileSpec(file, null);
+                    foreach (var o in spec) CollectInstances(o, placed);
+                    fresh.BuildSceneSpec(ScratchWorld(fresh), spec, index, wake: false);
+                });
+            }
+            // Templates placed by content are checked where they are placed, with their overrides; the rest
+            // (made by code at run time) on their own, where scene paths ("/HUD") cannot be checked.
+            foreach (var path in templatePaths)
+            {
+                if (placed.Contains(path)) continue;
+                Try(() => fresh.Build(ScratchWorld(fresh), -1, wake: false, skipSceneRefs: true,
+                    b => new List<GameObject> { b.BuildObject(fresh.Placement(path), null, null, false) }));
+            }
+        }
+        finally { World.Current = previous; }
+        return errors;
+    }
+
+    static World ScratchWorld(ContentLibrary library) =>
+        new(new ManualClock(new DateTime(2000, 1, 1)), new DebugLog { Capture = false }) { Content = library };
+
+    static void CollectInstances(ObjectSpec spec, HashSet<string> into)
+    {
+        if (spec.Instance != null) into.Add(spec.Instance);
+        foreach (var c in spec.Children) CollectInstances(c, into);
+        foreach (var o in spec.Overrides)
+            foreach (var c in o.AddChildren) CollectInstances(c, into);
+    }
+
+    List<string> ResourcePaths(string folder)
+    {
+        var dir = FullPath(folder);
+        var list = new List<string>();
+        if (!Directory.Exists(dir)) return list;
+        foreach (var f in Directory.EnumerateFiles(dir, "*.yaml", SearchOption.AllDirectories))
+            list.Add(Path.GetRelativePath(dir, f).Replace('\\', '/')[..^5]);
+        list.Sort(StringComparer.Ordinal);
+        return list;
+    }
+
+    List<string> SceneFiles()
+    {
+        var list = new List<string>(buildList);
+        var dir = FullPath("scenes");
+        if (Directory.Exists(dir))
+            foreach (var f in Directory.EnumerateFiles(dir, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                var rel = Path.GetRelativePath(Root, f).Replace('\\', '/');
+                if (!list.Contains(rel)) list.Add(rel);
+            }
+        return list;
+    }
 }

@@ -1,0 +1,268 @@
+namespace Larchmoor.Engine;
+
+/// <summary>A written field of one object, the unit that a later write replaces.</summary>
+internal readonly record struct Slot(object Target, ContentMember Member);
+
+/// <summary>
+/// Builds one scene or one template instance from specs: creates the hierarchy and components, writes fields,
+/// applies instance overrides (inner instances first), then resolves references and event bindings and runs
+/// the content checks. Lifecycle calls stay suspended by the caller until the whole build is done.
+/// </summary>
+internal sealed class ObjectBuilder
+{
+    readonly World world;
+    readonly int sceneIndex;
+    readonly List<Pending> pending = new();
+    readonly Dictionary<Slot, List<Pending>> pendingBySlot = new(SlotComparer.Instance);
+    readonly List<CheckRecord> checks = new();
+    readonly Dictionary<object, CheckRecord> checkByTarget = new(ReferenceEqualityComparer.Instance);
+    readonly List<string> templateStack = new();
+    readonly List<GameObject> created = new();
+
+    public ObjectBuilder(ContentLibrary library, World world, int sceneIndex = -1)
+    {
+        Library = library;
+        this.world = world;
+        this.sceneIndex = sceneIndex;
+    }
+
+    public ContentLibrary Library { get; }
+
+    /// <summary>Leave paths from the scene roots ("/HUD") unresolved instead of failing (a template checked on its own).</summary>
+    public bool SkipSceneRefs { get; init; }
+
+    /// <summary>Objects created so far, parents before children (to undo a failed build).</summary>
+    public IReadOnlyList<GameObject> Created => created;
+
+    // ---- hierarchy -------------------------------------------------------------------------------
+
+    /// <summary>Builds one object node. <paramref name="scopeBase"/> is the root that relative paths start from (null in a scene).</summary>
+    public GameObject BuildObject(ObjectSpec spec, Transform parent, GameObject scopeBase, bool ownsScope)
+    {
+        if (spec.Instance != null) return BuildInstance(spec, parent);
+        var obj = new GameObject(world, spec.Props.Name ?? "GameObject", parent) { SceneIndex = sceneIndex };
+        created.Add(obj);
+        var scope = ownsScope ? obj : scopeBase;
+        spec.Props.Apply(obj);
+        foreach (var c in spec.Components) AddComponent(obj, c, scope);
+        foreach (var child in spec.Children) BuildObject(child, obj.Transform, scope, false);
+        return obj;
+    }
+
+    /// <summary>Builds the template an instance node places, then its own changes, which see the instance root as their root.</summary>
+    GameObject BuildInstance(ObjectSpec spec, Transform parent)
+    {
+        var path = spec.Instance;
+        if (templateStack.Contains(path))
+            throw spec.InstanceAt.Error($"template '{path}' places itself ({string.Join(" > ", templateStack)} > {path})");
+        var template = Library.TemplateSpec(path, spec.InstanceAt);
+        templateStack.Add(path);
+        var root = BuildObject(template, parent, null, true);
+        templateStack.RemoveAt(templateStack.Count - 1);
+
+        spec.Props.Apply(root);
+        foreach (var c in spec.Components) AddComponent(root, c, root);
+        foreach (var child in spec.Children) BuildObject(child, root.Transform, root, false);
+        foreach (var o in spec.Overrides) ApplyOverride(root, o, path);
+        return root;
+    }
+
+    void ApplyOverride(GameObject root, OverrideSpec o, string templatePath)
+    {
+        var target = o.Path.Length == 0 ? root : root.Transform.Find(o.Path)?.GameObject;
+        if (target == null) throw o.At.Error($"set '{o.Path}': no object at that path inside the instance of '{templatePath}'");
+        o.Props.Apply(target);
+        foreach (var co in o.Components)
+        {
+            var component = NthComponent(target, co.Type, co.Index)
+                ?? throw co.At.Error($"set '{o.Path}': '{target.Name}' has no {co.Type.Name}{(co.Index > 0 ? $"[{co.Index}]" : "")}");
+            if (co.Enabled.HasValue) component.Enabled = co.Enabled.Value;
+            var scope = new Scope(root, target);
+            foreach (var w in co.Writes) Write(component, w, scope);
+        }
+        foreach (var c in o.AddComponents) AddComponent(target, c, root);
+        foreach (var child in o.AddChildren) BuildObject(child, target.Transform, root, false);
+    }
+
+    static Component NthComponent(GameObject obj, Type type, int index)
+    {
+        foreach (var c in obj.Components)
+            if (type.IsInstanceOfType(c) && index-- == 0) return c;
+        return null;
+    }
+
+    void AddComponent(GameObject obj, ComponentSpec spec, GameObject scopeBase)
+    {
+        Component component;
+        try { component = (Component)Activator.CreateInstance(spec.Type); }
+        catch (System.Reflection.TargetInvocationException e)
+        {
+            throw spec.At.Error($"{spec.Type.Name} could not be created: {e.InnerException?.Message}");
+        }
+        if (spec.Enabled.HasValue) component.Enabled = spec.Enabled.Value;
+        obj.AddComponent(component);
+        if (component is IContentCheck) NoteCheck(component, spec.Type.Name, spec.At, obj);
+        var scope = new Scope(scopeBase, obj);
+        foreach (var w in spec.Writes) Write(component, w, scope);
+    }
+
+    // ---- values ----------------------------------------------------------------------------------
+
+    /// <summary>Writes one field; a later write of the same field replaces an earlier one, references included.</summary>
+    public void Write(object target, FieldWrite w, Scope scope)
+    {
+        var slot = new Slot(target, w.Member);
+        CancelPending(slot);
+        if (checkByTarget.TryGetValue(target, out var record)) record.Fields[w.Member.Name] = w.At;
+        if (w.Value is PlainObjectValue plain)
+        {
+            // A mapping on a nested object changes only the fields it names.
+            var existing = w.Member.Get(target);
+            if (existing != null)
+            {
+                plain.FillInto(this, existing, scope);
+                if (w.Member.Type.IsValueType) w.Member.Set(target, existing);
+                return;
+            }
+        }
+        var member = w.Member;
+        var value = w.Value.Produce(this, scope, slot, v => member.Set(target, v));
+        if (w.Value is not RefValue) member.Set(target, value);
+    }
+
+    public void AddPending(Pending p, Slot slot)
+    {
+        pending.Add(p);
+        if (!pendingBySlot.TryGetValue(slot, out var list)) pendingBySlot[slot] = list = new List<Pending>(1);
+        list.Add(p);
+    }
+
+    void CancelPending(Slot slot)
+    {
+        if (!pendingBySlot.Remove(slot, out var list)) return;
+        foreach (var p in list) p.Cancelled = true;
+    }
+
+    /// <summary>Registers an object whose <see cref="IContentCheck"/> runs when the build is complete.</summary>
+    public void NoteCheck(object target, string typeName, SourcePos at, GameObject holder)
+    {
+        var record = new CheckRecord { Target = target, TypeName = typeName, At = at, Holder = holder };
+        checks.Add(record);
+        checkByTarget[target] = record;
+    }
+
+    // ---- finishing -------------------------------------------------------------------------------
+
+    /// <summary>Resolves every reference and binding, then runs the content checks; throws the first failure.</summary>
+    public void Finish()
+    {
+        for (int i = 0; i < pending.Count; i++)
+            if (!pending[i].Cancelled) pending[i].Resolve(this);
+        foreach (var record in checks)
+        {
+            var check = new ContentCheck();
+            try { ((IContentCheck)record.Target).Check(check); }
+            catch (Exception e) { throw record.At.Error($"{record.TypeName}{On(record.Holder)}: check failed with {e.GetType().Name}: {e.Message}"); }
+            if (check.Failures.Count == 0) continue;
+            var (field, message) = check.Failures[0];
+            var at = field != null && record.Fields.TryGetValue(field, out var fieldAt) ? fieldAt : record.At;
+            var more = check.Failures.Count > 1 ? $" (and {check.Failures.Count - 1} more)" : "";
+            throw at.Error($"{record.TypeName}{(field != null ? "." + field : "")}{On(record.Holder)}: {message}{more}");
+        }
+    }
+
+    static string On(GameObject holder) => holder == null ? "" : $" on '{holder.Path}'";
+
+    /// <summary>The object a reference path names, seen from <paramref name="scope"/>; null when nothing is there.</summary>
+    public GameObject ResolvePath(string path, Scope scope)
+    {
+        if (path == null) return null;
+        if (path.StartsWith('/')) return world?.Find(path[1..]);
+        if (path == ".") return scope.Holder;
+        if (path.StartsWith("./")) return scope.Holder?.Transform.Find(path[2..])?.GameObject;
+        if (path == ".." || path.StartsWith("../"))
+        {
+            var t = scope.Holder?.Transform;
+            var rest = path;
+            while (t != null && (rest == ".." || rest.StartsWith("../")))
+            {
+                t = t.Parent;
+                rest = rest.Length <= 3 ? "" : rest[3..];
+            }
+            // Above a root object is the scene itself: "../Other" from a root names a sibling root.
+            if (t == null) return rest.Length == 0 || rest.StartsWith("..") ? null : world?.Find(rest);
+            return rest.Length == 0 ? t.GameObject : t.Find(rest)?.GameObject;
+        }
+        if (scope.Base == null) return path.Length == 0 ? null : world?.Find(path);
+        return path.Length == 0 ? scope.Base : scope.Base.Transform.Find(path)?.GameObject;
+    }
+
+    internal sealed class CheckRecord
+    {
+        public object Target;
+        public string TypeName;
+        public SourcePos At;
+        public GameObject Holder;
+        public readonly Dictionary<string, SourcePos> Fields = new();
+    }
+
+    sealed class SlotComparer : IEqualityComparer<Slot>
+    {
+        public static readonly SlotComparer Instance = new();
+        public bool Equals(Slot a, Slot b) => ReferenceEquals(a.Target, b.Target) && ReferenceEquals(a.Member, b.Member);
+        public int GetHashCode(Slot s) => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(s.Target), s.Member);
+    }
+}
+
+/// <summary>Work left for when the whole build exists: a reference or an event binding.</summary>
+internal abstract class Pending
+{
+    public bool Cancelled;
+    public abstract void Resolve(ObjectBuilder builder);
+}
+
+internal sealed class PendingRef : Pending
+{
+    readonly RefValue spec;
+    readonly Scope scope;
+    readonly Action<object> set;
+
+    public PendingRef(RefValue spec, Scope scope, Action<object> set) { this.spec = spec; this.scope = scope; this.set = set; }
+
+    public override void Resolve(ObjectBuilder builder)
+    {
+        var obj = builder.ResolvePath(spec.Path, scope);
+        if (obj == null && builder.SkipSceneRefs && spec.Path.StartsWith('/')) return;
+        if (obj == null) throw spec.At.Error($"{spec.Label}: reference '{spec.Path}' names no object{From(scope)}");
+        object value;
+        if (spec.TargetType == typeof(GameObject)) value = obj;
+        else if (spec.TargetType == typeof(Transform)) value = obj.Transform;
+        else value = obj.GetComponent(spec.TargetType)
+            ?? throw spec.At.Error($"{spec.Label}: '{spec.Path}' has no {spec.TargetType.Name} component");
+        set(value);
+    }
+
+    internal static string From(Scope scope) =>
+        scope.Base != null ? $" (paths start at '{scope.Base.Path}')" : scope.Holder != null ? " (paths start at the scene roots)" : "";
+}
+
+internal sealed class PendingBinding : Pending
+{
+    readonly BindingSpec spec;
+    readonly EventBinding binding;
+    readonly Scope scope;
+
+    public PendingBinding(BindingSpec spec, EventBinding binding, Scope scope) { this.spec = spec; this.binding = binding; this.scope = scope; }
+
+    public override void Resolve(ObjectBuilder builder)
+    {
+        if (builder.SkipSceneRefs && (spec.Target.StartsWith('/') || spec.ArgumentRef?.StartsWith('/') == true)) return;
+        var target = builder.ResolvePath(spec.Target, scope)
+            ?? throw spec.At.Error($"event target '{spec.Target}' names no object{PendingRef.From(scope)}");
+        if (spec.ArgumentRef != null)
+            binding.argument = builder.ResolvePath(spec.ArgumentRef, scope)
+                ?? throw spec.At.Error($"event argument '{spec.ArgumentRef}' names no object{PendingRef.From(scope)}");
+        try { binding.Resolve(target); }
+        catch (ContentException e) { throw spec.At.Error(e.Message); }
+    }
+}

@@ -1,0 +1,124 @@
+using System.Collections;
+
+namespace Larchmoor.Engine;
+
+/// <summary>A checked value from content that produces a fresh runtime value for every build.</summary>
+internal abstract class ValueSpec
+{
+    public SourcePos At;
+
+    /// <summary>
+    /// The value to store. References inside register a pending write with <paramref name="builder"/> under
+    /// <paramref name="slot"/> and are filled through <paramref name="setLater"/> once everything is built.
+    /// </summary>
+    public abstract object Produce(ObjectBuilder builder, Scope scope, Slot slot, Action<object> setLater);
+}
+
+/// <summary>An immutable value (number, text, vector, enum, template, null): shared between builds.</summary>
+internal sealed class ConstValue : ValueSpec
+{
+    public object Value;
+    public override object Produce(ObjectBuilder b, Scope s, Slot slot, Action<object> setLater) => Value;
+}
+
+/// <summary>A list or array; each build gets its own.</summary>
+internal sealed class ListValue : ValueSpec
+{
+    public Type ListType, ElementType;
+    public bool IsArray;
+    public readonly List<ValueSpec> Items = new();
+
+    public override object Produce(ObjectBuilder b, Scope s, Slot slot, Action<object> setLater)
+    {
+        if (IsArray)
+        {
+            var array = Array.CreateInstance(ElementType, Items.Count);
+            for (int i = 0; i < Items.Count; i++)
+            {
+                int index = i;
+                var v = Items[i].Produce(b, s, slot, x => array.SetValue(x, index));
+                if (v != null) array.SetValue(v, i);
+            }
+            return array;
+        }
+        var list = (IList)Activator.CreateInstance(ListType);
+        for (int i = 0; i < Items.Count; i++)
+        {
+            int index = i;
+            list.Add(Items[i].Produce(b, s, slot, x => list[index] = x));
+        }
+        return list;
+    }
+}
+
+/// <summary>A plain class or struct written as a mapping of its fields.</summary>
+internal sealed class PlainObjectValue : ValueSpec
+{
+    public Type Type;
+    public readonly List<FieldWrite> Writes = new();
+
+    public override object Produce(ObjectBuilder b, Scope s, Slot slot, Action<object> setLater)
+    {
+        var obj = Activator.CreateInstance(Type);
+        FillInto(b, obj, s);
+        return obj;
+    }
+
+    /// <summary>Writes the fields into an existing object (overrides change only what they name).</summary>
+    public void FillInto(ObjectBuilder b, object target, Scope s)
+    {
+        for (int i = 0; i < Writes.Count; i++) b.Write(target, Writes[i], s);
+    }
+}
+
+/// <summary>A reference by path to an object, its transform or one of its components.</summary>
+internal sealed class RefValue : ValueSpec
+{
+    public string Path;
+    public Type TargetType;
+    public string Label;
+
+    public override object Produce(ObjectBuilder b, Scope s, Slot slot, Action<object> setLater)
+    {
+        b.AddPending(new PendingRef(this, s, setLater), slot);
+        return null;
+    }
+}
+
+/// <summary>A data asset by resource path: one shared instance per library.</summary>
+internal sealed class AssetValue : ValueSpec
+{
+    public string Path;
+    public Type AssetType;
+
+    public override object Produce(ObjectBuilder b, Scope s, Slot slot, Action<object> setLater) =>
+        b.Library.LoadAsset(Path, AssetType, At);
+}
+
+/// <summary>One event binding as written.</summary>
+internal sealed class BindingSpec
+{
+    public SourcePos At;
+    public string Target, Component, Method;
+    public object Argument;
+    /// <summary>Path of an object passed as the argument (argument: { ref: Path }).</summary>
+    public string ArgumentRef;
+}
+
+/// <summary>An event list: its bindings are resolved to direct calls once the build is complete.</summary>
+internal sealed class EventListValue : ValueSpec
+{
+    public readonly List<BindingSpec> Bindings = new();
+
+    public override object Produce(ObjectBuilder b, Scope s, Slot slot, Action<object> setLater)
+    {
+        var list = new EventList();
+        foreach (var spec in Bindings)
+        {
+            var binding = new EventBinding { target = spec.Target, component = spec.Component, method = spec.Method, argument = spec.Argument };
+            list.bindings.Add(binding);
+            b.AddPending(new PendingBinding(spec, binding, s), slot);
+        }
+        return list;
+    }
+}

@@ -12,7 +12,7 @@ public sealed class CommonMethods : Component
     public void QuitGame() => World.Quit();
 
     /// <summary>Loads the active scene again.</summary>
-    public void RestartScene() => World.Scenes.LoadAsync(World.Scenes.ActiveIndex);
+    public void RestartScene() => World.Scenes.LoadAsync(World.Scenes.ActiveSceneIndex);
 
     /// <summary>Time scale 1 when frozen, else 0.</summary>
     public void TogglePauseGame() => World.Time.Scale = World.Time.Scale == 0f ? 1f : 0f;

@@ -18,7 +18,7 @@ public sealed class GameManager : Component
     public const int MaxCash = 1_500_000_000;
 
     /// <summary>The scene load in progress; null when none.</summary>
-    public SceneLoad async;
+    public SceneLoadOperation async;
     /// <summary>Developer test mode: other components shortcut progression when they start.</summary>
     public bool testMode;
 
@@ -35,7 +35,7 @@ public sealed class GameManager : Component
 
     protected override void LateUpdate()
     {
-        if (async != null && async.Progress == 1f) async = null;
+        if (async != null && async.progress == 1f) async = null;
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -86,7 +86,7 @@ public sealed class GameManager : Component
         yield return Wait.Seconds(delay);
         async = World.Scenes.LoadAsync(index);
         var load = async;
-        yield return Wait.Until(() => load.IsDone);
+        yield return Wait.Until(() => load.isDone);
     }
 
     /// <summary>Sets the global time scale.</summary>

@@ -55,29 +55,12 @@ public sealed class AudioSource : Component
 /// <summary>Keyboard keys the game tests.</summary>
 public enum Key { None, F1, N, M, B, Alpha1, Alpha2, Alpha3, Escape }
 
-/// <summary>Handle of an asynchronous scene load.</summary>
-public sealed class SceneLoad
-{
-    /// <summary>0 to 1; 1 once the scene is in.</summary>
-    public float Progress { get; internal set; }
-    public bool IsDone { get; internal set; }
-}
-
 public static class EnginePendingInput
 {
     extension(InputState input)
     {
         /// <summary>True on the frame <paramref name="key"/> went down.</summary>
         public bool GetKeyDown(Key key) => false;
-    }
-
-    extension(SceneManager scenes)
-    {
-        /// <summary>Build index of the loaded scene.</summary>
-        public int ActiveIndex => 0;
-
-        /// <summary>Starts loading scene <paramref name="index"/>; the handle finishes at once until loading lands.</summary>
-        public SceneLoad LoadAsync(int index) => new() { Progress = 1f, IsDone = true };
     }
 }
 

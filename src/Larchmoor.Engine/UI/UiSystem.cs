@@ -1,9 +1,334 @@
+using System.Numerics;
+
 namespace Larchmoor.Engine;
 
-/// <summary>Placeholder until the UI model lands.</summary>
+/// <summary>
+/// The UI of a world (<see cref="World.Ui"/>): canvases in draw order, pointer hit-testing and dispatch, and the
+/// visible elements for the desktop to draw.
+///
+/// Each frame, right after input is latched: lists are laid out, the pointer's release, press and drag go to the
+/// UI, and a press that hit no UI starts the on-screen joystick. A press goes to the top-most element under the
+/// pointer that is active, a raycast target and not below a group that lets touches through; the nearest
+/// selectable at or above it takes it (a non-interactable one swallows it). A click fires on release over the
+/// same selectable.
+/// </summary>
 public sealed class UiSystem
 {
+    const float DragThresholdPixels = 10f;
+
     readonly World world;
+    readonly List<Canvas> canvases = new(), sorted = new();
+    readonly List<VerticalList> lists = new();
+    readonly List<UiElement> hitList = new();
+    Camera camera;
+    long cameraSearchFrame = -1;
+
+    Selectable pressed;
+    VerticalList dragList;
+    Vector2 dragStart;
+    float dragStartOffset;
+    bool dragging;
+
     internal UiSystem(World world) { this.world = world; }
-    internal void ProcessPointer() { }
+
+    /// <summary>Why the last <see cref="Click(string)"/> did not fire, or null when it did.</summary>
+    public string ClickFailure { get; private set; }
+
+    /// <summary>The camera world-space canvases are projected with (the world's main camera, kept while it stays active).</summary>
+    public Camera MainCamera
+    {
+        get
+        {
+            if (camera != null && camera.IsActiveAndEnabled) return camera;
+            // Looking it up walks the scene; do it at most once a frame while there is none.
+            if (cameraSearchFrame == world.Time.FrameCount && camera == null) return null;
+            cameraSearchFrame = world.Time.FrameCount;
+            camera = world.MainCamera;
+            return camera;
+        }
+    }
+
+    internal void Register(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
+    internal void Unregister(Canvas c) => canvases.Remove(c);
+    internal void Register(VerticalList l) { if (!lists.Contains(l)) lists.Add(l); }
+    internal void Unregister(VerticalList l) => lists.Remove(l);
+
+    // ---- drawing ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the images and texts to draw, back to front: canvases in draw order,
+    /// each depth first (later siblings on top). Each element's ScreenRect, DrawAlpha, clip and DrawColor are
+    /// current. Allocates nothing once the list has grown.
+    /// </summary>
+    public void CollectVisible(List<UiElement> into)
+    {
+        into.Clear();
+        LayoutLists();
+        Traverse(hitList);
+        for (int i = 0; i < hitList.Count; i++)
+        {
+            var e = hitList[i];
+            if (e.IsDrawn && e.DrawAlpha > 0.001f) into.Add(e);
+        }
+    }
+
+    /// <summary>Enabled canvases in draw order (as of the last traversal).</summary>
+    public IReadOnlyList<Canvas> Canvases => sorted;
+
+    // ---- hit-testing -------------------------------------------------------------------------------
+
+    /// <summary>True when a press at <paramref name="screenPoint"/> would land on UI (pixels from the top-left).</summary>
+    public bool IsPointerOverUi(Vector2 screenPoint)
+    {
+        Traverse(hitList);
+        return HitTest(screenPoint) != null;
+    }
+
+    /// <summary>The top-most element that catches the pointer at <paramref name="screenPoint"/>, or null.</summary>
+    public UiElement ElementAt(Vector2 screenPoint)
+    {
+        Traverse(hitList);
+        return HitTest(screenPoint);
+    }
+
+    /// <summary>The button on the object at <paramref name="path"/>, or null.</summary>
+    public Button FindButton(string path) => world.Find(path)?.GetComponent<Button>();
+
+    /// <summary>
+    /// Presses and releases the button (or toggle) at <paramref name="path"/> at its centre through the same
+    /// hit-test a finger goes through: a covered, hidden or non-interactable one does not fire. Returns whether
+    /// it fired; <see cref="ClickFailure"/> says why not.
+    /// </summary>
+    public bool Click(string path)
+    {
+        var obj = world.Find(path);
+        if (obj == null) return Fail($"no object at '{path}'");
+        var target = obj.GetComponent<Selectable>();
+        if (target == null) return Fail($"'{path}' has no button, toggle or slider");
+        return Click(target);
+    }
+
+    /// <summary>Clicks <paramref name="target"/> at its centre through the hit-test (see <see cref="Click(string)"/>).</summary>
+    public bool Click(Selectable target)
+    {
+        ClickFailure = null;
+        if (target == null || target.IsDestroyed) return Fail("no target");
+        string path = target.GameObject.Path;
+        if (!target.IsActiveAndEnabled) return Fail($"'{path}' is not active");
+        LayoutLists();
+        Traverse(hitList);
+        var at = target.ScreenRect.Center;
+        var hit = HitTest(at);
+        if (hit == null) return Fail($"nothing catches the pointer at the centre of '{path}' {at}");
+        var handler = UiHierarchy.HandlerOf(hit);
+        if (handler != target) return Fail($"'{path}' is covered by '{hit.GameObject.Path}'");
+        if (!Interactable(target)) return Fail($"'{path}' is not interactable");
+        bool fired;
+        try
+        {
+            target.OnPress(at);
+            fired = target.OnRelease(at, true);
+        }
+        catch (Exception e) { world.ReportException(target, "Click", e); fired = false; }
+        if (!fired) ClickFailure ??= $"'{path}' did not act on a click";
+        return fired;
+    }
+
+    bool Fail(string why)
+    {
+        ClickFailure = why;
+        return false;
+    }
+
+    UiElement HitTest(Vector2 p)
+    {
+        for (int i = hitList.Count - 1; i >= 0; i--)
+        {
+            var e = hitList[i];
+            if (!e.raycastTarget || !e.groupBlocks) continue;
+            if (e.IsClipped && !e.ClipRect.Contains(p)) continue;
+            if (e.ScreenRect.Contains(p)) return e;
+        }
+        return null;
+    }
+
+    static bool Interactable(Selectable s) => s.interactable && s.groupInteractable && s.IsActiveAndEnabled;
+
+    // ---- the frame -----------------------------------------------------------------------------------
+
+    internal void ProcessPointer()
+    {
+        var input = world.Input;
+        bool pressOverUi = false;
+        LayoutLists();
+        Traverse(hitList);
+        try
+        {
+            if (input.PointerUp) Release(input.PointerPosition);
+            if (input.PointerDown) pressOverUi = Press(input.PointerPressPosition);
+            if (input.PointerHeld) Drag(input.PointerPosition);
+            if (input.ScrollDelta != 0) Wheel(input.PointerPosition, input.ScrollDelta);
+        }
+        catch (Exception e) { world.ReportException(pressed, "pointer", e); }
+        input.AfterUi(pressOverUi);
+    }
+
+    bool Press(Vector2 p)
+    {
+        var hit = HitTest(p);
+        if (hit == null) return false;
+        var handler = UiHierarchy.HandlerOf(hit);
+        if (handler != null && Interactable(handler))
+        {
+            pressed = handler;
+            handler.IsPressed = true;
+            handler.OnPress(p);
+        }
+        dragList = UiHierarchy.ScrollListOf(hit.GameObject);
+        dragStart = p;
+        dragStartOffset = dragList?.ScrollOffset ?? 0;
+        dragging = false;
+        return true;
+    }
+
+    void Drag(Vector2 p)
+    {
+        if (dragList != null && !dragList.IsDestroyed && pressed is not Slider)
+        {
+            float dy = p.Y - dragStart.Y;
+            if (!dragging && MathF.Abs(dy) > DragThresholdPixels)
+            {
+                dragging = true;
+                if (pressed != null) { pressed.IsPressed = false; pressed = null; }   // a scroll is not a click
+            }
+            if (dragging)
+            {
+                float scale = dragList.GetComponent<RectLayout>()?.PixelScale ?? 1f;
+                dragList.ScrollOffset = dragStartOffset - dy / Math.Max(scale, 1e-4f);
+            }
+        }
+        if (pressed == null) return;
+        if (pressed.IsDestroyed || !pressed.IsActiveAndEnabled) { pressed.IsPressed = false; pressed = null; return; }
+        var hit = HitTest(p);
+        pressed.IsPressed = hit != null && UiHierarchy.HandlerOf(hit) == pressed;
+        pressed.OnDrag(p);
+    }
+
+    void Release(Vector2 p)
+    {
+        var target = pressed;
+        pressed = null;
+        dragList = null;
+        dragging = false;
+        if (target == null) return;
+        target.IsPressed = false;
+        if (target.IsDestroyed) return;
+        var hit = HitTest(p);
+        bool inside = hit != null && UiHierarchy.HandlerOf(hit) == target && Interactable(target);
+        target.OnRelease(p, inside);
+    }
+
+    void Wheel(Vector2 p, float notches)
+    {
+        var hit = HitTest(p);
+        var list = hit == null ? null : UiHierarchy.ScrollListOf(hit.GameObject);
+        if (list != null) list.ScrollOffset -= notches * list.scrollSensitivity;
+    }
+
+    void LayoutLists()
+    {
+        // Later-registered lists are usually deeper: lay those out first so outer lists see their heights.
+        for (int i = lists.Count - 1; i >= 0; i--)
+        {
+            var l = lists[i];
+            try { l.Layout(); }
+            catch (Exception e) { world.ReportException(l, nameof(VerticalList.Layout), e); }
+        }
+    }
+
+    // ---- traversal -------------------------------------------------------------------------------------
+
+    /// <summary>Every enabled element under the visible canvases, back to front, with group and clip state set.</summary>
+    void Traverse(List<UiElement> into)
+    {
+        into.Clear();
+        SortCanvases();
+        for (int i = 0; i < sorted.Count; i++)
+        {
+            var c = sorted[i];
+            if (!c.IsActiveAndEnabled || !c.IsVisible) continue;
+            Visit(c.GameObject, c, 1f, true, true, false, default, into, true);
+        }
+    }
+
+    void Visit(GameObject obj, Canvas canvas, float alpha, bool interactable, bool blocks, bool clipped, UiRect clip,
+        List<UiElement> into, bool isRoot)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroying) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (!isRoot && comp is Canvas { IsActiveAndEnabled: true }) return;   // a nested canvas draws in its own turn
+            if (comp is CanvasGroup g && g.IsActiveAndEnabled)
+            {
+                alpha *= Math.Clamp(g.alpha, 0f, 1f);
+                interactable &= g.interactable;
+                blocks &= g.blocksRaycasts;
+            }
+            else if (comp is VerticalList { scrollable: true } list && list.IsActiveAndEnabled)
+            {
+                // The parent is the viewport.
+                var parentRect = obj.Transform.Parent?.GameObject.GetComponent<RectLayout>();
+                if (parentRect != null)
+                {
+                    var viewport = parentRect.ScreenRect;
+                    clip = clipped ? clip.Intersect(viewport) : viewport;
+                    clipped = true;
+                }
+            }
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not UiElement e || !e.IsActiveAndEnabled) continue;
+            e.canvas = canvas;
+            e.DrawAlpha = alpha;
+            e.groupInteractable = interactable;
+            e.groupBlocks = blocks;
+            e.IsClipped = clipped;
+            e.ClipRect = clipped ? clip : default;
+            if (e is Selectable s) s.BindGraphic();
+            into.Add(e);
+        }
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            Visit(t.GetChild(i).GameObject, canvas, alpha, interactable, blocks, clipped, clip, into, false);
+    }
+
+    void SortCanvases()
+    {
+        sorted.Clear();
+        for (int i = 0; i < canvases.Count; i++) sorted.Add(canvases[i]);
+        // Insertion sort: few canvases, no allocation, stable.
+        for (int i = 1; i < sorted.Count; i++)
+        {
+            var c = sorted[i];
+            int j = i - 1;
+            while (j >= 0 && CompareCanvases(sorted[j], c) > 0) { sorted[j + 1] = sorted[j]; j--; }
+            sorted[j + 1] = c;
+        }
+    }
+
+    static int CompareCanvases(Canvas a, Canvas b)
+    {
+        int ma = a.renderMode == CanvasRenderMode.ScreenSpace ? 1 : 0, mb = b.renderMode == CanvasRenderMode.ScreenSpace ? 1 : 0;
+        if (ma != mb) return ma.CompareTo(mb);
+        if (a.sortOrder != b.sortOrder) return a.sortOrder.CompareTo(b.sortOrder);
+        if (ma == 0)
+        {
+            int byDepth = b.Depth.CompareTo(a.Depth);   // farther first
+            if (byDepth != 0) return byDepth;
+        }
+        return UiHierarchy.CompareOrder(a.Transform, b.Transform);
+    }
 }

@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Larchmoor.Engine;
+
+/// <summary>An axis-aligned rectangle in pixels: X, Y of the top-left corner, width and height.</summary>
+public readonly record struct UiRect(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+    public float Bottom => Y + Height;
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+
+    /// <summary>True when <paramref name="p"/> lies inside (left and top edges included, right and bottom not).</summary>
+    public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
+
+    /// <summary>The overlap of two rectangles (empty when they do not meet).</summary>
+    public UiRect Intersect(UiRect o)
+    {
+        float x = Math.Max(X, o.X), y = Math.Max(Y, o.Y);
+        float r = Math.Min(Right, o.Right), b = Math.Min(Bottom, o.Bottom);
+        return new UiRect(x, y, Math.Max(0, r - x), Math.Max(0, b - y));
+    }
+
+    public override string ToString() => $"({X:0.##}, {Y:0.##}, {Width:0.##} x {Height:0.##})";
+}
+
+/// <summary>How a canvas maps its units to pixels: pixel = Origin + (x, -y) * Scale, canvas units y-up.</summary>
+internal readonly record struct UiMapping(Vector2 Origin, float Scale);

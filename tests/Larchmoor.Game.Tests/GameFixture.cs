@@ -22,6 +22,7 @@ public sealed class GameFixture : IDisposable
         Clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0));
         World = new World(Clock);
         World.Store = Store = store ?? PreferenceStore.InMemory();
+        foreach (var clip in SoundManager.DefaultClipNames) World.Audio.Register(clip, 0.5f);
 
         World.BeginBuild();
         ToolboxObject = World.CreateObject("Toolbox");
@@ -31,7 +32,6 @@ public sealed class GameFixture : IDisposable
         SoundManager = ToolboxObject.AddComponent<SoundManager>();
         SoundManager.audioo = ToolboxObject.AddComponent<AudioSource>();
         SoundManager.bgMusicSource = ToolboxObject.AddComponent<AudioSource>();
-        SoundManager.buttonPress = new AudioClip("buttonPress");
         configurePrefs?.Invoke(Prefs);
         World.EndBuild(ToolboxObject);
         Step();

@@ -4,7 +4,8 @@ namespace Larchmoor.Game;
 
 /// <summary>
 /// The effect and music sources, the world sources that follow the sound setting, and the clip catalogue the
-/// rest of the game plays by field. Applies the sound and music settings; lives on the locator's object.
+/// rest of the game plays by field. Clips are catalogue names; each field defaults to its own name, which is
+/// the name the desktop synthesises. Applies the sound and music settings; lives on the locator's object.
 /// </summary>
 public sealed class SoundManager : Component
 {
@@ -15,23 +16,31 @@ public sealed class SoundManager : Component
     /// <summary>World sources muted and disabled while sound effects are off.</summary>
     public AudioSource[] audio3DObjects = Array.Empty<AudioSource>();
 
-    public AudioClip menuBG;
-    public AudioClip buttonPress;
-    public AudioClip pressBack;
-    public AudioClip salah;
-    public AudioClip achievementUnlocked;
-    public AudioClip payMoney;
-    public AudioClip upgrade;
-    public AudioClip buildingComplete;
-    public AudioClip getMoney;
-    public AudioClip transferResource;
-    public AudioClip takeResource;
-    public AudioClip footstep;
-    public AudioClip treeHit;
-    public AudioClip treeRegrow;
-    public AudioClip treeFall;
-    public AudioClip truckEngineLoop;
-    public AudioClip truckStop;
+    public string menuBG = "menuBG";
+    public string buttonPress = "buttonPress";
+    public string pressBack = "pressBack";
+    public string salah = "salah";
+    public string achievementUnlocked = "achievementUnlocked";
+    public string payMoney = "payMoney";
+    public string upgrade = "upgrade";
+    public string buildingComplete = "buildingComplete";
+    public string getMoney = "getMoney";
+    public string transferResource = "transferResource";
+    public string takeResource = "takeResource";
+    public string footstep = "footstep";
+    public string treeHit = "treeHit";
+    public string treeRegrow = "treeRegrow";
+    public string treeFall = "treeFall";
+    public string truckEngineLoop = "truckEngineLoop";
+    public string truckStop = "truckStop";
+
+    /// <summary>Catalogue names of the game's clips as the fields name them by default.</summary>
+    public static readonly IReadOnlyList<string> DefaultClipNames = new[]
+    {
+        "menuBG", "buttonPress", "pressBack", "salah", "achievementUnlocked", "payMoney", "upgrade", "buildingComplete",
+        "getMoney", "transferResource", "takeResource", "footstep", "treeHit", "treeRegrow", "treeFall",
+        "truckEngineLoop", "truckStop",
+    };
 
     float defaultMusicVol = 1f;
 
@@ -47,14 +56,14 @@ public sealed class SoundManager : Component
     }
 
     /// <summary>Plays <paramref name="_clip"/> once on the effect source; overlapping is fine, a missing clip is ignored.</summary>
-    public void PlaySound(AudioClip _clip)
+    public void PlaySound(string _clip)
     {
-        if (_clip == null || audioo == null) return;
+        if (string.IsNullOrEmpty(_clip) || audioo == null) return;
         audioo.PlayOneShot(_clip);
     }
 
     /// <summary>Loops <paramref name="_clip"/> on the music source.</summary>
-    public void PlayBGSound(AudioClip _clip)
+    public void PlayBGSound(string _clip)
     {
         if (bgMusicSource == null) return;
         bgMusicSource.clip = _clip;

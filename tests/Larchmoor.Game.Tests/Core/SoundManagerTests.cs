@@ -1,3 +1,4 @@
+using Larchmoor.Engine;
 using Larchmoor.Game;
 
 namespace Larchmoor.Game.Tests.Core;
@@ -16,7 +17,7 @@ public class SoundManagerTests
         sound.UpdateAudioStatus();
         sound.PlaySound(sound.buttonPress);
         sound.PlaySound(null);
-        Assert.Equal(new[] { sound.buttonPress }, sound.audioo.OneShots);
+        Assert.Single(game.World.Audio.Started, s => s.ClipName == "buttonPress" && s.OneShot && s.Source == sound.audioo);
         Assert.Equal(0f, sound.audioo.volume);
         Assert.False(world3D.Enabled);
         Assert.Equal(0f, world3D.volume);
@@ -49,7 +50,7 @@ public class SoundManagerTests
     {
         using var game = new GameFixture();
         var sound = game.SoundManager;
-        sound.PlayBGSound(new AudioClip("menuBG"));
+        sound.PlayBGSound(sound.menuBG);
         sound.PlaySound(sound.buttonPress);
         game.GameManager.PauseGame_Status(true);
         Assert.Equal(0f, game.World.Time.Scale);

@@ -22,11 +22,6 @@ public sealed class GameManager : Component
     /// <summary>Developer test mode: other components shortcut progression when they start.</summary>
     public bool testMode;
 
-    static readonly Template pauseMenu = new("Menus/Pause");
-    static readonly Template rewardEffect = new("RewardEffect");
-    static readonly Template crossPromotion = new("Menus/CrossPromotion");
-    static readonly Template loading = new("Menus/Loading");
-
     protected override void Start()
     {
         SetFrameRate();
@@ -109,16 +104,27 @@ public sealed class GameManager : Component
     // ---- menu templates --------------------------------------------------------------------------
 
     /// <summary>Creates the pause menu.</summary>
-    public void Instantiate_PauseMenu() => World.Instantiate(pauseMenu);
+    public void Instantiate_PauseMenu() => InstantiateResource("Menus/Pause");
 
     /// <summary>Creates the reward effect.</summary>
-    public void Instantiate_Reward() => World.Instantiate(rewardEffect);
+    public void Instantiate_Reward() => InstantiateResource("RewardEffect");
 
     /// <summary>Creates the cross-promotion menu.</summary>
-    public void Instantiate_CrossPromotionListner() => World.Instantiate(crossPromotion);
+    public void Instantiate_CrossPromotionListner() => InstantiateResource("Menus/CrossPromotion");
 
     /// <summary>Creates the loading screen and returns it.</summary>
-    public GameObject Instantiate_Loading() => World.Instantiate(loading);
+    public GameObject Instantiate_Loading() => InstantiateResource("Menus/Loading");
+
+    GameObject InstantiateResource(string path)
+    {
+        var content = World.Content;
+        if (content == null || !content.HasTemplate(path))
+        {
+            Log.Error($"No template \"{path}\" in the content (templates/{path}.yaml): nothing created.");
+            return null;
+        }
+        return World.Instantiate(content.LoadTemplate(path));
+    }
 
     /// <summary>Consent is run by the consent flow; nothing to create here.</summary>
     public void Instantiate_Consent() { }

@@ -1,3 +1,5 @@
+using Larchmoor.Engine;
+
 namespace Larchmoor.Game;
 
 /// <summary>Showing and hiding a menu or popup panel: its object, opacity, interactable and touch-catching flags together.</summary>
@@ -10,8 +12,6 @@ internal static class PanelVisibility
     {
         if (panel == null) return;
         panel.GameObject.SetActive(visible);
-        panel.alpha = visible ? 1f : 0f;
-        panel.interactable = visible;
-        panel.blocksRaycasts = visible;
+        panel.SetVisible(visible);
     }
 }

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Larchmoor.Engine;
+
+namespace Larchmoor.Game;
+
+/// <summary>
+/// One item of one wood family at one processing stage. It rests on a carrier's slot or a machine's hold point,
+/// or flies to the next one: each frame it covers a share of the remaining way (slerp by moveSpeed × frame time)
+/// and is handed over once within 1.0 of its target.
+/// </summary>
+public sealed class Resource : Component
+{
+    /// <summary>Kind of destination of a moving item.</summary>
+    public enum MoveToType
+    {
+        ITEMCARRIER = 0,
+        MACHINE = 1,
+    }
+
+    /// <summary>Distance at which a flight counts as arrived.</summary>
+    public const float ReachDistance = 1.0f;
+
+    MoveToType curMoveType = MoveToType.ITEMCARRIER;
+
+    /// <summary>Family of the item.</summary>
+    public ResourceFamily resourcefamily;
+
+    /// <summary>Current stage.</summary>
+    public ResourceTypes myType;
+
+    /// <summary>Flight speed factor.</summary>
+    public float moveSpeed = 5f;
+
+    /// <summary>One visual model per stage, indexed by <see cref="ResourceTypes"/> value.</summary>
+    public GameObject[] statesModel = Array.Empty<GameObject>();
+
+    ItemCarrier myCarrier;
+    MachineController myMachine;
+    Transform target;
+    int carrierSpotIndex;
+    bool startMoving;
+
+    // The carrier whose money for this item is already settled (a restored item, or one paid for at a save
+    // while still flying to a cashier pile), so its landing there does not pay again.
+    internal ItemCarrier paidTo;
+
+    /// <summary>True while the item is in flight.</summary>
+    public bool IsMoving => startMoving;
+
+    /// <summary>Destination point of the current or last flight.</summary>
+    public Transform Target => target;
+
+    /// <summary>Flies to slot <paramref name="_spotIndex"/> of <paramref name="_carrier"/>, detached from its parent.</summary>
+    public void MoveToTarget(Transform _target, int _spotIndex, ItemCarrier _carrier)
+    {
+        Transform.SetParent(null, true);
+        target = _target;
+        myCarrier = _carrier;
+        myMachine = null;
+        carrierSpotIndex = _spotIndex;
+        curMoveType = MoveToType.ITEMCARRIER;
+        startMoving = true;
+    }
+
+    /// <summary>Flies to a machine's hold point; the item stays under its current parent.</summary>
+    public void MoveToTarget(Transform _target, MachineController _machine)
+    {
+        target = _target;
+        myMachine = _machine;
+        myCarrier = null;
+        curMoveType = MoveToType.MACHINE;
+        startMoving = true;
+    }
+
+    /// <summary>Sets the stage when <paramref name="_state"/> is 0..3 and shows only the model of that index.</summary>
+    public void UpdateState(int _state)
+    {
+        if (_state >= 0 && _state < ResourceCounts.Stages) myType = (ResourceTypes)_state;
+        if (statesModel == null) return;
+        for (int i = 0; i < statesModel.Length; i++)
+            statesModel[i]?.SetActive(i == _state);
+    }
+
+    protected override void Update()
+    {
+        if (!startMoving) return;
+        if (target == null || target.GameObject.IsDestroyed)
+        {
+            // Destinations live as long as the scene; an item whose target vanished just stops where it is.
+            startMoving = false;
+            Log.ErrorOnce("resource-target:" + GameObject.Path, $"Item '{GameObject.Path}' lost its flight target and stopped.");
+            return;
+        }
+        var pos = Transform.Position;
+        var goal = target.Position;
+        if (Vector3.Distance(pos, goal) > ReachDistance)
+        {
+            float t = moveSpeed * Time.Delta;
+            Transform.SetPositionAndRotation(FlightMath.Slerp(pos, goal, t), Quaternion.Slerp(Transform.Rotation, target.Rotation, Math.Clamp(t, 0f, 1f)));
+            return;
+        }
+        startMoving = false;
+        if (curMoveType == MoveToType.MACHINE) myMachine?.AddItem(this);
+        else myCarrier?.AddItem(this, carrierSpotIndex);
+    }
+}

@@ -1,0 +1,46 @@
+using Larchmoor.Engine;
+
+namespace Larchmoor.Game;
+
+/// <summary>
+/// A production structure: items of one stage of its family go into the in-carrier, its machine converts them
+/// and stacks the results on the out-carrier. Shows its upgrade button when the player stops next to it.
+/// </summary>
+public sealed class ResourceStructure : Component
+{
+    /// <summary>Input pile; characters deliver here through an IN transfer point.</summary>
+    public ItemCarrier inCarrier;
+
+    /// <summary>Output pile; characters take from here through an OUT transfer point.</summary>
+    public ItemCarrier outCarrier;
+
+    /// <summary>The converting machine (optional).</summary>
+    public MachineController machine;
+
+    bool allowUpgrade = true;
+
+    /// <summary>The upgrade button shown above the structure (optional).</summary>
+    public GameObject uiObj;
+
+    /// <summary>The family the structure accepts and produces.</summary>
+    public ResourceFamily resourceFamily;
+
+    /// <summary>Stage accepted into the in-carrier.</summary>
+    public ResourceTypes takeResourceType;
+
+    /// <summary>Stage the machine produces.</summary>
+    public ResourceTypes giveResourceType;
+
+    /// <summary>Whether the upgrade button may be shown.</summary>
+    public bool AllowUpgrade
+    {
+        get => allowUpgrade;
+        set => allowUpgrade = value;
+    }
+
+    /// <summary>Shows or hides the upgrade button, if upgrades are allowed.</summary>
+    public void UIStatus(bool _val)
+    {
+        if (allowUpgrade && uiObj != null) uiObj.SetActive(_val);
+    }
+}

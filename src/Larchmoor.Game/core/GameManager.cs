@@ -21,6 +21,10 @@ public sealed class GameManager : Component
     public SceneLoadOperation async;
     /// <summary>Developer test mode: other components shortcut progression when they start.</summary>
     public bool testMode;
+    /// <summary>The item template of each <see cref="ResourceFamily"/>.</summary>
+    public ResourceHolder resourceObjData;
+    /// <summary>Economy tables: workersAxePower, resourceCost, offlineRewardBase.</summary>
+    public GameData gameData;
 
     protected override void Start()
     {

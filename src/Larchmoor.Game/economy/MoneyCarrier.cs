@@ -59,11 +59,8 @@ public sealed class MoneyCarrier : SavingComponent
             Log.Error($"Saved value '{SaveKeys.Compose(myPrefName, "moneyEnabled")}' = {shown} is outside 0..{bundles}; showing {Math.Clamp(shown, 0, bundles)} bundles.");
             shown = Math.Clamp(shown, 0, bundles);
         }
-        if (shown > 0)
-        {
-            moneyEnabled = 0;
-            for (int i = 0; i < shown; i++) AddMoney();
-        }
+        moneyEnabled = 0;
+        for (int i = 0; i < shown; i++) AddMoney();
         UpdateText();
     }
 

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Larchmoor.Engine;
+
+namespace Larchmoor.Game.Tests.Economy;
+
+public class ItemCarrierTests
+{
+    [Theory]
+    [InlineData(false, 1, 12, 12)]
+    [InlineData(true, 5, 12, 5)]
+    [InlineData(true, 20, 12, 12)]   // a limit beyond the carry points holds what the points hold
+    public void CarrierAcceptsItsCapacityAndRefusesTheNext(bool hasLimit, int limit, int points, int accepted)
+    {
+        using var game = EconomyGame.Start();
+        var carrier = EconomyBuilder.Carrier(game, "P", points, Vector3.Zero);
+        carrier.hasCarryLimit = hasLimit;
+        carrier.carryLimit = limit;
+        game.Step();
+
+        for (int i = 0; i < accepted; i++)
+        {
+            Assert.True(carrier.CanCarryItem());
+            Assert.True(carrier.TransferItemToCarrier(EconomyBuilder.Item(game, ResourceFamily.LUMBER_1, ResourceTypes.LOG, Vector3.Zero)));
+        }
+        Assert.False(carrier.CanCarryItem());
+        var extra = EconomyBuilder.Item(game, ResourceFamily.LUMBER_1, ResourceTypes.LOG, new Vector3(9, 0, 0));
+        Assert.False(carrier.TransferItemToCarrier(extra));
+        Assert.Equal(accepted, carrier.holdingResources.Count);
+        Assert.Equal(accepted, carrier.curIndex);
+        Assert.False(extra.IsMoving);
+        game.StepSeconds(3f);
+        Assert.All(carrier.holdingResources, r => Assert.False(r.IsMoving));
+        Assert.Equal(new Vector3(9, 0, 0), extra.Transform.Position);
+        if (accepted == points) Assert.Equal(-1, carrier.RegisterSpot());
+        Assert.True(game.Errors().Count <= 2);   // the refusal and the limit beyond the points, once each
+    }
+
+    [Fact]
+    public void OnlyTheLandingThatFillsTheCarrierRaisesTheFullEvent()
+    {
+        using var game = EconomyGame.Start();
+        var carrier = EconomyBuilder.Carrier(game, "P", 12, Vector3.Zero);
+        int full = 0;
+        carrier.onFull.AddListener(() => full++);
+        game.StepSeconds(2.1f);   // past the start-up window
+
+        for (int i = 0; i < 12; i++)
+        {
+            var item = EconomyBuilder.Item(game, ResourceFamily.LUMBER_2, ResourceTypes.PLANK, new Vector3(0, 0, 4));
+            carrier.TransferItemToCarrier(item);
+            game.StepUntil(() => !item.IsMoving);
+            Assert.Equal(i == 11 ? 1 : 0, full);
+        }
+        game.Step();
+        Assert.Equal(1, full);
+    }
+
+    [Fact]
+    public void ItemsLandingAtOnceOnTheLastSlotsEachRaiseTheEventAfterTheDelay()
+    {
+        using var game = EconomyGame.Start();
+        var carrier = EconomyBuilder.Carrier(game, "P", 5, Vector3.Zero);
+        carrier.onFullDelay = 0.5f;
+        int full = 0;
+        carrier.onFull.AddListener(() => full++);
+        game.StepSeconds(2.1f);
+        for (int i = 0; i < 5; i++) carrier.TransferItemToCarrier(EconomyBuilder.Item(game, ResourceFamily.LUMBER_1, ResourceTypes.LOG, new Vector3(0, 0, 3)));
+        game.StepUntil(() => carrier.holdingResources.TrueForAll(r => !r.IsMoving));
+        Assert.Equal(0, full);
+        game.StepSeconds(0.6f);
+        Assert.Equal(5, full);
+    }
+
+    [Fact]
+    public void TakingFromTheMiddleThenSortingKeepsSlotsInOrder()
+    {
+        using var game = EconomyGame.Start();
+        var carrier = EconomyBuilder.Carrier(game, "P", 8, Vector3.Zero);
+        game.Step();
+        EconomyBuilder.Fill(game, carrier, 5);
+        game.StepSeconds(1f);
+
+        var third = carrier.holdingResources[2];
+        carrier.holdingResources.RemoveAt(2);
+        carrier.SortResources();
+        Assert.Equal(4, carrier.curIndex);
+        Assert.Equal(4, carrier.RegisterSpot());
+        for (int i = 0; i < 4; i++) Assert.Same(carrier.carryPoints[i], carrier.holdingResources[i].Transform.Parent);
+        Assert.DoesNotContain(third, carrier.holdingResources);
+    }
+
+    [Fact]
+    public void DiscardTakesTheTopItemAndDiscardAllEmptiesTheCarrier()
+    {
+        using var game = EconomyGame.Start();
+        var carrier = EconomyBuilder.Carrier(game, "P", 5, Vector3.Zero);
+        carrier.showLog = true;
+        game.Step();
+        EconomyBuilder.Fill(game, carrier, 3);
+        var top = carrier.holdingResources[2];
+
+        carrier.DiscardResource();
+        game.Step();
+        Assert.True(top.GameObject.IsDestroyed);
+        Assert.Equal(2, carrier.curIndex);
+
+        var rest = carrier.holdingResources.ToArray();
+        carrier.DiscardAllResources();
+        game.Step();
+        Assert.All(rest, r => Assert.True(r.GameObject.IsDestroyed));
+        Assert.Equal(0, carrier.curIndex);
+        Assert.Contains(game.Log, l => l.Text == "P = All Resource Discarded");
+    }
+
+    [Fact]
+    public void MachineTakesTheTopItemAndIsResourceAvailableSeesFamilyAndStage()
+    {
+        using var game = EconomyGame.Start();
+        var carrier = EconomyBuilder.Carrier(game, "P", 5, Vector3.Zero);
+        game.Step();
+        EconomyBuilder.Fill(game, carrier, 2, ResourceFamily.LUMBER_3, ResourceTypes.PLANK);
+        Assert.True(carrier.IsResourceAvailable(ResourceFamily.LUMBER_3, ResourceTypes.PLANK));
+        Assert.False(carrier.IsResourceAvailable(ResourceFamily.LUMBER_3, ResourceTypes.LOG));
+        Assert.False(carrier.IsResourceAvailable(ResourceFamily.LUMBER_1, ResourceTypes.PLANK));
+
+        var empty = EconomyBuilder.Carrier(game, "E", 2, Vector3.One);
+        game.Step();
+        empty.TransferItemToMachine(carrier.Transform, null);   // nothing to give: nothing happens
+        Assert.Equal(0, empty.curIndex);
+    }
+}

@@ -1,0 +1,102 @@
+using Larchmoor.Engine;
+
+namespace Larchmoor.Game.Tests.Economy;
+
+public class MachineTests
+{
+    [Fact]
+    public void FiveInWithRoomForThreeRunsThreeCyclesThenResumesWhenOneIsTaken()
+    {
+        using var game = EconomyGame.Start();
+        var s = EconomyBuilder.Structure(game, "S", inPoints: 5, outPoints: 3);
+        game.Step();
+        EconomyBuilder.Fill(game, s.inCarrier, 5);
+
+        game.StepSeconds(12f);
+        Assert.Equal(3, s.outCarrier.holdingResources.Count);
+        Assert.Equal(2, s.inCarrier.holdingResources.Count);
+        Assert.False(s.machine.IsConverting);
+        Assert.All(s.outCarrier.holdingResources, r => Assert.Equal(ResourceTypes.CLEANED_LOG, r.myType));
+        Assert.All(s.inCarrier.holdingResources, r => Assert.Equal(ResourceTypes.LOG, r.myType));
+        Assert.False(s.machine.machineAnim.Enabled);
+
+        s.outCarrier.DiscardResource();
+        float waited = game.StepUntil(() => s.machine.IsConverting, 3f);
+        Assert.True(waited <= 1.05f, $"the idle machine polls once a second (took {waited} s)");
+        game.StepSeconds(5f);
+        Assert.Equal(3, s.outCarrier.holdingResources.Count);
+        Assert.Single(s.inCarrier.holdingResources);
+    }
+
+    [Fact]
+    public void ConversionHappensAtTheFirstEventAndDeliveryAtTheSecond()
+    {
+        using var game = EconomyGame.Start();
+        var s = EconomyBuilder.Structure(game, "S", 2, 2, ResourceTypes.PLANK, ResourceTypes.POLISHED_PLANK);
+        game.Step();
+        EconomyBuilder.Fill(game, s.inCarrier, 1, ResourceFamily.LUMBER_4, ResourceTypes.PLANK);
+
+        game.StepUntil(() => s.machine.curResource != null);
+        var item = s.machine.curResource;
+        Assert.Same(s.machine.holdPoint, item.Transform.Parent);
+        Assert.True(s.machine.machineAnim.Enabled);
+        game.StepUntil(() => item.myType == ResourceTypes.POLISHED_PLANK);
+        Assert.True(item.statesModel[3].ActiveSelf);
+        Assert.False(item.statesModel[2].ActiveSelf);
+        Assert.Null(s.outCarrier.holdingResources.Find(r => r == item));
+        game.StepUntil(() => s.machine.curResource == null);
+        Assert.Contains(item, s.outCarrier.holdingResources);
+        Assert.False(s.machine.IsConverting);
+    }
+
+    [Theory]
+    [InlineData(0, 1.0f)]
+    [InlineData(4, 1.4f)]
+    [InlineData(9, 2.0f)]
+    public void SpeedLevelSetsBothAnimatorsAndTheCycleLength(int level, float factor)
+    {
+        using var game = EconomyGame.Start();
+        game.Store.SetInt("SMachinecurSpeedLvl", level);
+        var s = EconomyBuilder.Structure(game, "S", 2, 2);
+        game.Step();
+        Assert.Equal(factor, s.machine.anim.speed);
+        Assert.Equal(factor, s.machine.machineAnim.speed);
+
+        EconomyBuilder.Fill(game, s.inCarrier, 1);
+        game.StepUntil(() => s.machine.curResource != null);
+        float cycle = game.StepUntil(() => s.machine.curResource == null);
+        Assert.InRange(cycle, EconomyBuilder.DeliverAt / factor - 0.05f, EconomyBuilder.DeliverAt / factor + 0.05f);
+    }
+
+    [Fact]
+    public void AnUpgradeSpeedsUpTheCycleInProgressAndStopsAtTheTop()
+    {
+        using var game = EconomyGame.Start();
+        var s = EconomyBuilder.Structure(game, "S", 2, 2);
+        game.Step();
+        EconomyBuilder.Fill(game, s.inCarrier, 1);
+        game.StepUntil(() => s.machine.curResource != null);
+        game.StepSeconds(0.45f);   // halfway to delivery at speed 1
+
+        for (int i = 0; i < 9; i++) s.machine.UpgradeSpeed();
+        Assert.Equal(9, s.machine.curSpeedLvl);
+        Assert.Equal(2.0f, s.machine.anim.speed);
+        float rest = game.StepUntil(() => s.machine.curResource == null);
+        Assert.InRange(rest, 0.45f / 2f - 0.05f, 0.45f / 2f + 0.05f);
+
+        s.machine.UpgradeSpeed();
+        Assert.Equal(9, game.Store.GetInt("SMachinecurSpeedLvl"));
+    }
+
+    [Fact]
+    public void ASavedSpeedLevelBeyondTheTableRunsAtTheNearestLevelAndSaysSoOnce()
+    {
+        using var game = EconomyGame.Start();
+        game.Store.SetInt("SMachinecurSpeedLvl", 42);
+        var s = EconomyBuilder.Structure(game, "S", 2, 2);
+        game.Step();
+        s.machine.UpdateMachineSpeed();
+        Assert.Equal(2.0f, s.machine.anim.speed);
+        Assert.Single(game.Errors(), e => e.Contains("SMachinecurSpeedLvl") && e.Contains("42"));
+    }
+}

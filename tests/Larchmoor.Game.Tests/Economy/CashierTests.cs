@@ -64,7 +64,6 @@ public class CashierTests
     {
         using var game = EconomyGame.Start();
         Toolbox.Set_Gameplay(new Gameplay { prayerRewardActivated = prayer });
-        game.SoundManager.getMoney = new AudioClip("getMoney");
         var (_, pile, _) = EconomyBuilder.Cashier(game, "C", 2, 5);
         game.Step();
         pile.AddMoney(10);
@@ -77,11 +76,19 @@ public class CashierTests
         Assert.Equal(0, pile.moneyEnabled);
         Assert.All(pile.moneyObj, b => Assert.False(b.ActiveSelf));
         Assert.Equal("0", pile.moneyText.text);
-        int sounds = game.SoundManager.audioo.OneShots.Count;
+        int sounds = MoneySounds(game);
+        Assert.Equal(1, sounds);
 
         pile.TransferMoneyToPlayer();   // empty: nothing, not even a sound
         Assert.Equal(before + paid, game.Prefs.cash);
-        Assert.Equal(sounds, game.SoundManager.audioo.OneShots.Count);
+        Assert.Equal(sounds, MoneySounds(game));
+    }
+
+    static int MoneySounds(GameFixture game)
+    {
+        int n = 0;
+        foreach (var s in game.World.Audio.Started) if (s.ClipName == "getMoney") n++;
+        return n;
     }
 
     [Fact]

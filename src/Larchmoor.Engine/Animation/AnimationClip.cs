@@ -40,8 +40,8 @@ public sealed class AnimationEvent
     public float time;
     /// <summary>Name of a public operation of a component on the animator's object (the first component that has it).</summary>
     public string operation;
-    /// <summary>Optional constant argument: int, float, string or bool; null calls the operation without arguments.</summary>
-    public object argument;
+    /// <summary>Optional constant argument, read as the operation's parameter type (int, float, string, bool or enum); null for none.</summary>
+    public string argument;
 }
 
 /// <summary>A clip: keyframed tracks on child transforms plus timed events.</summary>

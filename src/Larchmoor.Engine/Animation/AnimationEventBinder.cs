@@ -44,41 +44,16 @@ internal static class AnimationEventBinder
         return () => call(value);
     }
 
-    // Lenient on purpose: content may hand the argument over as a string, a whole or a decimal number.
-    static bool TryConvert(object value, Type to, out object result)
+    /// <summary>The argument text read as <paramref name="to"/> (invariant culture); false when it does not read.</summary>
+    static bool TryConvert(string text, Type to, out object result)
     {
         var inv = CultureInfo.InvariantCulture;
         result = null;
-        if (to.IsInstanceOfType(value)) { result = value; return true; }
-        string text = value as string;
-        if (to == typeof(string))
-        {
-            result = value is IFormattable f ? f.ToString(null, inv) : value.ToString();
-            return true;
-        }
-        if (to == typeof(float))
-        {
-            if (value is IConvertible && value is not string and not bool) { result = Convert.ToSingle(value, inv); return true; }
-            if (float.TryParse(text, NumberStyles.Float, inv, out var f)) { result = f; return true; }
-            return false;
-        }
-        if (to == typeof(int))
-        {
-            if (value is int or long or short or byte) { long l = Convert.ToInt64(value, inv); if (l is >= int.MinValue and <= int.MaxValue) { result = (int)l; return true; } return false; }
-            if (value is float or double) { double d = Convert.ToDouble(value, inv); if (d == Math.Floor(d) && Math.Abs(d) <= int.MaxValue) { result = (int)d; return true; } return false; }
-            if (int.TryParse(text, NumberStyles.Integer, inv, out var i)) { result = i; return true; }
-            return false;
-        }
-        if (to == typeof(bool))
-        {
-            if (bool.TryParse(text, out var b)) { result = b; return true; }
-            return false;
-        }
-        if (to.IsEnum)
-        {
-            if (text != null && Enum.TryParse(to, text, false, out var en)) { result = en; return true; }
-            if (value is int or long) { result = Enum.ToObject(to, Convert.ToInt64(value, inv)); return true; }
-        }
+        if (to == typeof(string)) { result = text; return true; }
+        if (to == typeof(int) && int.TryParse(text, NumberStyles.Integer, inv, out var i)) { result = i; return true; }
+        if (to == typeof(float) && float.TryParse(text, NumberStyles.Float, inv, out var f) && float.IsFinite(f)) { result = f; return true; }
+        if (to == typeof(bool) && bool.TryParse(text, out var b)) { result = b; return true; }
+        if (to.IsEnum && !int.TryParse(text, out _) && Enum.TryParse(to, text, false, out var e)) { result = e; return true; }
         return false;
     }
 }

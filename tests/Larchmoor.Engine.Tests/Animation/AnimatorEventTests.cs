@@ -45,7 +45,7 @@ public class AnimatorEventTests
     {
         var f = new AnimatorFixture(AnimatorFixture.Looping(0.5f,
             new AnimationEvent { time = 0f, operation = "Note", argument = "start" },
-            new AnimationEvent { time = 0.25f, operation = "Count", argument = 7 }));
+            new AnimationEvent { time = 0.25f, operation = "Count", argument = "7" }));
         f.Frames(16);   // 2 s = 4 passes; the pass start at 2.0 s is reached on frame 16
         Assert.Equal(new long[] { 1, 4, 8, 12, 16 }, f.receiver.FramesOf("Note:start"));
         Assert.Equal(new long[] { 2, 6, 10, 14 }, f.receiver.FramesOf("Count:7"));

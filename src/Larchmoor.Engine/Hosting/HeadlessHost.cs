@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Larchmoor.Engine;
 
 /// <summary>
@@ -11,25 +9,30 @@ public sealed class HeadlessHost : IDisposable
     readonly bool ownsLog;
     bool disposed;
 
-    /// <summary>Opens the content folder at <paramref name="contentDir"/> and creates the world.</summary>
-    public HeadlessHost(string contentDir, IClock clock = null, DebugLog log = null, params Assembly[] assemblies)
-        : this(ContentLibrary.Load(contentDir), clock, log, assemblies) { }
+    /// <summary>
+    /// Opens the content folder at <paramref name="contentDir"/> and creates the world. The host owns
+    /// <paramref name="store"/> (default: in memory) and disposes it with itself.
+    /// </summary>
+    public HeadlessHost(string contentDir, IClock clock = null, DebugLog log = null, PreferenceStore store = null)
+        : this(ContentLibrary.Load(contentDir), clock, log, store) { }
 
     /// <summary>Creates the world over an already opened content library.</summary>
-    public HeadlessHost(ContentLibrary content, IClock clock = null, DebugLog log = null, params Assembly[] assemblies)
+    public HeadlessHost(ContentLibrary content, IClock clock = null, DebugLog log = null, PreferenceStore store = null)
     {
         Content = content ?? throw new ArgumentNullException(nameof(content));
-        foreach (var a in assemblies) Content.RegisterAssembly(a);
         Clock = clock ?? new SystemClock();
         ownsLog = log == null;
         Log = log ?? new DebugLog();
-        World = new World(Clock, Log) { Content = Content };
+        World = new World(Clock, Log) { Content = Content, Store = store ?? PreferenceStore.InMemory() };
     }
 
     public World World { get; }
     public ContentLibrary Content { get; }
     public IClock Clock { get; }
     public DebugLog Log { get; }
+
+    /// <summary>The preference store the world saves into.</summary>
+    public PreferenceStore Store => World.Store;
 
     /// <summary>Called after every stepped frame (tests press buttons, bots play, probes read state).</summary>
     public Action<World> BetweenFrames { get; set; }
@@ -68,12 +71,13 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Reports the app quitting: components hear it and the systems close.</summary>
     public void Quit() => World.Quit();
 
-    /// <summary>Quits if not yet done and closes the log if the host made it.</summary>
+    /// <summary>Quits if not yet done (the store flushes), closes the store, and the log if the host made it.</summary>
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
         World.Quit();
+        World.Store?.Dispose();
         if (ownsLog) Log.Dispose();
     }
 }

@@ -1,1 +1,3 @@
-﻿Console.WriteLine("Hello, World!");
+using Larchmoor.Desktop.Commands;
+
+return Cli.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,22 @@
+using System.Numerics;
+using Larchmoor.Engine;
+
+namespace Larchmoor.Desktop.Demo;
+
+/// <summary>Keeps the demo camera at a fixed angle behind and above its target, gliding after it.</summary>
+public sealed class DemoFollowCamera : Component
+{
+    public Transform target;
+    public float distance = 22f;
+    public float followSpeed = 4f;
+
+    protected internal override void Start() => Transform.Position = Goal();
+
+    protected internal override void LateUpdate()
+    {
+        float k = Math.Clamp(followSpeed * Time.Delta, 0f, 1f);
+        Transform.Position = Vector3.Lerp(Transform.Position, Goal(), k);
+    }
+
+    Vector3 Goal() => target == null ? Transform.Position : target.Position + new Vector3(0, 1.2f, 0) - Transform.Forward * distance;
+}

@@ -1,0 +1,116 @@
+using Larchmoor.Desktop.Rendering;
+using Larchmoor.Engine;
+using Raylib_cs;
+
+namespace Larchmoor.Desktop.Hosting;
+
+/// <summary>
+/// Runs a world in the window until it quits or the window closes: each frame the devices feed the
+/// engine, the world steps, then the frame is drawn from what the world holds, never inside a component
+/// call. A screenshot run steps fixed 1/60 s frames so its picture does not depend on the machine's speed.
+/// </summary>
+public sealed class FrameLoop
+{
+    readonly GameWindow window;
+    readonly World world;
+    readonly DebugLog log;
+    readonly WindowLifecycle lifecycle;
+
+    /// <summary>Called before each step (devices feed the engine here).</summary>
+    public Action<World> BeforeStep;
+
+    /// <summary>Called after the scene and labels are drawn, before the frame ends (screen UI).</summary>
+    public Action<World> DrawOverlay;
+
+    /// <summary>Folder developer screenshots are written to.</summary>
+    public string ScreenshotDir { get; set; } = ".";
+
+    int developerShots;
+
+    public FrameLoop(GameWindow window, World world, DebugLog log)
+    {
+        this.window = window;
+        this.world = world;
+        this.log = log;
+        lifecycle = new WindowLifecycle(world);
+    }
+
+    /// <summary>Runs until quit; with a screenshot path, stops after <paramref name="frames"/> and writes it.</summary>
+    public int Run(string screenshotPath = null, int frames = 0)
+    {
+        int frame = 0;
+        int targetFps = 60;
+        while (!world.QuitRequested)
+        {
+            if ((bool)Raylib.WindowShouldClose()) break;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            lifecycle.Poll();
+            if (world.Display.TargetFrameRate != targetFps)
+            {
+                targetFps = world.Display.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(targetFps, 0));
+            }
+            int w = window.Width, h = window.Height;
+            world.Display.ScreenWidth = w;
+            world.Display.ScreenHeight = h;
+
+            BeforeStep?.Invoke(world);
+            float dt = screenshotPath != null ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
+            world.Step(dt);
+
+            window.Scene.Prepare(world, w, h);
+            Raylib.BeginDrawing();
+            window.Scene.Draw(w, h);
+            window.Labels.Draw(world, window.Scene.FindCamera(world), w, h);
+            DrawOverlay?.Invoke(world);
+            Raylib.EndDrawing();
+
+            CaptureRequested();
+            frame++;
+            if (screenshotPath != null && frame >= frames)
+            {
+                ScreenCapture.Save(screenshotPath);
+                Console.WriteLine($"Saved {screenshotPath} ({w}x{h}, {frame} frames).");
+                break;
+            }
+        }
+        world.Quit();
+        return 0;
+    }
+
+    /// <summary>Writes the frame the game asked for, and the F1 developer screenshot when the game did not take it itself.</summary>
+    void CaptureRequested()
+    {
+        var pending = world.Display.PendingScreenshot;
+        if (pending != null)
+        {
+            world.Display.PendingScreenshot = null;
+            WriteShot(pending);
+        }
+        else if (Raylib.IsKeyPressed(KeyboardKey.F1))
+        {
+            log.Info("Screenshot Captured!");
+            WriteShot(Path.Combine(ScreenshotDir, $"Screenshots_{developerShots++}.png"));
+        }
+    }
+
+    void WriteShot(string path)
+    {
+        try
+        {
+            if (!Path.IsPathRooted(path)) path = Path.Combine(ScreenshotDir, path);
+            var png = ScreenCapture.Save(path);
+            world.Display.ReportScreenshot(path, png);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Could not write the screenshot '{path}': {e.Message}");
+        }
+    }
+
+    static void ToggleFullscreen()
+    {
+        // Borderless fullscreen keeps the desktop resolution and switches back cleanly.
+        Raylib.ToggleBorderlessWindowed();
+    }
+}

@@ -1,0 +1,44 @@
+using Larchmoor.Desktop.Rendering;
+using Larchmoor.Engine;
+using Raylib_cs;
+
+namespace Larchmoor.Desktop.Hosting;
+
+/// <summary>
+/// The native window and the drawing resources that live as long as it does: the scene renderer, the
+/// label and UI drawers and the fonts. Created once per run of <c>play</c>.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    /// <summary>The title bar's text.</summary>
+    public const string Title = "Larchmoor";
+
+    public SceneRenderer Scene { get; }
+    public Fonts Fonts { get; }
+    public LabelRenderer Labels { get; }
+
+    /// <summary>Opens a resizable window of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public GameWindow(int width, int height, string contentDir, DebugLog log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, Title);
+        if (!(bool)Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window (is a display available?).");
+        Raylib.SetWindowMinSize(480, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not "close"
+        Raylib.SetTargetFPS(60);
+        Scene = new SceneRenderer();
+        Fonts = new Fonts(contentDir, log);
+        Labels = new LabelRenderer(Fonts);
+    }
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+
+    public void Dispose()
+    {
+        Scene.Dispose();
+        Fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,18 @@
+namespace Larchmoor.Desktop.Hosting;
+
+/// <summary>What <c>larchmoor play</c> was asked to do.</summary>
+public sealed class PlayOptions
+{
+    /// <summary>Data folder for the save, log and screenshots (null: the user's default).</summary>
+    public string DataDir { get; init; }
+
+    /// <summary>Window size in pixels.</summary>
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary>When set, render <see cref="Frames"/> frames, save the window to this PNG and exit.</summary>
+    public string ScreenshotPath { get; init; }
+
+    /// <summary>Frames to render before the screenshot.</summary>
+    public int Frames { get; init; } = 60;
+}

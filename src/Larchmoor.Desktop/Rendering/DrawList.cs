@@ -1,0 +1,60 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Larchmoor.Desktop.Rendering;
+
+/// <summary>One draw the renderer settled on: a mesh with its colour and either one transform or many.</summary>
+public struct DrawItem
+{
+    public Mesh Mesh;
+    public Raylib_cs.Color Color;
+    public Vector3 Emissive;
+    /// <summary>Model matrix in raylib's layout (single draws).</summary>
+    public Matrix4x4 Transform;
+    /// <summary>Instance matrices in raylib's layout (instanced draws); null for a single draw.</summary>
+    public Matrix4x4[] Instances;
+    public int InstanceCount;
+    public bool Transparent;
+
+    public readonly int Triangles => Mesh.TriangleCount * (Instances == null ? 1 : InstanceCount);
+}
+
+/// <summary>
+/// The final list of draws of one frame, per pass, with the cameras and lighting they use. The renderer
+/// fills it; the benchmark replays it with bare raylib calls to measure what the renderer adds.
+/// </summary>
+public sealed class DrawList
+{
+    public DrawItem[] Shadow = new DrawItem[64], Main = new DrawItem[64];
+    public int ShadowCount, MainCount;
+    public Camera3D Camera;
+    public double NearClip, FarClip;
+    public FrameLighting Lighting;
+    public Raylib_cs.Color SkyTop, SkyHorizon;
+
+    public void Clear() { ShadowCount = 0; MainCount = 0; }
+
+    public void AddShadow(in DrawItem item) => Add(ref Shadow, ref ShadowCount, item);
+    public void AddMain(in DrawItem item) => Add(ref Main, ref MainCount, item);
+
+    static void Add(ref DrawItem[] list, ref int count, in DrawItem item)
+    {
+        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
+        list[count++] = item;
+    }
+
+    /// <summary>Draw calls in both passes.</summary>
+    public int DrawCalls => ShadowCount + MainCount;
+
+    /// <summary>Triangles submitted in both passes.</summary>
+    public int Triangles
+    {
+        get
+        {
+            int t = 0;
+            for (int i = 0; i < ShadowCount; i++) t += Shadow[i].Triangles;
+            for (int i = 0; i < MainCount; i++) t += Main[i].Triangles;
+            return t;
+        }
+    }
+}

@@ -1,0 +1,74 @@
+using Raylib_cs;
+
+namespace Larchmoor.Desktop.Rendering;
+
+/// <summary>
+/// The game's shipped typeface (DejaVu Sans, regular and bold) rasterised once at a large size with
+/// mipmaps, so text stays clean from small labels to big titles. Falls back to raylib's built-in font,
+/// logged once, if the files are missing.
+/// </summary>
+public sealed class Fonts : IDisposable
+{
+    const int BaseSize = 64;
+
+    public Font Regular { get; }
+    public Font Bold { get; }
+
+    /// <summary>False when the shipped files were not found and the built-in font is used.</summary>
+    public bool Shipped { get; }
+
+    public Fonts(string contentDir, Engine.DebugLog log)
+    {
+        var codepoints = Codepoints();
+        string dir = Path.Combine(contentDir, "fonts");
+        string regular = Path.Combine(dir, "DejaVuSans.ttf"), bold = Path.Combine(dir, "DejaVuSans-Bold.ttf");
+        if (File.Exists(regular) && File.Exists(bold))
+        {
+            Regular = Load(regular, codepoints);
+            Bold = Load(bold, codepoints);
+            Shipped = Regular.Texture.Id != 0 && Bold.Texture.Id != 0;
+        }
+        if (!Shipped)
+        {
+            log.ErrorOnce("fonts", $"Font files not found in '{dir}'; using the built-in font.");
+            Regular = Bold = Raylib.GetFontDefault();
+        }
+    }
+
+    static Font Load(string path, int[] codepoints)
+    {
+        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        var tex = font.Texture;
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        font.Texture = tex;
+        return font;
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and the few symbols the game shows (dashes, arrows, ellipsis, check marks).</summary>
+    static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2715, 0x20AC, 0x2605 });
+        return list.ToArray();
+    }
+
+    /// <summary>Width and height of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
+    public System.Numerics.Vector2 Measure(string text, float size, bool bold = false) =>
+        Raylib.MeasureTextEx(bold ? Bold : Regular, text, size, Spacing(size));
+
+    /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="pos"/>.</summary>
+    public void Draw(string text, System.Numerics.Vector2 pos, float size, Raylib_cs.Color color, bool bold = false) =>
+        Raylib.DrawTextEx(bold ? Bold : Regular, text, pos, size, Spacing(size), color);
+
+    static float Spacing(float size) => size * 0.02f;
+
+    public void Dispose()
+    {
+        if (!Shipped) return;
+        Raylib.UnloadFont(Regular);
+        Raylib.UnloadFont(Bold);
+    }
+}

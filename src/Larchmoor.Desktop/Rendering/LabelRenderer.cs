@@ -1,0 +1,39 @@
+using System.Numerics;
+using Larchmoor.Engine;
+using Raylib_cs;
+
+namespace Larchmoor.Desktop.Rendering;
+
+/// <summary>Draws every <see cref="WorldLabel"/> at its projected position, on a rounded plate, nearest last.</summary>
+public sealed class LabelRenderer
+{
+    readonly Fonts fonts;
+
+    public LabelRenderer(Fonts fonts) { this.fonts = fonts; }
+
+    public void Draw(World world, Engine.Camera camera, int width, int height)
+    {
+        if (camera == null) return;
+        var labels = RenderRegistry.Of(world).Labels;
+        float scale = height / 720f;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var l = labels[i];
+            if (string.IsNullOrEmpty(l.text)) continue;
+            var at = l.Transform.TransformPoint(l.offset);
+            var screen = camera.WorldToScreenPoint(at, width, height);
+            if (screen.Z <= camera.nearClip || screen.Z > l.maxDistance || float.IsNaN(screen.X)) continue;
+            float size = l.fontSize * scale;
+            var measure = fonts.Measure(l.text, size, bold: true);
+            var pos = new Vector2(screen.X - measure.X / 2f, screen.Y - measure.Y / 2f);
+            if (pos.X > width || pos.Y > height || pos.X + measure.X < 0 || pos.Y + measure.Y < 0) continue;
+            if (l.background.A > 0.01f)
+            {
+                float padX = size * 0.45f, padY = size * 0.2f;
+                var rect = new Rectangle(pos.X - padX, pos.Y - padY, measure.X + padX * 2, measure.Y + padY * 2);
+                Raylib.DrawRectangleRounded(rect, 0.5f, 8, DynamicBatches.ToRaylib(l.background));
+            }
+            fonts.Draw(l.text, pos, size, DynamicBatches.ToRaylib(l.color), bold: true);
+        }
+    }
+}

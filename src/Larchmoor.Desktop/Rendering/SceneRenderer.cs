@@ -1,0 +1,193 @@
+using System.Numerics;
+using Larchmoor.Engine;
+using Raylib_cs;
+
+namespace Larchmoor.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's shapes through its main camera: static chunks and moving groups culled against the
+/// camera (and the sun's square for shadows), a depth pass into the shadow map at quality level 1, then
+/// the lit pass over a sky gradient. The draws of each frame are kept in <see cref="Frame"/>.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    readonly LitShader shader;
+    readonly ShadowMap shadowMap;
+    readonly StaticBatches statics = new();
+    readonly DynamicBatches dynamics = new();
+    Material litSingle, litInstanced, depthSingle, depthInstanced;
+    Engine.Camera camera;
+
+    /// <summary>The draws of the last frame.</summary>
+    public DrawList Frame { get; } = new();
+
+    /// <summary>Side of the shadow map in texels.</summary>
+    public const int ShadowMapSize = 1536;
+
+    public SceneRenderer()
+    {
+        shader = new LitShader();
+        shadowMap = new ShadowMap(ShadowMapSize);
+        litSingle = MaterialWith(shader.Single);
+        litInstanced = MaterialWith(shader.Instanced);
+        depthSingle = MaterialWith(shader.DepthSingle);
+        depthInstanced = MaterialWith(shader.DepthInstanced);
+    }
+
+    static Material MaterialWith(Shader s)
+    {
+        var m = Raylib.LoadMaterialDefault();
+        m.Shader = s;
+        return m;
+    }
+
+    /// <summary>The camera drawn through, found again only when the last one went away.</summary>
+    public Engine.Camera FindCamera(World world)
+    {
+        if (camera == null || !camera.IsActiveAndEnabled || camera.World != world) camera = world.MainCamera;
+        return camera;
+    }
+
+    /// <summary>Builds this frame's draw list for a screen of <paramref name="width"/> × <paramref name="height"/>.</summary>
+    public void Prepare(World world, int width, int height)
+    {
+        var registry = RenderRegistry.Of(world);
+        statics.Update(registry);
+        Frame.Clear();
+        var settings = registry.Settings;
+        Frame.SkyTop = DynamicBatches.ToRaylib(settings.skyTop);
+        Frame.SkyHorizon = DynamicBatches.ToRaylib(settings.skyHorizon);
+        var cam = FindCamera(world);
+        if (cam == null) return;
+
+        var t = cam.Transform;
+        var pos = t.Position;
+        var forward = t.Forward;
+        Frame.Camera = new Camera3D(pos, pos + forward, t.Up, cam.fieldOfView, CameraProjection.Perspective);
+        Frame.NearClip = cam.nearClip;
+        Frame.FarClip = cam.farClip;
+        var view = Frustum.From(cam.ViewMatrix * cam.ProjectionMatrix(width / (float)Math.Max(height, 1)));
+
+        bool shadows = world.Display.QualityLevel >= 1;
+        var sun = settings.sunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(settings.sunDirection) : -Vector3.UnitY;
+        var light = default(Frustum);
+        if (shadows)
+        {
+            shadowMap.Fit(Focus(pos, forward), sun, MathF.Max(settings.shadowDistance, 4f));
+            light = Frustum.From(shadowMap.CullViewProjection);
+        }
+        Frame.Lighting = new FrameLighting
+        {
+            SunDirection = sun,
+            SunColor = Rgb(settings.sunColor) * settings.sunIntensity,
+            SkyAmbient = Rgb(settings.skyAmbient),
+            GroundAmbient = Rgb(settings.groundAmbient),
+            FogColor = Rgb(settings.fogColor),
+            FogRange = new Vector2(settings.fogStart, settings.fogEnd),
+            ViewPosition = pos,
+            ShadowsOn = shadows,
+            ShadowStrength = Math.Clamp(settings.shadowStrength, 0f, 1f),
+            ShadowTexel = 1f / ShadowMapSize,
+            ShadowMapTexture = shadowMap.DepthTexture,
+        };
+
+        var live = statics.Live;
+        for (int i = 0; i < live.Count; i++)
+        {
+            var c = live[i];
+            if (view.Box(c.Min, c.Max))
+            {
+                if (c.HasFlat) Frame.AddMain(new DrawItem { Mesh = c.Flat, Color = Raylib_cs.Color.White, Transform = Matrix4x4.Identity });
+                if (c.HasCasters) Frame.AddMain(new DrawItem { Mesh = c.Casters, Color = Raylib_cs.Color.White, Transform = Matrix4x4.Identity });
+            }
+            if (shadows && c.HasCasters && light.Box(c.Min, c.Max))
+                Frame.AddShadow(new DrawItem { Mesh = c.Casters, Color = Raylib_cs.Color.White, Transform = Matrix4x4.Identity });
+        }
+
+        dynamics.Clear();
+        var moving = registry.DynamicShapes;
+        for (int i = 0; i < moving.Count; i++) dynamics.Add(moving[i], view, light, shadows);
+        var still = registry.StaticShapes;
+        for (int i = 0; i < still.Count; i++)
+            if (StaticBatches.DrawnAsMoving(still[i])) dynamics.Add(still[i], view, light, shadows);
+
+        var groups = dynamics.All;
+        for (int pass = 0; pass < 2; pass++)   // solid groups first, see-through ones after
+            for (int i = 0; i < groups.Count; i++)
+            {
+                var g = groups[i];
+                if (g.Transparent != (pass == 1)) continue;
+                if (g.MainCount > 0) Frame.AddMain(Item(g, g.Main, g.MainCount));
+                if (g.ShadowCount > 0) Frame.AddShadow(Item(g, g.Shadow, g.ShadowCount));
+            }
+    }
+
+    static DrawItem Item(DynamicBatches.Group g, Matrix4x4[] list, int count) => count == 1
+        ? new DrawItem { Mesh = g.Mesh, Color = g.Color, Emissive = g.Emissive, Transform = list[0], Transparent = g.Transparent }
+        : new DrawItem { Mesh = g.Mesh, Color = g.Color, Emissive = g.Emissive, Instances = list, InstanceCount = count, Transparent = g.Transparent };
+
+    /// <summary>Where the camera looks on the ground (or a little ahead when it looks at the sky).</summary>
+    static Vector3 Focus(Vector3 pos, Vector3 forward)
+    {
+        if (forward.Y < -0.05f)
+        {
+            float dist = -pos.Y / forward.Y;
+            if (dist > 0 && dist < 120f) return pos + forward * dist;
+        }
+        return pos + forward * 25f;
+    }
+
+    static Vector3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
+
+    /// <summary>Draws the prepared frame: shadow pass (if on), sky, then the lit pass. Call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(int width, int height)
+    {
+        var f = Frame;
+        if (f.Lighting.ShadowsOn)
+        {
+            shadowMap.Begin();
+            f.Lighting.LightViewProjection = shadowMap.ViewProjection;
+            for (int i = 0; i < f.ShadowCount; i++) DrawOne(f.Shadow[i], ref depthSingle, ref depthInstanced);
+            shadowMap.End();
+        }
+        Raylib.DrawRectangleGradientV(0, 0, width, height, f.SkyTop, f.SkyHorizon);
+        if (f.MainCount == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetClipPlanes(f.NearClip, f.FarClip);
+        Raylib.BeginMode3D(f.Camera);
+        shader.SetFrame(f.Lighting);
+        for (int i = 0; i < f.MainCount; i++)
+        {
+            ref var item = ref f.Main[i];
+            if (item.Emissive != Vector3.Zero) shader.SetEmissive(item.Instances != null, item.Emissive);
+            DrawOne(item, ref litSingle, ref litInstanced);
+            if (item.Emissive != Vector3.Zero) shader.SetEmissive(item.Instances != null, Vector3.Zero);
+        }
+        Raylib.EndMode3D();
+        Rlgl.ActiveTextureSlot(5);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    static void DrawOne(in DrawItem item, ref Material single, ref Material instanced)
+    {
+        if (item.Instances == null)
+        {
+            single.Maps[0].Color = item.Color;
+            Raylib.DrawMesh(item.Mesh, single, item.Transform);
+        }
+        else
+        {
+            instanced.Maps[0].Color = item.Color;
+            Raylib.DrawMeshInstanced(item.Mesh, instanced, item.Instances, item.InstanceCount);
+        }
+    }
+
+    public void Dispose()
+    {
+        statics.Dispose();
+        dynamics.Dispose();
+        shadowMap.Dispose();
+        shader.Dispose();
+    }
+}

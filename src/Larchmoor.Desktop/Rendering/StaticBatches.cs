@@ -1,0 +1,115 @@
+using System.Numerics;
+using Larchmoor.Engine;
+using Raylib_cs;
+
+namespace Larchmoor.Desktop.Rendering;
+
+/// <summary>
+/// Static shapes merged per square area of the map into two meshes each (shadow casters and flat
+/// receivers such as the ground), so a whole district draws in a couple of calls and culls as a unit.
+/// A chunk is rebuilt only when one of its shapes is switched on or off.
+/// </summary>
+public sealed class StaticBatches : IDisposable
+{
+    /// <summary>Side of one merged area in world units.</summary>
+    public const float ChunkSize = 40f;
+
+    readonly Dictionary<(int, int), Chunk> chunks = new();
+    readonly Dictionary<ShapeRenderer, Chunk> home = new();
+    readonly List<ShapeRenderer> changes = new();
+    readonly List<Chunk> dirty = new();
+    readonly MeshBuilder scratch = new();
+
+    /// <summary>Chunks with something in them, in no particular order.</summary>
+    public readonly List<Chunk> Live = new();
+
+    /// <summary>Takes the registry's changes and rebuilds the chunks they touch.</summary>
+    public void Update(RenderRegistry registry)
+    {
+        changes.Clear();
+        registry.TakeStaticChanges(changes);
+        if (changes.Count == 0) return;
+        for (int i = 0; i < changes.Count; i++)
+        {
+            var r = changes[i];
+            bool on = r.IsActiveAndEnabled && r.isStatic && !r.IsDestroyed;
+            if (home.TryGetValue(r, out var old))
+            {
+                old.Shapes.Remove(r);
+                home.Remove(r);
+                MarkDirty(old);
+            }
+            if (!on || r.color.A < 0.999f) continue;   // see-through statics are drawn with the moving shapes
+            var p = Vector3.Transform(r.offset, r.Transform.LocalToWorldMatrix);
+            var key = ((int)MathF.Floor(p.X / ChunkSize), (int)MathF.Floor(p.Z / ChunkSize));
+            if (!chunks.TryGetValue(key, out var chunk)) chunks[key] = chunk = new Chunk();
+            chunk.Shapes.Add(r);
+            home[r] = chunk;
+            MarkDirty(chunk);
+        }
+        foreach (var c in dirty) Rebuild(c);
+        dirty.Clear();
+        Live.Clear();
+        foreach (var c in chunks.Values) if (c.Shapes.Count > 0) Live.Add(c);
+    }
+
+    /// <summary>True for static shapes that the batches do not hold (see-through ones).</summary>
+    public static bool DrawnAsMoving(ShapeRenderer r) => r.color.A < 0.999f;
+
+    void MarkDirty(Chunk c)
+    {
+        if (c.Dirty) return;
+        c.Dirty = true;
+        dirty.Add(c);
+    }
+
+    void Rebuild(Chunk c)
+    {
+        c.Dirty = false;
+        c.Release();
+        c.Min = new Vector3(float.MaxValue);
+        c.Max = new Vector3(float.MinValue);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool casters = pass == 0;
+            scratch.Clear();
+            foreach (var r in c.Shapes)
+            {
+                if (r.castShadows != casters) continue;
+                var world = r.WorldMatrix;
+                scratch.Append(ShapeMeshes.Get(r.shape, ShapeMeshes.CapsuleKey(r.shape, r.size)), world, MeshBuilder.Pack(r.color),
+                    new Vector3(r.emissive.R, r.emissive.G, r.emissive.B));
+            }
+            for (int i = 0; i < scratch.Count; i++)
+            {
+                c.Min = Vector3.Min(c.Min, scratch.Positions[i]);
+                c.Max = Vector3.Max(c.Max, scratch.Positions[i]);
+            }
+            if (scratch.Count == 0) continue;
+            if (casters) { c.Casters = GpuMesh.Upload(scratch); c.HasCasters = true; }
+            else { c.Flat = GpuMesh.Upload(scratch); c.HasFlat = true; }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in chunks.Values) c.Release();
+        chunks.Clear();
+    }
+
+    /// <summary>One square area's merged meshes and bounds.</summary>
+    public sealed class Chunk
+    {
+        public readonly List<ShapeRenderer> Shapes = new();
+        public Mesh Casters, Flat;
+        public bool HasCasters, HasFlat, Dirty;
+        public Vector3 Min, Max;
+
+        public void Release()
+        {
+            if (HasCasters) Raylib.UnloadMesh(Casters);
+            if (HasFlat) Raylib.UnloadMesh(Flat);
+            HasCasters = HasFlat = false;
+        }
+    }
+}

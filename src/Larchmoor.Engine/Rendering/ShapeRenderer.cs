@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Larchmoor.Engine;
+
+/// <summary>
+/// Draws one lit, low-poly primitive at its object's transform. Designers build trees, buildings and
+/// characters from several of these on child objects. A static renderer never moves: the desktop merges
+/// it with its neighbours into a few big meshes and only rebuilds them when one is switched on or off.
+/// </summary>
+public sealed class ShapeRenderer : Component
+{
+    /// <summary>Which primitive to draw.</summary>
+    public ShapeKind shape = ShapeKind.Box;
+
+    /// <summary>Surface colour (alpha below 1 draws it see-through, after the solid ones).</summary>
+    public Color color = Color.White;
+
+    /// <summary>Light the surface gives off itself, added after lighting (black: none).</summary>
+    public Color emissive = Color.Black;
+
+    /// <summary>Full extents in local units: width (x), height (y), depth (z); a sphere's or cylinder's diameter is x.</summary>
+    public Vector3 size = Vector3.One;
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 offset;
+
+    /// <summary>Extra local rotation of the shape, Euler degrees.</summary>
+    public Vector3 rotation;
+
+    /// <summary>Whether it casts a shadow (ground and flat decals usually do not).</summary>
+    public bool castShadows = true;
+
+    /// <summary>Never moves while active: merged into the static meshes of its area.</summary>
+    public bool isStatic;
+
+    internal int registryIndex = -1;
+
+    /// <summary>Local matrix of the shape inside its object (size, then rotation, then offset).</summary>
+    public Matrix4x4 ShapeMatrix =>
+        Matrix4x4.CreateScale(SafeSize) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEulerDegrees(rotation)) * Matrix4x4.CreateTranslation(offset);
+
+    /// <summary>World matrix of the unit shape.</summary>
+    public Matrix4x4 WorldMatrix => ShapeMatrix * Transform.LocalToWorldMatrix;
+
+    /// <summary>Size with the y of a plane flattened and no negative or zero extent.</summary>
+    Vector3 SafeSize => new(MathF.Max(MathF.Abs(size.X), 1e-4f), shape == ShapeKind.Plane ? 1f : MathF.Max(MathF.Abs(size.Y), 1e-4f), MathF.Max(MathF.Abs(size.Z), 1e-4f));
+
+    protected internal override void OnEnable() => RenderRegistry.Of(World).Add(this);
+
+    protected internal override void OnDisable() => RenderRegistry.Of(World).Remove(this);
+}

@@ -1,0 +1,63 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Larchmoor.Desktop.Commands;
+
+/// <summary>Builders for the options several commands share, with validation that reports one clear line.</summary>
+internal static class Options
+{
+    public static Option<string> DataDir() => new("--data-dir")
+    {
+        Description = "Folder for the save, the log and screenshots (default: the user's data folder)",
+        HelpName = "DIR",
+    };
+
+    public static Option<WindowSize> Window() => new("--window")
+    {
+        Description = "Window size as WIDTHxHEIGHT",
+        HelpName = "WxH",
+        DefaultValueFactory = _ => new WindowSize(1280, 720),
+        CustomParser = r =>
+        {
+            if (WindowSize.TryParse(r.Tokens.Count > 0 ? r.Tokens[0].Value : "", out var size, out var error)) return size;
+            r.AddError(error);
+            return default;
+        },
+    };
+
+    /// <summary>An int option that must be at least <paramref name="min"/>.</summary>
+    public static Option<int> AtLeast(string name, int min, int fallback, string description, string helpName) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            DefaultValueFactory = _ => fallback,
+            CustomParser = r => ParseNumber(r, name, s => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : null,
+                v => v >= min, $"must be a whole number of at least {min}"),
+        };
+
+    /// <summary>A number option that must be above zero and at most <paramref name="max"/>.</summary>
+    public static Option<double> Positive(string name, double max, double fallback, string description, string helpName) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            DefaultValueFactory = _ => fallback,
+            CustomParser = r => ParseNumber(r, name,
+                s => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) ? v : null,
+                v => v > 0 && v <= max, $"must be a number above 0 and at most {max.ToString(CultureInfo.InvariantCulture)}"),
+        };
+
+    static T ParseNumber<T>(ArgumentResult r, string name, Func<string, T?> parse, Func<T, bool> ok, string rule) where T : struct
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        var value = parse(text);
+        if (value == null || !ok(value.Value))
+        {
+            r.AddError($"{name} {rule}, not '{text}'.");
+            return default;
+        }
+        return value.Value;
+    }
+}

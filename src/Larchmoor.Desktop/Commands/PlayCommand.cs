@@ -1,0 +1,45 @@
+using System.CommandLine;
+using Larchmoor.Desktop.Hosting;
+
+namespace Larchmoor.Desktop.Commands;
+
+/// <summary><c>larchmoor play [--data-dir DIR] [--window WxH] [--screenshot FILE --frames N]</c>.</summary>
+public static class PlayCommand
+{
+    public static Command Create(CliContext ctx)
+    {
+        var dataDir = Options.DataDir();
+        var window = Options.Window();
+        var screenshot = new Option<string>("--screenshot") { Description = "Render, save the window to this PNG and exit", HelpName = "FILE" };
+        var frames = Options.AtLeast("--frames", 1, 60, "Frames to render before the screenshot", "N");
+        var command = new Command("play", "Play in a window (the default)") { dataDir, window, screenshot, frames };
+        command.Validators.Add(r =>
+        {
+            if (r.GetResult(frames) is { Implicit: false } && r.GetResult(screenshot) == null)
+                r.AddError("--frames only applies together with --screenshot.");
+        });
+        command.SetAction(p =>
+        {
+            var size = p.GetValue(window);
+            return ctx.Play(new PlayOptions
+            {
+                DataDir = p.GetValue(dataDir),
+                Width = size.Width,
+                Height = size.Height,
+                ScreenshotPath = p.GetValue(screenshot),
+                Frames = p.GetValue(frames),
+            }, ctx);
+        });
+        return command;
+    }
+
+    /// <summary>Opens the window and plays until it closes (or until the screenshot is written).</summary>
+    public static int Run(PlayOptions options, CliContext ctx)
+    {
+        using var session = GameSession.Open(options.DataDir, logToConsole: true);
+        session.LoadFirstScene();
+        using var window = new GameWindow(options.Width, options.Height, session.ContentDir, session.Log);
+        var loop = new FrameLoop(window, session) { ScreenshotDir = session.DataDir };
+        return loop.Run(options.ScreenshotPath, options.Frames);
+    }
+}

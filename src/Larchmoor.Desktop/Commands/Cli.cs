@@ -47,7 +47,7 @@ public static class Cli
         // `larchmoor` alone plays with the same options as `larchmoor play`.
         var rootPlay = PlayCommand.Create(ctx);
         foreach (var option in rootPlay.Options) root.Options.Add(option);
-        root.SetAction(rootPlay.Action);
+        root.Action = rootPlay.Action;
         root.Subcommands.Add(play);
         root.Subcommands.Add(SimulateCommand.Create(ctx));
         root.Subcommands.Add(PrefsCommand.Create(ctx));

@@ -33,7 +33,7 @@ internal static class Options
             Description = description,
             HelpName = helpName,
             DefaultValueFactory = _ => fallback,
-            CustomParser = r => ParseNumber(r, name, s => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : null,
+            CustomParser = r => ParseNumber<int>(r, name, s => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : null,
                 v => v >= min, $"must be a whole number of at least {min}"),
         };
 
@@ -44,7 +44,7 @@ internal static class Options
             Description = description,
             HelpName = helpName,
             DefaultValueFactory = _ => fallback,
-            CustomParser = r => ParseNumber(r, name,
+            CustomParser = r => ParseNumber<double>(r, name,
                 s => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) ? v : null,
                 v => v > 0 && v <= max, $"must be a number above 0 and at most {max.ToString(CultureInfo.InvariantCulture)}"),
         };

@@ -7,12 +7,12 @@ namespace Larchmoor.Desktop.Demo;
 public sealed class DemoFollowCamera : Component
 {
     public Transform target;
-    public float distance = 22f;
+    public float distance = 30f;
     public float followSpeed = 4f;
 
-    protected internal override void Start() => Transform.Position = Goal();
+    protected override void Start() => Transform.Position = Goal();
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         float k = Math.Clamp(followSpeed * Time.Delta, 0f, 1f);
         Transform.Position = Vector3.Lerp(Transform.Position, Goal(), k);

@@ -27,20 +27,20 @@ public static class DemoScene
 
         var ground = world.CreateObject("Ground");
         roots.Add(ground);
-        Shape(ground, ShapeKind.Plane, Grass, new Vector3(400, 0, 400), Vector3.Zero, shadows: false);
+        Shape(ground, PrimitiveShape.Plane, Grass, new Vector3(400, 0, 400), Vector3.Zero, shadows: false);
         for (int i = 0; i < 14; i++)
         {
             var patch = world.CreateObject("Patch", ground.Transform);
             patch.Transform.LocalPosition = new Vector3(rng.Next(-70, 70), 0.01f, rng.Next(-70, 70));
             patch.Transform.LocalEulerAngles = new Vector3(0, rng.Next(0, 90), 0);
-            Shape(patch, ShapeKind.Plane, GrassDark, new Vector3(rng.Next(6, 16), 0, rng.Next(6, 16)), Vector3.Zero, shadows: false);
+            Shape(patch, PrimitiveShape.Plane, GrassDark, new Vector3(rng.Next(6, 16), 0, rng.Next(6, 16)), Vector3.Zero, shadows: false);
         }
         var path = world.CreateObject("Path", ground.Transform);
         path.Transform.LocalPosition = new Vector3(0, 0.02f, 4);
-        Shape(path, ShapeKind.Plane, Dirt, new Vector3(4.5f, 0, 60), Vector3.Zero, shadows: false);
+        Shape(path, PrimitiveShape.Plane, Dirt, new Vector3(4.5f, 0, 60), Vector3.Zero, shadows: false);
         var yard = world.CreateObject("Yard", ground.Transform);
         yard.Transform.LocalPosition = new Vector3(-9, 0.03f, -10);
-        Shape(yard, ShapeKind.Plane, Dirt, new Vector3(16, 0, 12), Vector3.Zero, shadows: false);
+        Shape(yard, PrimitiveShape.Plane, Dirt, new Vector3(16, 0, 12), Vector3.Zero, shadows: false);
 
         var wood = world.CreateObject("Wood");
         roots.Add(wood);
@@ -64,8 +64,8 @@ public static class DemoScene
         for (int i = 0; i < 6; i++) roots.Add(Rock(world, new Vector3(rng.Next(-40, 40), 0, rng.Next(-40, 40)), rng));
         var sign = world.CreateObject("Sign");
         sign.Transform.Position = new Vector3(3.6f, 0, 8);
-        Shape(sign, ShapeKind.Box, WoodDark, new Vector3(0.2f, 1.6f, 0.2f), new Vector3(0, 0.8f, 0), isStatic: true);
-        Shape(sign, ShapeKind.Box, Wood, new Vector3(1.6f, 0.7f, 0.12f), new Vector3(0, 1.5f, 0), isStatic: true);
+        Shape(sign, PrimitiveShape.Box, WoodDark, new Vector3(0.2f, 1.6f, 0.2f), new Vector3(0, 0.8f, 0), isStatic: true);
+        Shape(sign, PrimitiveShape.Box, Wood, new Vector3(1.6f, 0.7f, 0.12f), new Vector3(0, 1.5f, 0), isStatic: true);
         Label(sign, "Welcome to Larchmoor", new Vector3(0, 2.6f, 0));
         roots.Add(sign);
 
@@ -73,8 +73,8 @@ public static class DemoScene
         roots.Add(walker.GameObject);
 
         var cam = world.CreateObject("Main Camera");
-        cam.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 48f * MathUtil.Deg2Rad, 0);
-        cam.AddComponent<Engine.Camera>().fieldOfView = 42f;
+        cam.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 42f * MathUtil.Deg2Rad, 0);
+        cam.AddComponent<Engine.Camera>().fieldOfView = 40f;
         var follow = cam.AddComponent<DemoFollowCamera>();
         follow.target = walker.Transform;
         roots.Add(cam);
@@ -85,7 +85,7 @@ public static class DemoScene
 
     static EColor Hex(string s) { EColor.TryParseHex(s, out var c); return c; }
 
-    static ShapeRenderer Shape(GameObject obj, ShapeKind kind, EColor color, Vector3 size, Vector3 offset, bool shadows = true,
+    static ShapeRenderer Shape(GameObject obj, PrimitiveShape kind, EColor color, Vector3 size, Vector3 offset, bool shadows = true,
         bool isStatic = true, Vector3 rotation = default)
     {
         var r = obj.AddComponent<ShapeRenderer>();
@@ -107,17 +107,17 @@ public static class DemoScene
         float s = 0.8f + (float)rng.NextDouble() * 0.6f;
         tree.Transform.LocalScale = new Vector3(s);
         var leaf = rng.Next(3) switch { 0 => Leaf1, 1 => Leaf2, _ => Leaf3 };
-        Shape(tree, ShapeKind.Cylinder, Trunk, new Vector3(0.45f, 2.2f, 0.45f), new Vector3(0, 1.1f, 0));
+        Shape(tree, PrimitiveShape.Cylinder, Trunk, new Vector3(0.45f, 2.2f, 0.45f), new Vector3(0, 1.1f, 0));
         if (rng.Next(3) == 0)
         {
-            Shape(tree, ShapeKind.Sphere, leaf, new Vector3(3.0f, 2.8f, 3.0f), new Vector3(0, 3.4f, 0));
-            Shape(tree, ShapeKind.Sphere, leaf * 1.08f, new Vector3(1.8f, 1.7f, 1.8f), new Vector3(0.6f, 4.5f, 0.3f));
+            Shape(tree, PrimitiveShape.Sphere, leaf, new Vector3(3.0f, 2.8f, 3.0f), new Vector3(0, 3.4f, 0));
+            Shape(tree, PrimitiveShape.Sphere, leaf * 1.08f, new Vector3(1.8f, 1.7f, 1.8f), new Vector3(0.6f, 4.5f, 0.3f));
         }
         else
         {
-            Shape(tree, ShapeKind.Cone, leaf, new Vector3(3.2f, 2.6f, 3.2f), new Vector3(0, 2.9f, 0));
-            Shape(tree, ShapeKind.Cone, leaf * 1.06f, new Vector3(2.5f, 2.2f, 2.5f), new Vector3(0, 4.1f, 0));
-            Shape(tree, ShapeKind.Cone, leaf * 1.12f, new Vector3(1.7f, 1.8f, 1.7f), new Vector3(0, 5.2f, 0));
+            Shape(tree, PrimitiveShape.Cone, leaf, new Vector3(3.2f, 2.6f, 3.2f), new Vector3(0, 2.9f, 0));
+            Shape(tree, PrimitiveShape.Cone, leaf * 1.06f, new Vector3(2.5f, 2.2f, 2.5f), new Vector3(0, 4.1f, 0));
+            Shape(tree, PrimitiveShape.Cone, leaf * 1.12f, new Vector3(1.7f, 1.8f, 1.7f), new Vector3(0, 5.2f, 0));
         }
     }
 
@@ -125,18 +125,18 @@ public static class DemoScene
     {
         var b = world.CreateObject(name);
         b.Transform.Position = at;
-        Shape(b, ShapeKind.Box, Stone, new Vector3(size.X + 0.4f, 0.4f, size.Z + 0.4f), new Vector3(0, 0.2f, 0));
-        Shape(b, ShapeKind.Box, walls, size, new Vector3(0, 0.4f + size.Y / 2, 0));
+        Shape(b, PrimitiveShape.Box, Stone, new Vector3(size.X + 0.4f, 0.4f, size.Z + 0.4f), new Vector3(0, 0.2f, 0));
+        Shape(b, PrimitiveShape.Box, walls, size, new Vector3(0, 0.4f + size.Y / 2, 0));
         float roofW = size.X / 2 * 1.16f, top = 0.4f + size.Y;
         float pitch = 32f, rad = pitch * MathUtil.Deg2Rad;
         float slab = roofW / MathF.Cos(rad);
-        Shape(b, ShapeKind.Box, roof, new Vector3(slab, 0.3f, size.Z + 0.8f), new Vector3(-roofW / 2, top + MathF.Tan(rad) * roofW / 2, 0), rotation: new Vector3(0, 0, pitch));
-        Shape(b, ShapeKind.Box, roof, new Vector3(slab, 0.3f, size.Z + 0.8f), new Vector3(roofW / 2, top + MathF.Tan(rad) * roofW / 2, 0), rotation: new Vector3(0, 0, -pitch));
-        Shape(b, ShapeKind.Box, walls * 0.96f, new Vector3(size.X * 0.98f, 0.2f, size.Z * 0.98f), new Vector3(0, top, 0));
-        Shape(b, ShapeKind.Box, WoodDark, new Vector3(size.X * 0.22f, size.Y * 0.6f, 0.15f), new Vector3(0, 0.4f + size.Y * 0.3f, size.Z / 2 + 0.05f));
-        Shape(b, ShapeKind.Box, Hex("#9FD3E6"), new Vector3(1.0f, 0.9f, 0.12f), new Vector3(-size.X * 0.32f, 0.4f + size.Y * 0.62f, size.Z / 2 + 0.04f), shadows: false);
-        Shape(b, ShapeKind.Box, Hex("#9FD3E6"), new Vector3(1.0f, 0.9f, 0.12f), new Vector3(size.X * 0.32f, 0.4f + size.Y * 0.62f, size.Z / 2 + 0.04f), shadows: false);
-        Shape(b, ShapeKind.Box, Stone * 0.85f, new Vector3(0.8f, 2.2f, 0.8f), new Vector3(size.X * 0.3f, top + 1.2f, -size.Z * 0.2f));
+        Shape(b, PrimitiveShape.Box, roof, new Vector3(slab, 0.3f, size.Z + 0.8f), new Vector3(-roofW / 2, top + MathF.Tan(rad) * roofW / 2, 0), rotation: new Vector3(0, 0, pitch));
+        Shape(b, PrimitiveShape.Box, roof, new Vector3(slab, 0.3f, size.Z + 0.8f), new Vector3(roofW / 2, top + MathF.Tan(rad) * roofW / 2, 0), rotation: new Vector3(0, 0, -pitch));
+        Shape(b, PrimitiveShape.Box, walls * 0.96f, new Vector3(size.X * 0.98f, 0.2f, size.Z * 0.98f), new Vector3(0, top, 0));
+        Shape(b, PrimitiveShape.Box, WoodDark, new Vector3(size.X * 0.22f, size.Y * 0.6f, 0.15f), new Vector3(0, 0.4f + size.Y * 0.3f, size.Z / 2 + 0.05f));
+        Shape(b, PrimitiveShape.Box, Hex("#9FD3E6"), new Vector3(1.0f, 0.9f, 0.12f), new Vector3(-size.X * 0.32f, 0.4f + size.Y * 0.62f, size.Z / 2 + 0.04f), shadows: false);
+        Shape(b, PrimitiveShape.Box, Hex("#9FD3E6"), new Vector3(1.0f, 0.9f, 0.12f), new Vector3(size.X * 0.32f, 0.4f + size.Y * 0.62f, size.Z / 2 + 0.04f), shadows: false);
+        Shape(b, PrimitiveShape.Box, Stone * 0.85f, new Vector3(0.8f, 2.2f, 0.8f), new Vector3(size.X * 0.3f, top + 1.2f, -size.Z * 0.2f));
         return b;
     }
 
@@ -150,7 +150,7 @@ public static class DemoScene
             {
                 var log = world.CreateObject("Log", pile.Transform);
                 log.Transform.LocalPosition = new Vector3(0, 0.32f + row * 0.55f, (i - (2 - row) / 2f) * 0.62f);
-                Shape(log, ShapeKind.Cylinder, n % 2 == 0 ? Wood : Wood * 0.92f, new Vector3(0.6f, 2.6f, 0.6f), Vector3.Zero, rotation: new Vector3(0, 0, 90));
+                Shape(log, PrimitiveShape.Cylinder, n % 2 == 0 ? Wood : Wood * 0.92f, new Vector3(0.6f, 2.6f, 0.6f), Vector3.Zero, rotation: new Vector3(0, 0, 90));
             }
         return pile;
     }
@@ -160,7 +160,7 @@ public static class DemoScene
         var rock = world.CreateObject("Rock");
         rock.Transform.Position = at;
         float s = 0.6f + (float)rng.NextDouble();
-        Shape(rock, ShapeKind.Sphere, Stone, new Vector3(1.6f * s, 0.9f * s, 1.2f * s), new Vector3(0, 0.25f * s, 0), rotation: new Vector3(0, rng.Next(360), 0));
+        Shape(rock, PrimitiveShape.Sphere, Stone, new Vector3(1.6f * s, 0.9f * s, 1.2f * s), new Vector3(0, 0.25f * s, 0), rotation: new Vector3(0, rng.Next(360), 0));
         return rock;
     }
 
@@ -170,17 +170,17 @@ public static class DemoScene
         root.Transform.Position = at;
         var body = world.CreateObject("Body", root.Transform);
         var shirt = Hex("#3E74B8"); var skin = Hex("#F1C39A"); var trousers = Hex("#4A3B2E");
-        Shape(body, ShapeKind.Capsule, shirt, new Vector3(0.9f, 1.3f, 0.7f), new Vector3(0, 1.45f, 0), isStatic: false);
-        Shape(body, ShapeKind.Sphere, skin, new Vector3(0.62f, 0.62f, 0.62f), new Vector3(0, 2.38f, 0), isStatic: false);
-        Shape(body, ShapeKind.Cylinder, Hex("#C7462F"), new Vector3(0.66f, 0.18f, 0.66f), new Vector3(0, 2.62f, 0), isStatic: false);
-        Shape(body, ShapeKind.Cone, Hex("#C7462F"), new Vector3(0.5f, 0.3f, 0.5f), new Vector3(0, 2.84f, 0), isStatic: false);
+        Shape(body, PrimitiveShape.Capsule, shirt, new Vector3(0.9f, 1.3f, 0.7f), new Vector3(0, 1.45f, 0), isStatic: false);
+        Shape(body, PrimitiveShape.Sphere, skin, new Vector3(0.62f, 0.62f, 0.62f), new Vector3(0, 2.38f, 0), isStatic: false);
+        Shape(body, PrimitiveShape.Cylinder, Hex("#C7462F"), new Vector3(0.66f, 0.18f, 0.66f), new Vector3(0, 2.62f, 0), isStatic: false);
+        Shape(body, PrimitiveShape.Cone, Hex("#C7462F"), new Vector3(0.5f, 0.3f, 0.5f), new Vector3(0, 2.84f, 0), isStatic: false);
         for (int i = 0; i < 3; i++)
-            Shape(body, ShapeKind.Cylinder, Wood, new Vector3(0.3f, 0.9f, 0.3f), new Vector3(0, 1.2f + i * 0.32f, -0.52f), isStatic: false, rotation: new Vector3(0, 0, 90));
+            Shape(body, PrimitiveShape.Cylinder, Wood, new Vector3(0.3f, 0.9f, 0.3f), new Vector3(0, 1.2f + i * 0.32f, -0.52f), isStatic: false, rotation: new Vector3(0, 0, 90));
         Transform Limb(string name, Vector3 pivot, EColor c, Vector3 size)
         {
             var limb = world.CreateObject(name, body.Transform);
             limb.Transform.LocalPosition = pivot;
-            Shape(limb, ShapeKind.Box, c, size, new Vector3(0, -size.Y / 2, 0), isStatic: false);
+            Shape(limb, PrimitiveShape.Box, c, size, new Vector3(0, -size.Y / 2, 0), isStatic: false);
             return limb.Transform;
         }
         var walker = root.AddComponent<DemoWalker>();

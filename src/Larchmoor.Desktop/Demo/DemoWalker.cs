@@ -23,7 +23,7 @@ public sealed class DemoWalker : Component
 
     float phase, blend;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var input = move.LengthSquared() > 1f ? Vector2.Normalize(move) : move;
         bool walking = input.LengthSquared() > 0.01f;

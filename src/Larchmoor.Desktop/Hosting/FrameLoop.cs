@@ -12,6 +12,7 @@ namespace Larchmoor.Desktop.Hosting;
 public sealed class FrameLoop
 {
     readonly GameWindow window;
+    readonly GameSession session;
     readonly World world;
     readonly DebugLog log;
     readonly WindowLifecycle lifecycle;
@@ -27,11 +28,12 @@ public sealed class FrameLoop
 
     int developerShots;
 
-    public FrameLoop(GameWindow window, World world, DebugLog log)
+    public FrameLoop(GameWindow window, GameSession session)
     {
         this.window = window;
-        this.world = world;
-        this.log = log;
+        this.session = session;
+        world = session.World;
+        log = session.Log;
         lifecycle = new WindowLifecycle(world);
     }
 
@@ -56,7 +58,7 @@ public sealed class FrameLoop
 
             BeforeStep?.Invoke(world);
             float dt = screenshotPath != null ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
-            world.Step(dt);
+            session.Step(dt);
 
             window.Scene.Prepare(world, w, h);
             Raylib.BeginDrawing();

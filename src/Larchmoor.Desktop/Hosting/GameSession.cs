@@ -44,7 +44,7 @@ public sealed class GameSession : IDisposable
             log.Error($"Could not open the log file in '{dir}': {e.Message}; logging to the console only.");
         }
         var store = PreferenceStore.Open(dir, log);
-        var world = new World(log: log);
+        var world = new World(log: log) { Store = store };
         return new GameSession(dir, log, store, world);
     }
 
@@ -54,17 +54,12 @@ public sealed class GameSession : IDisposable
         DemoPlayer = DemoScene.Build(World, seed);
     }
 
-    /// <summary>Steps one frame and lets the store flush on its interval.</summary>
-    public void Step(float dt)
-    {
-        World.Step(dt);
-        Store.Tick(dt);
-    }
+    /// <summary>Steps one frame (the world ticks the store's periodic flush).</summary>
+    public void Step(float dt) => World.Step(dt);
 
     public void Dispose()
     {
-        World.Quit();
-        Store.Flush();
+        World.Quit();          // components hear it, then the store flushes
         Store.Dispose();
         Log.Dispose();
     }

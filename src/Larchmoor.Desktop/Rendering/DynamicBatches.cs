@@ -55,7 +55,7 @@ public sealed class DynamicBatches : IDisposable
         list[count++] = m;
     }
 
-    Mesh MeshFor(ShapeKind kind, int capsule)
+    Mesh MeshFor(PrimitiveShape kind, int capsule)
     {
         int id = (int)kind * 100 + capsule;
         if (!meshes.TryGetValue(id, out var mesh)) meshes[id] = mesh = GpuMesh.Upload(ShapeMeshes.Get(kind, capsule));

@@ -109,9 +109,9 @@ public sealed class LitShader : IDisposable
             float dist = length(fragPos - viewPos);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             color = mix(color, fogColor, fog * fog * 0.85);
-            // Light tone curve: keeps bright colours from clipping into flat white.
-            color = color / (1.0 + color * 0.12);
-            finalColor = vec4(pow(color, vec3(1.0 / 1.08)), fragColor.a);
+            // Gentle tone curve: bright sunlit colours roll off instead of clipping to flat white.
+            color = color * (1.0 + color * 0.12) / (1.0 + color * 0.5);
+            finalColor = vec4(color, fragColor.a);
         }
         """;
 

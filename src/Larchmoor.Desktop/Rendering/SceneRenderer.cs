@@ -164,6 +164,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (item.Emissive != Vector3.Zero) shader.SetEmissive(item.Instances != null, Vector3.Zero);
         }
         Raylib.EndMode3D();
+        if (Environment.GetEnvironmentVariable("LM_DEBUG_SHADOW") == "1")
+            Raylib.DrawTexturePro(new Texture2D { Id = shadowMap.DepthTexture, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+                new Rectangle(0, 0, ShadowMapSize, -ShadowMapSize), new Rectangle(0, 0, 300, 300), Vector2.Zero, 0, Raylib_cs.Color.White);
         Rlgl.ActiveTextureSlot(5);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);

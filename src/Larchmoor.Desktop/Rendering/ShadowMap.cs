@@ -76,7 +76,7 @@ public sealed class ShadowMap : IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.White);
         Rlgl.SetClipPlanes(NearClip, Reach * 2f);
         Raylib.BeginMode3D(LightCamera);
-        ViewProjection = Matrix4x4.Multiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        ViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
     }
 
     /// <summary>Ends the depth pass.</summary>

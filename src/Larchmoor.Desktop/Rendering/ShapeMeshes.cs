@@ -15,23 +15,23 @@ public static class ShapeMeshes
     static readonly MeshBuilder[] basic = new MeshBuilder[6];
 
     /// <summary>Rounded height-to-width ratio used to pick a capsule mesh (1.0 for every other shape).</summary>
-    public static int CapsuleKey(ShapeKind kind, Vector3 size) =>
-        kind != ShapeKind.Capsule ? 10 : Math.Clamp((int)MathF.Round(MathF.Abs(size.Y) / MathF.Max(MathF.Abs(size.X), 1e-3f) * 10f), 10, 80);
+    public static int CapsuleKey(PrimitiveShape kind, Vector3 size) =>
+        kind != PrimitiveShape.Capsule ? 10 : Math.Clamp((int)MathF.Round(MathF.Abs(size.Y) / MathF.Max(MathF.Abs(size.X), 1e-3f) * 10f), 10, 80);
 
     /// <summary>The unit mesh of <paramref name="kind"/> (for capsules, of the given ratio key).</summary>
-    public static MeshBuilder Get(ShapeKind kind, int capsuleKey = 10)
+    public static MeshBuilder Get(PrimitiveShape kind, int capsuleKey = 10)
     {
-        if (kind == ShapeKind.Capsule)
+        if (kind == PrimitiveShape.Capsule)
         {
             if (!capsules.TryGetValue(capsuleKey, out var cap)) capsules[capsuleKey] = cap = Capsule(capsuleKey / 10f);
             return cap;
         }
         return basic[(int)kind] ??= kind switch
         {
-            ShapeKind.Box => Box(),
-            ShapeKind.Sphere => Sphere(),
-            ShapeKind.Cylinder => Cylinder(),
-            ShapeKind.Cone => Cone(),
+            PrimitiveShape.Box => Box(),
+            PrimitiveShape.Sphere => Sphere(),
+            PrimitiveShape.Cylinder => Cylinder(),
+            PrimitiveShape.Cone => Cone(),
             _ => Plane(),
         };
     }

@@ -13,11 +13,11 @@ public sealed class RenderSettings : Component
 
     /// <summary>Colour and strength of direct sunlight.</summary>
     public Color sunColor = new(1f, 0.93f, 0.80f);
-    public float sunIntensity = 1.05f;
+    public float sunIntensity = 1.0f;
 
     /// <summary>Ambient light from above (sky) and from below (bounced off the ground).</summary>
-    public Color skyAmbient = new(0.50f, 0.56f, 0.66f);
-    public Color groundAmbient = new(0.36f, 0.32f, 0.26f);
+    public Color skyAmbient = new(0.46f, 0.50f, 0.60f);
+    public Color groundAmbient = new(0.30f, 0.27f, 0.22f);
 
     /// <summary>Fog colour and the distances from the camera where it starts and where it is full.</summary>
     public Color fogColor = new(0.74f, 0.84f, 0.90f);

@@ -10,7 +10,7 @@ namespace Larchmoor.Engine;
 public sealed class ShapeRenderer : Component
 {
     /// <summary>Which primitive to draw.</summary>
-    public ShapeKind shape = ShapeKind.Box;
+    public PrimitiveShape shape = PrimitiveShape.Box;
 
     /// <summary>Surface colour (alpha below 1 draws it see-through, after the solid ones).</summary>
     public Color color = Color.White;
@@ -43,7 +43,7 @@ public sealed class ShapeRenderer : Component
     public Matrix4x4 WorldMatrix => ShapeMatrix * Transform.LocalToWorldMatrix;
 
     /// <summary>Size with the y of a plane flattened and no negative or zero extent.</summary>
-    Vector3 SafeSize => new(MathF.Max(MathF.Abs(size.X), 1e-4f), shape == ShapeKind.Plane ? 1f : MathF.Max(MathF.Abs(size.Y), 1e-4f), MathF.Max(MathF.Abs(size.Z), 1e-4f));
+    Vector3 SafeSize => new(MathF.Max(MathF.Abs(size.X), 1e-4f), shape == PrimitiveShape.Plane ? 1f : MathF.Max(MathF.Abs(size.Y), 1e-4f), MathF.Max(MathF.Abs(size.Z), 1e-4f));
 
     protected internal override void OnEnable() => RenderRegistry.Of(World).Add(this);
 

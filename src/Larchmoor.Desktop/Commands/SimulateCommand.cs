@@ -1,0 +1,96 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using Larchmoor.Desktop.Hosting;
+using Spectre.Console;
+
+namespace Larchmoor.Desktop.Commands;
+
+/// <summary>
+/// <c>larchmoor simulate [--data-dir DIR] [--minutes M] [--seed S] [--report FILE] [--bot]</c>: steps the
+/// game headless with fixed 1/60 s frames as fast as the machine allows; a progress bar appears once a
+/// run has taken two seconds; ends with one summary line and optionally a JSON report.
+/// </summary>
+public static class SimulateCommand
+{
+    const float FrameTime = 1f / 60f;
+    const double ProgressAfterSeconds = 2.0;
+
+    public static Command Create(CliContext ctx)
+    {
+        var dataDir = Options.DataDir();
+        var minutes = Options.Positive("--minutes", 100_000, 1, "Game minutes to simulate (may be fractional)", "M");
+        var seed = new Option<int>("--seed") { Description = "Seed for everything random in the run", HelpName = "S", DefaultValueFactory = _ => 1 };
+        var report = new Option<string>("--report") { Description = "Write a JSON report to this file", HelpName = "FILE" };
+        var bot = new Option<bool>("--bot") { Description = "Let the autoplay bot play" };
+        var command = new Command("simulate", "Run the game headless, as fast as possible") { dataDir, minutes, seed, report, bot };
+        command.SetAction(p => Run(ctx, p.GetValue(dataDir), p.GetValue(minutes), p.GetValue(seed), p.GetValue(report), p.GetValue(bot)));
+        return command;
+    }
+
+    public static int Run(CliContext ctx, string dataDir, double minutes, int seed, string reportPath, bool bot)
+    {
+        long frames = Math.Max(1, (long)Math.Round(minutes * 60.0 / FrameTime));
+        using var session = GameSession.Open(dataDir, logToConsole: false);
+        session.LoadFirstScene(seed);
+        if (bot) ctx.Err.WriteLine("larchmoor: this build has no autoplay bot yet; simulating without one.");
+
+        var clock = Stopwatch.StartNew();
+        long done = 0;
+        while (done < frames && clock.Elapsed.TotalSeconds < ProgressAfterSeconds && !session.World.QuitRequested)
+        {
+            session.Step(FrameTime);
+            done++;
+        }
+        if (done < frames && !session.World.QuitRequested) done = RunWithProgress(ctx, session, done, frames);
+
+        double wall = clock.Elapsed.TotalSeconds;
+        double simulated = done * (double)FrameTime / 60.0;
+        var result = new SimulationReport
+        {
+            MinutesSimulated = Math.Round(simulated, 6),
+            WallSeconds = Math.Round(wall, 3),
+            Frames = done,
+            Seed = seed,
+            Bot = bot,
+        };
+        session.World.Quit();
+        result.Cash = session.Store.GetInt("cash");
+        foreach (var (key, value) in session.Store.Entries) result.Prefs[key] = value;
+
+        string speed = wall > 0 ? (simulated * 60.0 / wall).ToString("0", CultureInfo.InvariantCulture) + "x real time" : "instant";
+        ctx.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Simulated {simulated:0.##} game minutes ({done} frames) in {wall:0.0} s, {speed}; cash {result.Cash}."));
+        if (session.Log.ErrorCount > 0)
+            ctx.Err.WriteLine($"larchmoor: {session.Log.ErrorCount} errors were logged; see {Path.Combine(session.DataDir, GameSession.LogFileName)}.");
+        if (reportPath != null)
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(reportPath));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(reportPath, result.ToJson());
+            ctx.Out.WriteLine($"Report written to {reportPath}.");
+        }
+        return 0;
+    }
+
+    static long RunWithProgress(CliContext ctx, GameSession session, long done, long frames)
+    {
+        var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(ctx.Out) });
+        console.Progress()
+            .AutoClear(false)
+            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new RemainingTimeColumn())
+            .Start(p =>
+            {
+                var task = p.AddTask("Simulating", maxValue: frames);
+                task.Value = done;
+                while (done < frames && !session.World.QuitRequested)
+                {
+                    session.Step(FrameTime);
+                    done++;
+                    if ((done & 255) == 0) task.Value = done;
+                }
+                task.Value = done;
+            });
+        return done;
+    }
+}

@@ -1,0 +1,29 @@
+using Larchmoor.Desktop.Commands;
+using Larchmoor.Desktop.Hosting;
+
+namespace Larchmoor.Desktop.Tests.Commands;
+
+/// <summary>Runs the command line in-process with captured streams; play is recorded instead of opening a window.</summary>
+sealed class CliHarness : IDisposable
+{
+    public readonly StringWriter Out = new(), Err = new();
+    public PlayOptions Played;
+    public string Input = "";
+    public string ContentDir;
+    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "larchmoor-cli-" + Guid.NewGuid().ToString("N"));
+
+    public int Run(params string[] args) => Cli.Run(args, new CliContext
+    {
+        Out = Out,
+        Err = Err,
+        In = new StringReader(Input),
+        Play = (o, _) => { Played = o; return 0; },
+        DefaultContentDir = ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"),
+    });
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (Directory.Exists(DataDir)) Directory.Delete(DataDir, true);
+    }
+}

@@ -34,7 +34,8 @@ public sealed class GameManager : Component
 
     protected override void LateUpdate()
     {
-        if (async != null && async.progress == 1f) async = null;
+        // A refused load ends without reaching 1: clear it too, or the handle would stay forever.
+        if (async != null && (async.progress == 1f || async.isDone)) async = null;
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

@@ -63,3 +63,21 @@ public class CashTests
         Assert.Equal("1.0M", ui.Manager.cashTxt.text);
     }
 }
+
+public class SceneLoadTests
+{
+    [Fact]
+    public void DelayedLoadWaitsInGameTime()
+    {
+        using var game = new GameFixture();
+        bool Asked() => game.Log.Any(l => l.Text.StartsWith("Scene load refused"));
+        game.GameManager.LoadScene(GameManager.sceneIndex_Game, 1f);
+        game.World.Time.Scale = 0f;
+        game.StepSeconds(5f);
+        Assert.False(Asked());
+        game.World.Time.Scale = 1f;
+        game.StepSeconds(1.1f);
+        Assert.True(Asked());
+        Assert.Null(game.GameManager.async);   // cleared once its progress reads 1
+    }
+}

@@ -1,0 +1,53 @@
+using Larchmoor.Engine;
+using Larchmoor.Game;
+
+namespace Larchmoor.Game.Tests.Core;
+
+public class DeveloperKeyTests
+{
+    [Theory]
+    [InlineData(Key.Alpha2, 2f)]
+    [InlineData(Key.Alpha3, 10f)]
+    [InlineData(Key.Alpha1, 1f)]
+    public void NumberKeysSetTheTimeScale(Key key, float scale)
+    {
+        using var game = new GameFixture();
+        game.Create("Gameplay", new Gameplay());
+        game.World.Time.Scale = 0.5f;
+        var input = new ScriptedInput(game.World);
+        input.TapKey(key);
+        game.Step();
+        Assert.Equal(scale, game.World.Time.Scale);
+    }
+
+    [Theory]
+    [InlineData(-250)]
+    [InlineData(1_500_000_000)]
+    public void NSetsTheBalanceToOneMillion(int balance)
+    {
+        using var game = new GameFixture();
+        game.Create("Gameplay", new Gameplay());
+        game.Prefs.cash = balance;
+        var input = new ScriptedInput(game.World);
+        input.TapKey(Key.N);
+        game.Step();
+        Assert.Equal(1_000_000, game.Prefs.cash);
+    }
+
+    [Fact]
+    public void F1AsksForNumberedScreenshots()
+    {
+        using var game = new GameFixture();
+        var input = new ScriptedInput(game.World);
+        var asked = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            input.TapKey(Key.F1);
+            game.Step();
+            asked.Add(game.World.Display.PendingScreenshot);
+            game.World.Display.PendingScreenshot = null;   // the host writes it
+        }
+        Assert.Equal(new[] { "Screenshots_0.png", "Screenshots_1.png", "Screenshots_2.png" }, asked);
+        Assert.Equal(3, game.Log.Count(l => l.Text == "Screenshot Captured!"));
+    }
+}

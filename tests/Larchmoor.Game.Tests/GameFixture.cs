@@ -46,6 +46,38 @@ public sealed class GameFixture : IDisposable
     public Prefs Prefs { get; }
     public SoundManager SoundManager { get; }
 
+    /// <summary>The repository's content folder (found upwards from the test binaries).</summary>
+    public static string ContentDir
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content");
+                if (Directory.Exists(Path.Combine(candidate, "templates"))) return candidate;
+            }
+            throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory);
+        }
+    }
+
+    /// <summary>Gives the world the game's content library, so templates can be instanced.</summary>
+    public ContentLibrary UseContent()
+    {
+        var library = ContentLibrary.Load(ContentDir);
+        library.RegisterAssembly(typeof(Toolbox).Assembly);
+        World.Content = library;
+        return library;
+    }
+
+    /// <summary>Builds the template at <paramref name="path"/> ("Menus/GameUi") and steps one frame.</summary>
+    public GameObject Spawn(string path)
+    {
+        var content = World.Content ?? UseContent();
+        var obj = World.Instantiate(content.LoadTemplate(path));
+        Step();
+        return obj;
+    }
+
     /// <summary>Every line the debug log received.</summary>
     public IReadOnlyList<LogLine> Log => World.Log.Captured;
 

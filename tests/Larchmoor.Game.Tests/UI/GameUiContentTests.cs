@@ -1,0 +1,91 @@
+using Larchmoor.Engine;
+using Larchmoor.Game;
+
+namespace Larchmoor.Game.Tests.UI;
+
+public class GameUiContentTests
+{
+    static (GameFixture game, UiManager ui) Spawn()
+    {
+        var game = new GameFixture();
+        game.Spawn("Menus/GameUi");
+        return (game, Toolbox.UiManager);
+    }
+
+    [Fact]
+    public void TheUiTemplateWiresMenusPopupsAndCash()
+    {
+        var (game, ui) = Spawn();
+        using var _ = game;
+        Assert.NotNull(ui);
+        Assert.Equal(4, ui.menues.Count);
+        Assert.Equal(12, ui.popups.popups.Count);
+        Assert.Equal("500", ui.cashTxt.text);
+        ui.EnableMenu(UIList.HUD);
+        Assert.True(ui.topBar.ActiveSelf);
+        game.GameManager.AddCash(1_000);
+        Assert.Equal("1.5K", ui.cashTxt.text);
+        Assert.Empty(game.Log.Where(l => l.Level == LogLevel.Error));
+    }
+
+    [Fact]
+    public void MessageBoxShowsAndItsButtonClosesIt()
+    {
+        var (game, ui) = Spawn();
+        using var _ = game;
+        ui.popups.ShowMessageBox("Not enough cash!");
+        game.Step();
+        var box = ui.popups.popups[(int)UIPopupList.MESSAGEBOX];
+        Assert.True(box.GameObject.ActiveInHierarchy);
+        Assert.Equal("Not enough cash!", ui.popups.msgBox.messageTxt.text);
+        Assert.True(game.World.Ui.Click("UI/Popups/MessageBox/Card/Close"), game.World.Ui.ClickFailure);
+        Assert.False(box.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void NotificationShowsItsTextThenClosesItself()
+    {
+        var (game, ui) = Spawn();
+        using var _ = game;
+        ui.popups.ShowNotification("Sawmill unlocked");
+        var panel = ui.popups.popups[(int)UIPopupList.NOTIFICATION];
+        Assert.Equal("Sawmill unlocked", ui.popups.notification.messageTxt.text);
+        Assert.NotSame(ui.popups.notification, ui.popups.msgBox);
+        game.StepSeconds(3.9f);
+        Assert.True(panel.GameObject.ActiveSelf);
+        game.StepSeconds(0.2f);
+        Assert.False(panel.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void RateButtonOpensTheStorePageOnce()
+    {
+        var (game, ui) = Spawn();
+        using var _ = game;
+        var opened = new List<string>();
+        PlatformServices.Urls = new RecordingUrls(opened);
+        ui.popups.EnablePopup(UIPopupList.RATEUS);
+        game.Step();
+        Assert.True(game.World.Ui.Click("UI/Popups/RateUs/Card/Rate"), game.World.Ui.ClickFailure);
+        Assert.Equal(new[] { PlatformServices.StorePageUrl }, opened);
+        Assert.Equal(1, game.Prefs.rateUsDone);
+        Assert.Empty(ui.popups.history);
+    }
+
+    [Fact]
+    public void ToolboxTemplateFillsTheLocator()
+    {
+        using var game = new GameFixture();
+        var obj = game.Spawn("Toolbox");
+        Assert.Same(obj.GetComponent<GameManager>(), Toolbox.GameManager);
+        Assert.Same(obj.GetComponent<SoundManager>(), Toolbox.Soundmanager);
+        Toolbox.Prefs.gameMusic = 1f;
+        Toolbox.Soundmanager.UpdateMusicStatus();
+        Assert.Equal(0.4f, Toolbox.Soundmanager.bgMusicSource.volume);
+    }
+
+    sealed class RecordingUrls(List<string> opened) : IUrlOpener
+    {
+        public void Open(string url) => opened.Add(url);
+    }
+}

@@ -37,6 +37,26 @@ public class AnimatorStateMachineTests
         Assert.False(f.animator.GetBool("Hit"));
     }
 
+    [Theory]
+    [InlineData(false, 0.375f)]   // the second "Hit" waits, unconsumed, while the state plays on
+    [InlineData(true, 0.125f)]    // allowed to restart itself: the second "Hit" starts the state over
+    public void AnyStateTransitionRestartsItsTargetOnlyWhenAllowed(bool canTransitionToSelf, float normalizedAfter)
+    {
+        var c = AnimatorFixture.Machine();
+        c.transitions.Insert(0, new AnimatorTransition
+        {
+            to = "Convert", canTransitionToSelf = canTransitionToSelf, conditions = { new AnimatorCondition { parameter = "Hit" } },
+        });
+        var f = new AnimatorFixture(c);
+        f.animator.SetTrigger("Hit");
+        f.Frames(2);
+        f.animator.SetTrigger("Hit");
+        f.Frames(1);
+        Assert.True(f.animator.IsInState("Convert"));
+        Assert.Equal(normalizedAfter, f.animator.NormalizedTime, 5);
+        Assert.Equal(!canTransitionToSelf, f.animator.GetBool("Hit"));
+    }
+
     [Fact]
     public void ResetTriggerWithdrawsIt()
     {

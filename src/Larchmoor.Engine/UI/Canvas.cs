@@ -36,8 +36,8 @@ public sealed class Canvas : Component, IContentCheck
 
     internal UiRect rootRect;
     internal UiMapping mapping;
-    bool visible = true;
-    float depth;
+    internal bool visible = true;
+    internal float depth;
 
     // Inputs of the cached placement.
     bool computed;

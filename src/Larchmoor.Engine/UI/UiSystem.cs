@@ -256,7 +256,7 @@ public sealed class UiSystem
         for (int i = 0; i < sorted.Count; i++)
         {
             var c = sorted[i];
-            if (!c.IsActiveAndEnabled || !c.IsVisible) continue;
+            if (!c.IsActiveAndEnabled || !c.visible) continue;
             Visit(c.GameObject, c, 1f, true, true, false, default, into, true);
         }
     }
@@ -308,7 +308,11 @@ public sealed class UiSystem
     void SortCanvases()
     {
         sorted.Clear();
-        for (int i = 0; i < canvases.Count; i++) sorted.Add(canvases[i]);
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            canvases[i].Refresh();   // once, so the comparisons below read settled depths
+            sorted.Add(canvases[i]);
+        }
         // Insertion sort: few canvases, no allocation, stable.
         for (int i = 1; i < sorted.Count; i++)
         {
@@ -326,7 +330,7 @@ public sealed class UiSystem
         if (a.sortOrder != b.sortOrder) return a.sortOrder.CompareTo(b.sortOrder);
         if (ma == 0)
         {
-            int byDepth = b.Depth.CompareTo(a.Depth);   // farther first
+            int byDepth = b.depth.CompareTo(a.depth);   // farther first
             if (byDepth != 0) return byDepth;
         }
         return UiHierarchy.CompareOrder(a.Transform, b.Transform);

@@ -160,7 +160,10 @@ public sealed class UiSystem
     {
         var input = world.Input;
         bool pressOverUi = false;
+        // Only pointer activity that can reach the UI needs a fresh walk; a held joystick or an idle pointer does not.
+        bool active = input.PointerDown || input.ScrollDelta != 0 || (pressed != null || dragList != null) && (input.PointerHeld || input.PointerUp);
         LayoutLists();
+        if (!active) { input.AfterUi(false); return; }
         Traverse(hitList);
         try
         {

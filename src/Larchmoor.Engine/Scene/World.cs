@@ -97,16 +97,24 @@ public sealed partial class World
         FrameEnded?.Invoke(this);
     }
 
+    // The try sits outside the loop: a try per call keeps the loop's locals out of registers and
+    // nearly tripled the cost of a trivial Update. After a throw the loop resumes at the next component.
+    // The list is only rebuilt between phases, never while this loop runs, so it is read as a span.
     void RunUpdates()
     {
-        var list = updateList;
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
+        int n = updateList.Count, i = 0;
+        while (i < n)
         {
-            var c = list[i];
-            if (!c.enabledNow || !c.started) continue;
-            try { c.Update(); }
-            catch (Exception e) { ReportException(c, nameof(Component.Update), e); }
+            try
+            {
+                var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(updateList);
+                for (; i < span.Length; i++)
+                {
+                    var c = span[i];
+                    if (c.enabledNow && c.started) c.Update();
+                }
+            }
+            catch (Exception e) { ReportException(updateList[i], nameof(Component.Update), e); i++; }
         }
     }
 
@@ -301,7 +309,13 @@ public sealed partial class World
     // ---- roots -----------------------------------------------------------------------------------
 
     internal void AddRoot(GameObject obj) { roots.Add(obj); orderDirty = true; }
-    internal void RemoveRoot(GameObject obj) { roots.Remove(obj); orderDirty = true; }
+    internal void RemoveRoot(GameObject obj)
+    {
+        // A new object starts as a root and is moved under its parent at once: search from the end.
+        int i = roots.LastIndexOf(obj);
+        if (i >= 0) roots.RemoveAt(i);
+        orderDirty = true;
+    }
     internal int RootIndexOf(GameObject obj) => roots.IndexOf(obj);
 
     internal void SetRootIndex(GameObject obj, int index)

@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using Larchmoor.Engine;
+
+namespace Larchmoor.Bench;
+
+/// <summary>
+/// Frame cost of 5,000 objects with one per-frame component each, against a bare virtual call over the same
+/// number of objects; bytes allocated per frame once warm; and the cost of building a copy of an item template.
+/// </summary>
+public sealed class EngineBench : IBenchmark
+{
+    const int Objects = 5000;
+    const float FrameTime = 1f / 60f;
+
+    public string Name => "engine";
+
+    public int Run(string[] args)
+    {
+        int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 2000;
+
+        var world = new World(new ManualClock(new DateTime(2024, 1, 1)), new DebugLog { Capture = false });
+        world.BeginBuild();
+        var roots = new GameObject[Objects];
+        var bare = new BenchTicker[Objects];
+        for (int i = 0; i < Objects; i++)
+        {
+            roots[i] = world.CreateObject("Ticker" + i);
+            bare[i] = roots[i].AddComponent<Ticker>();
+        }
+        world.EndBuild(roots);
+        for (int i = 0; i < 200; i++) world.Step(FrameTime);   // warm: starts, order lists, JIT tiers
+
+        for (int i = 0; i < 200; i++) BareFrame(bare);
+        var empty = new World(new ManualClock(new DateTime(2024, 1, 1)), new DebugLog { Capture = false });
+        for (int i = 0; i < 200; i++) empty.Step(FrameTime);
+        var emptyClock = Stopwatch.StartNew();
+        for (int f = 0; f < frames; f++) empty.Step(FrameTime);
+        double emptyNs = emptyClock.Elapsed.TotalNanoseconds / frames;
+
+        double frameNs = 0, bareNs = 0;
+        long allocated = 0;
+        // Alternate the two so both see the same machine state; keep the best of several rounds.
+        const int rounds = 5;
+        double bestFrame = double.MaxValue, bestBare = double.MaxValue;
+        for (int r = 0; r < rounds; r++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var clock = Stopwatch.StartNew();
+            for (int f = 0; f < frames; f++) world.Step(FrameTime);
+            clock.Stop();
+            allocated = Math.Max(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+            bestFrame = Math.Min(bestFrame, clock.Elapsed.TotalNanoseconds / frames);
+
+            clock.Restart();
+            for (int f = 0; f < frames; f++) BareFrame(bare);
+            clock.Stop();
+            bestBare = Math.Min(bestBare, clock.Elapsed.TotalNanoseconds / frames);
+        }
+        frameNs = bestFrame;
+        bareNs = bestBare;
+        double perFrameBytes = (double)allocated / frames;
+
+        var (instanceUs, instanceCount) = MeasureInstantiate();
+        Console.WriteLine($"engine: frame of {Objects} components {frameNs / 1000:F1} us (empty world {emptyNs / 1000:F1} us), bare virtual loop {bareNs / 1000:F1} us");
+        Console.WriteLine($"engine: item template copy {instanceUs:F1} us each ({instanceCount} copies)");
+        Console.WriteLine($"engine: {frameNs / bareNs:F2}x a bare virtual call per component update, {perFrameBytes:F0} B allocated per frame");
+        return 0;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void BareFrame(BenchTicker[] items)
+    {
+        for (int i = 0; i < items.Length; i++) items[i].Tick();
+    }
+
+    // Builds a small item template (3 objects, references, a list, an event) many times from parsed content.
+    static (double us, int count) MeasureInstantiate()
+    {
+        var dir = Directory.CreateTempSubdirectory("larchmoor-engine-bench-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "templates", "Items"));
+            File.WriteAllText(Path.Combine(dir, "templates", "Items", "Log.yaml"), """
+                name: Log
+                tag: Resource
+                components:
+                  - type: BenchItem
+                    value: 5
+                    mesh: Mesh
+                    points: [Mesh, Mesh/Tip]
+                    onArrive: [{ target: Mesh, method: SetActive, argument: true }]
+                children:
+                  - name: Mesh
+                    scale: [1, 0.5, 1]
+                    children: [{ name: Tip, position: [0, 1, 0] }]
+                """);
+            var library = ContentLibrary.Load(dir);
+            var world = new World(new ManualClock(new DateTime(2024, 1, 1)), new DebugLog { Capture = false }) { Content = library };
+            var template = library.LoadTemplate("Items/Log");
+            for (int i = 0; i < 500; i++) world.Instantiate(template);   // warm
+            const int count = 5000;
+            var clock = Stopwatch.StartNew();
+            for (int i = 0; i < count; i++) world.Instantiate(template);
+            clock.Stop();
+            return (clock.Elapsed.TotalMicroseconds / count, count);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}
+
+/// <summary>A component that can also be called directly, for the bare loop over the same objects.</summary>
+public abstract class BenchTicker : Component
+{
+    public int frames;
+    public abstract void Tick();
+}
+
+/// <summary>Trivial per-frame work: counts frames.</summary>
+public sealed class Ticker : BenchTicker
+{
+    protected override void Update() => frames++;
+    public override void Tick() => frames++;
+}
+
+/// <summary>An item component for the instancing measure.</summary>
+public sealed class BenchItem : Component
+{
+    public int value;
+    public GameObject mesh;
+    public List<Transform> points;
+    public EventList onArrive;
+}

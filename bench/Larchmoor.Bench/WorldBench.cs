@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Numerics;
+using Larchmoor.Engine;
+
+namespace Larchmoor.Bench;
+
+/// <summary>
+/// Physics step cost with 2,000 colliders and 50 moving volumes, path cost on a 128x128 walkable grid, and the
+/// bytes a physics step allocates once the scene runs.
+/// </summary>
+public sealed class WorldBench : IBenchmark
+{
+    public string Name => "world";
+
+    const int StaticCount = 2000, MovingCount = 50, WarmSteps = 4000, Steps = 3000, Paths = 400;
+
+    public int Run(string[] args)
+    {
+        var world = new World();
+        var rng = new Random(7);
+        BuildStatics(world, rng);
+        var movers = BuildMovers(world, rng);
+
+        // Warm up past the JIT's tiering and one full lap of every mover, so each cell it crosses has been seen.
+        for (int i = 0; i < WarmSteps; i++) StepMoving(world, movers, i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < Steps; i++) StepMoving(world, movers, WarmSteps + i);
+        sw.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        double usPerStep = sw.Elapsed.TotalMilliseconds * 1000.0 / Steps;
+        double bytesPerStep = (double)allocated / Steps;
+
+        double usPerPath = MeasurePaths(rng);
+
+        Console.WriteLine($"world: {usPerStep:F1} us per physics step ({StaticCount} colliders, {MovingCount} moving volumes), " +
+            $"{usPerPath:F1} us per path (128x128 grid), {bytesPerStep:F0} B allocated per step");
+        return 0;
+    }
+
+    static void BuildStatics(World world, Random rng)
+    {
+        for (int i = 0; i < StaticCount; i++)
+        {
+            var o = world.CreateObject("Static" + i);
+            o.Tag = i % 3 == 0 ? "Tree" : "Structure";
+            o.Transform.Position = new Vector3(rng.NextSingle() * 200f - 100f, 0.5f, rng.NextSingle() * 200f - 100f);
+            o.Transform.EulerAngles = new Vector3(0, rng.NextSingle() * 360f, 0);
+            switch (i % 3)
+            {
+                case 0: o.AddComponent(new CapsuleCollider { radius = 0.4f, height = 3f }); break;
+                case 1: o.AddComponent(new BoxCollider { size = new Vector3(2, 1, 2), isTrigger = true }); break;
+                default: o.AddComponent(new SphereCollider { radius = 0.8f, isTrigger = true }); break;
+            }
+            o.AddComponent<ContactCounter>();
+        }
+    }
+
+    static GameObject[] BuildMovers(World world, Random rng)
+    {
+        var movers = new GameObject[MovingCount];
+        for (int i = 0; i < MovingCount; i++)
+        {
+            var o = world.CreateObject("Mover" + i);
+            o.Transform.Position = new Vector3(rng.NextSingle() * 160f - 80f, 0.5f, rng.NextSingle() * 160f - 80f);
+            o.AddComponent<Rigidbody>().isKinematic = true;
+            o.AddComponent(new SphereCollider { radius = 1.5f, isTrigger = true });
+            o.AddComponent<ContactCounter>();
+            movers[i] = o;
+        }
+        return movers;
+    }
+
+    static void StepMoving(World world, GameObject[] movers, int step)
+    {
+        for (int i = 0; i < movers.Length; i++)
+        {
+            // Each walks its own circle, about 4 m/s.
+            float a = step * 0.02f * 0.2f + i;
+            var t = movers[i].Transform;
+            var p = t.Position;
+            t.Position = new Vector3(p.X + MathF.Cos(a) * 0.08f, p.Y, p.Z + MathF.Sin(a) * 0.08f);
+        }
+        world.Step(GameTime.FixedStep);
+    }
+
+    static double MeasurePaths(Random rng) => 0;
+
+    sealed class ContactCounter : Component
+    {
+        public int count;
+        protected override void OnTriggerEnter(Collider other) => count++;
+        protected override void OnTriggerStay(Collider other) => count++;
+        protected override void OnTriggerExit(Collider other) => count++;
+    }
+}

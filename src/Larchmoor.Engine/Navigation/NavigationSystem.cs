@@ -1,18 +1,140 @@
+using System.Numerics;
+
 namespace Larchmoor.Engine;
 
-/// <summary>Walkable grid, paths and agents (the grid and paths land next).</summary>
-public sealed partial class NavigationSystem
+/// <summary>
+/// The world's walkable grid and path search. <see cref="Bake"/> builds the grid from the static solid colliders;
+/// when a static solid appears, moves or goes away later (a building opening), the cells around it are re-baked
+/// before the next path is searched. Paths are A* over the cells, then pulled straight where the line is clear.
+/// With no grid baked, paths are the straight line to the destination.
+/// </summary>
+public sealed class NavigationSystem
 {
     readonly World world;
+    readonly List<int> cellPath = new();
+    readonly List<Vector3> rawPoints = new();
+    readonly List<Collider> scratch = new();
+    NavGrid grid;
+    NavPathfinder finder;
+    Vector3 bakeMin, bakeMax;
     Aabb dirty;
     bool hasDirty;
 
     internal NavigationSystem(World world) { this.world = world; }
 
-    /// <summary>A static solid collider appeared, moved or went away inside <paramref name="bounds"/>.</summary>
+    /// <summary>True once a grid has been baked.</summary>
+    public bool IsBaked => grid != null;
+
+    /// <summary>Grows by one whenever the grid's cells change; agents re-plan when it moves on.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Edge of a cell of the baked grid (0 before baking).</summary>
+    public float CellSize => grid?.CellSize ?? 0f;
+
+    /// <summary>
+    /// Builds the walkable grid over the box <paramref name="min"/>..<paramref name="max"/> (x and z; solids between
+    /// min.y + 0.3 and max.y block, or up to min.y + 2 when max.y is lower). Cells of <paramref name="cellSize"/> within
+    /// <paramref name="agentRadius"/> of a static solid are blocked. Returns false (and logs) for impossible settings.
+    /// </summary>
+    public bool Bake(Vector3 min, Vector3 max, float cellSize, float agentRadius)
+    {
+        if (!(cellSize > 0) || !(agentRadius >= 0) || !(max.X > min.X) || !(max.Z > min.Z) || !float.IsFinite(min.X + min.Z + max.X + max.Z))
+        {
+            world.Log.Error($"Navigation bake refused: box {min}..{max}, cell size {cellSize}, agent radius {agentRadius}.");
+            return false;
+        }
+        double cells = Math.Ceiling((max.X - min.X) / cellSize) * Math.Ceiling((max.Z - min.Z) / cellSize);
+        if (cells > 16_000_000)
+        {
+            world.Log.Error($"Navigation bake refused: {cells:F0} cells is too many; use larger cells.");
+            return false;
+        }
+        bakeMin = min; bakeMax = max;
+        grid = new NavGrid(min, max, cellSize, agentRadius);
+        finder = new NavPathfinder(grid);
+        grid.Rasterize(new Aabb(min, max), world.Physics, scratch);
+        hasDirty = false;
+        Version++;
+        return true;
+    }
+
+    /// <summary>Bakes the whole grid again with the last settings.</summary>
+    public void Rebake()
+    {
+        if (grid != null) Bake(bakeMin, bakeMax, grid.CellSize, grid.AgentRadius);
+    }
+
+    /// <summary>Marks a region to re-bake before the next path search (done automatically for static solids).</summary>
+    public void MarkDirty(Aabb region)
+    {
+        dirty = hasDirty ? Aabb.Union(dirty, region) : region;
+        hasDirty = true;
+    }
+
     internal void OnStaticSolidChanged(in Aabb bounds)
     {
-        dirty = hasDirty ? Aabb.Union(dirty, bounds) : bounds;
-        hasDirty = true;
+        if (grid != null) MarkDirty(bounds);
+    }
+
+    /// <summary>Re-bakes the cells of changed solids now (path searches do it themselves).</summary>
+    public void ApplyChanges()
+    {
+        if (!hasDirty || grid == null) return;
+        hasDirty = false;
+        grid.Rasterize(dirty.Expanded(grid.AgentRadius + grid.CellSize), world.Physics, scratch);
+        Version++;
+    }
+
+    /// <summary>True when <paramref name="point"/> lies on a walkable cell (always true with no grid).</summary>
+    public bool IsWalkable(Vector3 point)
+    {
+        if (grid == null) return true;
+        ApplyChanges();
+        var (x, z) = grid.CellOf(point);
+        return grid.IsWalkable(x, z);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with the corners from <paramref name="from"/> (not included) to
+    /// <paramref name="to"/>. When <paramref name="to"/> cannot be reached the path ends at the nearest reachable
+    /// point and the result is false; an empty list means no walkable cell is reachable at all.
+    /// Corners keep the height of <paramref name="from"/>; the destination keeps its own.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> into)
+    {
+        into.Clear();
+        if (grid == null) { into.Add(to); return true; }
+        ApplyChanges();
+        var (sx, sz) = grid.CellOf(from);
+        var (gx, gz) = grid.CellOf(to);
+        int start = grid.IsWalkable(sx, sz) ? sz * grid.Width + sx : finder.NearestWalkable(sx, sz);
+        if (start < 0) return false;
+        bool goalOpen = grid.IsWalkable(gx, gz);
+        int goal = goalOpen ? gz * grid.Width + gx : finder.NearestWalkable(gx, gz);
+        if (goal < 0) goal = start;
+        bool reached = finder.Search(start, goal, cellPath) && goalOpen;
+
+        rawPoints.Clear();
+        var startPoint = grid.IsWalkable(sx, sz) ? from : grid.Center(start, from.Y);
+        rawPoints.Add(startPoint);
+        if (startPoint != from) into.Add(startPoint);        // first step back onto the grid
+        for (int i = 1; i < cellPath.Count; i++) rawPoints.Add(grid.Center(cellPath[i], from.Y));
+        var end = reached ? to : grid.Center(cellPath[^1], from.Y);
+        if (rawPoints.Count > 1) rawPoints[^1] = end; else if (end != startPoint) rawPoints.Add(end);
+        Smooth(into);
+        return reached;
+    }
+
+    /// <summary>String pulling: from each kept corner, skip ahead to the farthest point still in clear sight.</summary>
+    void Smooth(List<Vector3> into)
+    {
+        int anchor = 0;
+        while (anchor < rawPoints.Count - 1)
+        {
+            int next = anchor + 1;
+            while (next + 1 < rawPoints.Count && finder.LineOfSight(rawPoints[anchor], rawPoints[next + 1])) next++;
+            into.Add(rawPoints[next]);
+            anchor = next;
+        }
     }
 }

@@ -1,0 +1,156 @@
+using System.Numerics;
+
+namespace Larchmoor.Engine;
+
+/// <summary>
+/// Walks its object along a path from <see cref="World.Navigation"/> to a destination: speeds up with
+/// <see cref="acceleration"/>, brakes so it comes to rest <see cref="stoppingDistance"/> before the end, and turns
+/// towards its motion at <see cref="angularSpeed"/>. Agents move on the horizontal plane and keep their height.
+/// When the grid changes under a walking agent it plans again from where it stands.
+/// </summary>
+public sealed class NavAgent : Component, IMovingBody, IContentCheck
+{
+    /// <summary>Top speed in metres per second.</summary>
+    public float speed = 3.5f;
+    /// <summary>Change of speed per second.</summary>
+    public float acceleration = 8f;
+    /// <summary>Turning speed in degrees per second.</summary>
+    public float angularSpeed = 360f;
+    /// <summary>The agent stops when the rest of its path is this short.</summary>
+    public float stoppingDistance;
+    /// <summary>Slow down before the stopping point instead of arriving at full speed.</summary>
+    public bool autoBraking = true;
+
+    readonly List<Vector3> corners = new();
+    int nextCorner, pathVersion;
+    float currentSpeed;
+    bool isStopped;
+
+    /// <summary>Destination of the current path.</summary>
+    public Vector3 Destination { get; private set; }
+
+    /// <summary>True while the agent has a path (until <see cref="ResetPath"/>).</summary>
+    public bool HasPath { get; private set; }
+
+    /// <summary>True when the current path ends short of the destination (it could not be reached).</summary>
+    public bool IsPathPartial { get; private set; }
+
+    /// <summary>Velocity moved in the last frame.</summary>
+    public Vector3 Velocity { get; private set; }
+
+    /// <summary>While true the agent stands still and keeps its path.</summary>
+    public bool IsStopped
+    {
+        get => isStopped;
+        set { isStopped = value; if (value) { Velocity = Vector3.Zero; currentSpeed = 0f; } }
+    }
+
+    /// <summary>Horizontal length of the rest of the path (0 with no path).</summary>
+    public float RemainingDistance
+    {
+        get
+        {
+            if (!HasPath) return 0f;
+            var p = Transform.Position;
+            float sum = 0f;
+            for (int i = nextCorner; i < corners.Count; i++) { sum += MathUtil.FlatDistance(p, corners[i]); p = corners[i]; }
+            return sum;
+        }
+    }
+
+    /// <summary>The corners still ahead (do not modify).</summary>
+    public IReadOnlyList<Vector3> Corners => corners;
+
+    /// <summary>Plans a path to <paramref name="target"/> and walks it; false when only a nearer point can be reached.</summary>
+    public bool SetDestination(Vector3 target)
+    {
+        Destination = target;
+        return Plan();
+    }
+
+    /// <summary>Drops the path; the agent stands.</summary>
+    public void ResetPath()
+    {
+        corners.Clear();
+        nextCorner = 0;
+        HasPath = false;
+        IsPathPartial = false;
+        Velocity = Vector3.Zero;
+        currentSpeed = 0f;
+    }
+
+    /// <summary>Moves the agent to <paramref name="position"/> at once and drops its path.</summary>
+    public void Warp(Vector3 position)
+    {
+        ResetPath();
+        Transform.Position = position;
+    }
+
+    bool Plan()
+    {
+        var nav = World.Navigation;
+        var from = Transform.Position;
+        bool complete = nav.FindPath(from, Destination, corners);
+        pathVersion = nav.Version;
+        nextCorner = 0;
+        HasPath = corners.Count > 0;
+        IsPathPartial = !complete;
+        if (!complete)
+        {
+            var end = HasPath ? corners[^1] : from;
+            Log.InfoOnce("nav-unreachable:" + GameObject.Path,
+                $"NavAgent on '{GameObject.Path}': destination {Destination} cannot be reached; walking to the nearest reachable point {end}.");
+        }
+        return complete;
+    }
+
+    protected internal override void OnEnable() => World.Physics.RefreshBodiesBelow(GameObject);
+    protected internal override void OnDisable() => World.Physics.RefreshBodiesBelow(GameObject);
+
+    protected internal override void Update()
+    {
+        if (!HasPath || isStopped) return;
+        var nav = World.Navigation;
+        nav.ApplyChanges();
+        if (nav.Version != pathVersion) Plan();
+        float dt = Time.Delta;
+        if (!(dt > 0f) || !HasPath) { Velocity = Vector3.Zero; return; }
+
+        var t = Transform;
+        var start = t.Position;
+        float remaining = RemainingDistance;
+        float left = remaining - MathF.Max(0f, stoppingDistance);
+        if (left <= 1e-4f) { Velocity = Vector3.Zero; currentSpeed = 0f; return; }
+
+        float target = speed;
+        if (autoBraking && acceleration > 0f) target = MathF.Min(target, MathF.Sqrt(2f * acceleration * left));
+        currentSpeed = MathUtil.MoveTowards(currentSpeed, target, acceleration * dt);
+        float travel = MathF.Min(currentSpeed * dt, left);
+
+        var pos = start;
+        while (travel > 1e-7f && nextCorner < corners.Count)
+        {
+            var c = corners[nextCorner];
+            var to = new Vector3(c.X - pos.X, 0f, c.Z - pos.Z);
+            float d = to.Length();
+            if (d <= travel) { pos.X = c.X; pos.Z = c.Z; travel -= d; nextCorner++; }
+            else { pos += to / d * travel; travel = 0f; }
+        }
+        // Only the last corner is kept once passed so the remaining distance reads 0 at the end.
+        if (nextCorner >= corners.Count) nextCorner = corners.Count - 1;
+        t.Position = pos;
+        Velocity = (pos - start) / dt;
+        var flat = new Vector3(Velocity.X, 0f, Velocity.Z);
+        if (flat.LengthSquared() > 1e-8f)
+            t.Rotation = MathUtil.RotateTowards(t.Rotation, MathUtil.YawTowards(flat), angularSpeed * dt);
+    }
+
+    /// <summary>Rejects negative speeds and distances.</summary>
+    public void Check(ContentCheck check)
+    {
+        if (!(speed >= 0)) check.Fail(nameof(speed), $"must be 0 or more (is {speed})");
+        if (!(acceleration > 0)) check.Fail(nameof(acceleration), $"must be above 0 (is {acceleration})");
+        if (!(angularSpeed >= 0)) check.Fail(nameof(angularSpeed), $"must be 0 or more (is {angularSpeed})");
+        if (!(stoppingDistance >= 0)) check.Fail(nameof(stoppingDistance), $"must be 0 or more (is {stoppingDistance})");
+    }
+}

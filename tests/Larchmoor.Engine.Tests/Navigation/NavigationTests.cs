@@ -1,0 +1,156 @@
+using System.Numerics;
+using Larchmoor.Engine;
+
+namespace Larchmoor.Engine.Tests.Navigation;
+
+public class NavigationTests
+{
+    readonly World world = new();
+
+    GameObject Wall(Vector3 center, Vector3 size)
+    {
+        var o = world.CreateObject("Wall");
+        o.Transform.Position = center;
+        o.AddComponent(new BoxCollider { size = size });
+        return o;
+    }
+
+    void Bake() => Assert.True(world.Navigation.Bake(new Vector3(-20, 0, -20), new Vector3(20, 2, 20), 0.5f, 0.4f));
+
+    NavAgent Agent(Vector3 at, float stopping = 0f)
+    {
+        var o = world.CreateObject("Worker");
+        o.Transform.Position = at;
+        var agent = o.AddComponent<NavAgent>();
+        agent.stoppingDistance = stopping;
+        o.AddComponent(new CapsuleCollider { radius = 0.4f, height = 1.8f, center = new Vector3(0, 0.9f, 0) });
+        return agent;
+    }
+
+    static bool SegmentCrossesWall(Vector3 a, Vector3 b)
+    {
+        // The wall spans x in [-0.5, 0.5], z in [-8, 8]; sample the segment.
+        for (int i = 0; i <= 200; i++)
+        {
+            var p = Vector3.Lerp(a, b, i / 200f);
+            if (MathF.Abs(p.X) < 0.5f && MathF.Abs(p.Z) < 8f) return true;
+        }
+        return false;
+    }
+
+    [Fact]
+    public void AgentIsRoutedAroundAWallAndStopsWithinItsStoppingDistance()
+    {
+        Wall(new Vector3(0, 1, 0), new Vector3(1, 2, 16));
+        Bake();
+        var agent = Agent(new Vector3(-5, 0, 0), stopping: 1f);
+        var goal = new Vector3(5, 0, 0);
+        Assert.True(agent.SetDestination(goal));
+        Assert.True(agent.HasPath);
+        Assert.True(agent.RemainingDistance > 16f, "the path goes round the wall's end");
+
+        var last = agent.Transform.Position;
+        for (int i = 0; i < 60 * 30; i++)
+        {
+            world.Step(1f / 60f);
+            var p = agent.Transform.Position;
+            Assert.False(SegmentCrossesWall(last, p), $"walked through the wall near {p}");
+            last = p;
+        }
+        float left = MathUtil.FlatDistance(agent.Transform.Position, goal);
+        Assert.InRange(left, 0.9f, 1.01f);
+        Assert.True(agent.RemainingDistance <= agent.stoppingDistance);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.Equal(0f, agent.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void PathsAreStraightInTheOpenAndRepeatable()
+    {
+        Wall(new Vector3(0, 1, 0), new Vector3(1, 2, 16));
+        Bake();
+        var a = new List<Vector3>(); var b = new List<Vector3>();
+        Assert.True(world.Navigation.FindPath(new Vector3(-5, 0, 12), new Vector3(5, 0, 12), a));
+        Assert.Equal(new[] { new Vector3(5, 0, 12) }, a);
+        world.Navigation.FindPath(new Vector3(-5, 0, 0), new Vector3(5, 0, 0), a);
+        world.Navigation.FindPath(new Vector3(-5, 0, 0), new Vector3(5, 0, 0), b);
+        Assert.Equal(a, b);
+        Assert.InRange(a.Count, 2, 4);                    // round one end of the wall, not cell by cell
+        var prev = new Vector3(-5, 0, 0);
+        foreach (var p in a) { Assert.False(SegmentCrossesWall(prev, p)); prev = p; }
+    }
+
+    [Fact]
+    public void UnreachableDestinationTakesTheNearestReachablePointAndLogsOnce()
+    {
+        // A closed pen around (10, 10): the inside cannot be reached from outside.
+        Wall(new Vector3(10, 1, 7), new Vector3(7, 2, 1));
+        Wall(new Vector3(10, 1, 13), new Vector3(7, 2, 1));
+        Wall(new Vector3(7, 1, 10), new Vector3(1, 2, 7));
+        Wall(new Vector3(13, 1, 10), new Vector3(1, 2, 7));
+        Bake();
+        var agent = Agent(new Vector3(-5, 0, 10));
+        Assert.False(agent.SetDestination(new Vector3(10, 0, 10)));
+        Assert.True(agent.HasPath && agent.IsPathPartial);
+        var end = agent.Corners[^1];
+        // Just outside the pen: its walls end 3.5 from the centre, blocked cells reach 0.65 beyond.
+        Assert.True(MathF.Abs(end.X - 10) > 3.5f || MathF.Abs(end.Z - 10) > 3.5f, $"ended inside the pen at {end}");
+        Assert.InRange(MathUtil.FlatDistance(end, new Vector3(10, 0, 10)), 3.5f, 4.5f);
+        agent.SetDestination(new Vector3(10.2f, 0, 10));
+        Assert.Single(world.Log.Captured, l => l.Text.Contains("cannot be reached"));
+        for (int i = 0; i < 60 * 10; i++) world.Step(1f / 60f);
+        Assert.True(MathUtil.FlatDistance(agent.Transform.Position, end) < 0.01f);
+        Assert.Equal(0f, agent.RemainingDistance, 3);
+    }
+
+    [Fact]
+    public void WithoutAGridAgentsWalkStraight()
+    {
+        var agent = Agent(Vector3.Zero);
+        Assert.True(agent.SetDestination(new Vector3(3, 0, 4)));
+        Assert.Equal(5f, agent.RemainingDistance, 4);
+        for (int i = 0; i < 60 * 5; i++) world.Step(1f / 60f);
+        Assert.Equal(new Vector3(3, 0, 4), agent.Transform.Position);
+        Assert.True(Vector3.Distance(agent.Transform.Forward, Vector3.Normalize(new Vector3(3, 0, 4))) < 1e-3f);
+    }
+
+    [Fact]
+    public void ABuildingThatOpensDuringPlayIsWalkedAround()
+    {
+        Bake();
+        var path = new List<Vector3>();
+        world.Navigation.FindPath(new Vector3(-5, 0, 0), new Vector3(5, 0, 0), path);
+        Assert.Single(path);
+        var building = Wall(new Vector3(0, 1, 0), new Vector3(2, 2, 6));
+        world.Navigation.FindPath(new Vector3(-5, 0, 0), new Vector3(5, 0, 0), path);
+        Assert.True(path.Count >= 2);
+        building.SetActive(false);
+        world.Navigation.FindPath(new Vector3(-5, 0, 0), new Vector3(5, 0, 0), path);
+        Assert.Single(path);
+    }
+
+    [Fact]
+    public void StoppedAgentKeepsItsPathAndWalksOnWhenReleased()
+    {
+        var agent = Agent(Vector3.Zero);
+        agent.SetDestination(new Vector3(10, 0, 0));
+        for (int i = 0; i < 30; i++) world.Step(1f / 60f);
+        agent.IsStopped = true;
+        var at = agent.Transform.Position;
+        for (int i = 0; i < 30; i++) world.Step(1f / 60f);
+        Assert.Equal(at, agent.Transform.Position);
+        Assert.True(agent.HasPath);
+        agent.IsStopped = false;
+        for (int i = 0; i < 60 * 6; i++) world.Step(1f / 60f);
+        Assert.Equal(new Vector3(10, 0, 0), agent.Transform.Position);
+    }
+
+    [Fact]
+    public void BakeRefusesImpossibleSettings()
+    {
+        Assert.False(world.Navigation.Bake(Vector3.Zero, new Vector3(10, 2, 10), 0f, 0.4f));
+        Assert.False(world.Navigation.Bake(new Vector3(10, 0, 10), Vector3.Zero, 1f, 0.4f));
+        Assert.False(world.Navigation.IsBaked);
+        Assert.Equal(2, world.Log.ErrorCount);
+    }
+}

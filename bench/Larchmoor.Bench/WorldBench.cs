@@ -84,7 +84,30 @@ public sealed class WorldBench : IBenchmark
         world.Step(GameTime.FixedStep);
     }
 
-    static double MeasurePaths(Random rng) => 0;
+    /// <summary>Paths between random points of a 128x128 grid strewn with walls and pillars.</summary>
+    static double MeasurePaths(Random rng)
+    {
+        var world = new World();
+        for (int i = 0; i < 300; i++)
+        {
+            var o = world.CreateObject("Obstacle" + i);
+            o.Transform.Position = new Vector3(rng.NextSingle() * 64f - 32f, 1f, rng.NextSingle() * 64f - 32f);
+            o.Transform.EulerAngles = new Vector3(0, rng.Next(4) * 90f, 0);
+            if (i % 2 == 0) o.AddComponent(new BoxCollider { size = new Vector3(rng.NextSingle() * 6f + 1f, 2f, 0.5f) });
+            else o.AddComponent(new CapsuleCollider { radius = 0.5f, height = 2f });
+        }
+        world.Step(GameTime.FixedStep);
+        if (!world.Navigation.Bake(new Vector3(-32, 0, -32), new Vector3(32, 2, 32), 0.5f, 0.4f)) throw new InvalidOperationException("bake failed");
+        var path = new List<Vector3>(256);
+        var ends = new Vector3[Paths * 2];
+        for (int i = 0; i < ends.Length; i++) ends[i] = new Vector3(rng.NextSingle() * 62f - 31f, 0, rng.NextSingle() * 62f - 31f);
+        for (int i = 0; i < Paths; i++) world.Navigation.FindPath(ends[2 * i], ends[2 * i + 1], path);   // warm up
+        var sw = Stopwatch.StartNew();
+        for (int round = 0; round < 3; round++)
+            for (int i = 0; i < Paths; i++) world.Navigation.FindPath(ends[2 * i], ends[2 * i + 1], path);
+        sw.Stop();
+        return sw.Elapsed.TotalMilliseconds * 1000.0 / (Paths * 3);
+    }
 
     sealed class ContactCounter : Component
     {

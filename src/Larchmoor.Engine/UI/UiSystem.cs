@@ -164,9 +164,9 @@ public sealed class UiSystem
         bool active = input.PointerDown || input.ScrollDelta != 0 || (pressed != null || dragList != null) && (input.PointerHeld || input.PointerUp);
         LayoutLists();
         if (!active) { input.AfterUi(false); return; }
-        Traverse(hitList);
         try
         {
+            Traverse(hitList);
             if (input.PointerUp) Release(input.PointerPosition);
             if (input.PointerDown) pressOverUi = Press(input.PointerPressPosition);
             if (input.PointerHeld) Drag(input.PointerPosition);

@@ -74,6 +74,32 @@ public sealed class UIPopupManager : Component
         DisableIndependentPopup(UIPopupList.NOTIFICATION, NotificationSeconds);
     }
 
+    /// <summary>Opens the structure upgrade menu over whatever is open, for a production structure.</summary>
+    public void ShowStructureUpgrade(ResourceStructure resourceStruc) => EnableIndependentPopup(UIPopupList.STRUCTUREUPGRAGE);
+
+    /// <summary>Opens the structure upgrade menu over whatever is open, for a cashier.</summary>
+    public void ShowStructureUpgrade(Cashier cashier) => EnableIndependentPopup(UIPopupList.STRUCTUREUPGRAGE);
+
+    /// <summary>Offers the offline reward of <paramref name="reward"/>.</summary>
+    public void ShowOfflineReward(int reward)
+    {
+        PlayButtonPress();
+        EnableIndependentPopup(UIPopupList.OFFLINEREWARD);
+    }
+
+    /// <summary>Opens the achievements list.</summary>
+    public void ShowAchievementMenu()
+    {
+        PlayButtonPress();
+        EnableIndependentPopup(UIPopupList.ACHIEVEMENTS);
+    }
+
+    static void PlayButtonPress()
+    {
+        var sound = Toolbox.Soundmanager;
+        sound?.PlaySound(sound.buttonPress);
+    }
+
     /// <summary>Refills <see cref="popups"/> from the children in order and finds unset text holders.</summary>
     public void Init()
     {

@@ -1,3 +1,4 @@
+using Larchmoor.Engine;
 using Larchmoor.Game;
 
 namespace Larchmoor.Game.Tests.UI;
@@ -101,5 +102,31 @@ public class PopupTests
         ui.Popups.ShowMessageBox("hi");
         ui.Popups.msgBox.Close();
         Assert.Equal(new[] { (int)UIPopupList.SETTINGS }, ui.VisiblePopups());
+    }
+}
+
+public class PopupOpenerTests
+{
+    [Fact]
+    public void StructureUpgradeOpensOverAnOpenMessageBox()
+    {
+        using var game = new GameFixture();
+        var ui = UiFixture.Build(game);
+        ui.Popups.DisableAll();
+        ui.Popups.ShowMessageBox("hello");
+        ui.Popups.ShowStructureUpgrade((ResourceStructure)null);
+        Assert.Equal(new[] { 1, 4 }, ui.VisiblePopups());
+    }
+
+    [Fact]
+    public void AchievementAndOfflineRewardPopupsPlayTheButtonSound()
+    {
+        using var game = new GameFixture();
+        var ui = UiFixture.Build(game);
+        ui.Popups.DisableAll();
+        ui.Popups.ShowAchievementMenu();
+        ui.Popups.ShowOfflineReward(120);
+        Assert.Equal(new[] { 6, 11 }, ui.VisiblePopups());
+        Assert.Equal(2, game.World.Audio.Started.Count(s => s.ClipName == "buttonPress"));
     }
 }

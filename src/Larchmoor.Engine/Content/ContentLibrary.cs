@@ -247,7 +247,10 @@ public sealed class ContentLibrary
         var (type, writes) = new SpecReader(this, file, inAsset: true).ReadAsset(root);
         DataAsset asset;
         try { asset = (DataAsset)Activator.CreateInstance(type); }
-        catch (TargetInvocationException e) { throw SourcePos.Of(file, root).Error($"{type.Name} could not be created: {e.InnerException?.Message}"); }
+        catch (Exception e) when (e is TargetInvocationException or MissingMethodException or MemberAccessException)
+        {
+            throw SourcePos.Of(file, root).Error($"{type.Name} could not be created: {(e.InnerException ?? e).Message}");
+        }
         asset.Name = path;
         assets[path] = asset;   // before its fields, so assets that refer to each other share instances
         var builder = new ObjectBuilder(this, null);

@@ -95,9 +95,9 @@ internal sealed class ObjectBuilder
     {
         Component component;
         try { component = (Component)Activator.CreateInstance(spec.Type); }
-        catch (System.Reflection.TargetInvocationException e)
+        catch (Exception e) when (e is System.Reflection.TargetInvocationException or MissingMethodException or MemberAccessException)
         {
-            throw spec.At.Error($"{spec.Type.Name} could not be created: {e.InnerException?.Message}");
+            throw spec.At.Error($"{spec.Type.Name} could not be created: {(e.InnerException ?? e).Message}");
         }
         if (spec.Enabled.HasValue) component.Enabled = spec.Enabled.Value;
         obj.AddComponent(component);
@@ -126,8 +126,18 @@ internal sealed class ObjectBuilder
             }
         }
         var member = w.Member;
-        var value = w.Value.Produce(this, scope, slot, v => member.Set(target, v));
-        if (w.Value is not RefValue) member.Set(target, value);
+        var value = w.Value.Produce(this, scope, slot, v => Set(target, member, v, w.At));
+        if (w.Value is not RefValue) Set(target, member, value, w.At);
+    }
+
+    // A property setter may refuse a value: report it where the value was written.
+    static void Set(object target, ContentMember member, object value, SourcePos at)
+    {
+        try { member.Set(target, value); }
+        catch (System.Reflection.TargetInvocationException e)
+        {
+            throw at.Error($"{target.GetType().Name}.{member.Name}: {e.InnerException?.Message}");
+        }
     }
 
     public void AddPending(Pending p, Slot slot)

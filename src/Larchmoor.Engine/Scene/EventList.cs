@@ -60,6 +60,7 @@ public sealed class EventBinding
         {
             var m = type.GetMethod(method, flags, null, Type.EmptyTypes, null)
                 ?? throw new ContentException($"'{type.Name}' on '{where}' has no operation '{method}()' without arguments");
+            if (m.ReturnType != typeof(void)) return () => m.Invoke(receiver, null);   // its result is not needed
             return (Action)Delegate.CreateDelegate(typeof(Action), receiver, m);
         }
         foreach (var m in type.GetMethods(flags))

@@ -133,3 +133,16 @@ public sealed class Counter : Component
     public int updates;
     protected internal override void Update() => updates++;
 }
+
+/// <summary>Throws from every Update.</summary>
+public sealed class Thrower : Component
+{
+    protected internal override void Update() => throw new InvalidOperationException("broken on purpose");
+}
+
+/// <summary>Operations with results, bound from content.</summary>
+public sealed class Shop : Component
+{
+    public int bought;
+    public bool TryBuy() { bought++; return true; }
+}

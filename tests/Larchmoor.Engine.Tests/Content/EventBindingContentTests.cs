@@ -23,8 +23,9 @@ public class EventBindingContentTests
                         - { target: Panel, component: Probe, method: TakeProbe, argument: { ref: . } }
                         - { target: Panel/Child, method: SetActive, argument: false }
                         - { component: Probe, method: Ping }
+                        - { target: Panel, component: Shop, method: TryBuy }
                 - name: Panel
-                  components: [{ type: Probe }]
+                  components: [{ type: Probe }, { type: Shop }]
                   children: [{ name: Child }]
                 """));
         var world = fx.LoadScene();
@@ -34,5 +35,6 @@ public class EventBindingContentTests
         Assert.Equal(new[] { "Ping", "int:5", "float:2.5", "float:3", "string:hello", "string:12", "bool:True", "object:Button", "probe:Button" }, panel.calls);
         Assert.False(world.Find("Panel/Child").ActiveSelf);
         Assert.Equal(new[] { "Ping" }, button.calls);   // no target: the object holding the list
+        Assert.Equal(1, world.Find("Panel").GetComponent<Shop>().bought);   // an operation with a result can be bound
     }
 }

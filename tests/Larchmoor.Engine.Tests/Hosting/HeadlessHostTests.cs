@@ -42,4 +42,19 @@ public class HeadlessHostTests
         using var reopened = PreferenceStore.Open(dataDir, log);
         Assert.Equal(42, reopened.GetInt("cash"));
     }
+
+    [Fact]
+    public void AThrowingComponentIsLoggedOnceAndTheOthersStillRun()
+    {
+        using var fx = new ContentFixture(
+            ("build.yaml", "scenes: [scenes/main.yaml]\n"),
+            ("scenes/main.yaml", "- { name: A, components: [{ type: Counter }] }\n- { name: B, components: [{ type: Thrower }] }\n- { name: C, components: [{ type: Counter }, { type: Thrower }, { type: Counter }] }\n"));
+        using var host = new HeadlessHost(fx.Dir, new ManualClock(DateTime.Now));
+        host.LoadScene(0);
+        host.StepFrames(3);
+        Assert.Equal(3, host.World.Find("A").GetComponent<Counter>().updates);
+        Assert.All(host.World.Find("C").GetComponents<Counter>(), c => Assert.Equal(3, c.updates));
+        Assert.Equal(1, host.Log.ErrorCount);            // one line per place and message
+        Assert.Contains("broken on purpose", host.Log.Captured[0].Text);
+    }
 }

@@ -7,7 +7,7 @@ namespace Larchmoor.Game;
 /// The follow camera: keeps the orientation it has in the scene and eases its position towards a point
 /// behind the followed transform, at one of the designer's zoom steps (saved as "cameraDistanceIndex").
 /// </summary>
-public sealed class CameraFollow : Component
+public sealed class CameraFollow : Component, IContentCheck
 {
     /// <summary>Store key of the chosen zoom step.</summary>
     public const string DistanceIndexKey = "cameraDistanceIndex";
@@ -86,5 +86,13 @@ public sealed class CameraFollow : Component
     {
         if (_obj != null && _targetTransform != null) _targetTransform.Position = _obj.Position;
         Invoke(nameof(SetPlayerTarget), _time);
+    }
+
+    void IContentCheck.Check(ContentCheck check)
+    {
+        if (!(_distanceToTarget >= 0)) check.Fail(nameof(_distanceToTarget), "must not be negative");
+        if (!(_followSpeed >= 0)) check.Fail(nameof(_followSpeed), "must not be negative");
+        if (distanceList == null || distanceList.Length == 0) check.Fail(nameof(distanceList), "needs at least one zoom step");
+        else foreach (var d in distanceList) if (!(d >= 0)) { check.Fail(nameof(distanceList), "zoom steps must not be negative"); break; }
     }
 }

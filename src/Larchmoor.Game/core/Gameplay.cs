@@ -8,7 +8,7 @@ namespace Larchmoor.Game;
 /// position and the graphics level at start, the timed prayer reward that doubles income, nearness to the
 /// player, money chests, and the developer keys. Registers with the locator when created.
 /// </summary>
-public sealed class Gameplay : Component
+public sealed class Gameplay : Component, IContentCheck
 {
     /// <summary>The player character.</summary>
     public Component playerController;
@@ -122,5 +122,15 @@ public sealed class Gameplay : Component
         if (input.GetKeyDown(Key.Alpha1)) World.Time.Scale = 1f;
         if (input.GetKeyDown(Key.Alpha2)) World.Time.Scale = 2f;
         if (input.GetKeyDown(Key.Alpha3)) World.Time.Scale = 10f;
+    }
+
+    void IContentCheck.Check(ContentCheck check)
+    {
+        if (testLogsAmount < 1 || testLogsAmount > 20) check.Fail(nameof(testLogsAmount), "must be 1 to 20");
+        if (testLogsFamily < 0 || testLogsFamily > 5) check.Fail(nameof(testLogsFamily), "must be 0 to 5 (a ResourceFamily)");
+        if (testLogsState < 0 || testLogsState > 3) check.Fail(nameof(testLogsState), "must be 0 to 3 (a ResourceTypes stage)");
+        if (nearPlayerDistanceCheck <= 0) check.Fail(nameof(nearPlayerDistanceCheck), "must be positive");
+        if (!(maxPTime > 0)) check.Fail(nameof(maxPTime), "must be positive");
+        if (renderPipelines == null || renderPipelines.Length < 2) check.Fail(nameof(renderPipelines), "needs an entry for graphics levels 0 and 1");
     }
 }

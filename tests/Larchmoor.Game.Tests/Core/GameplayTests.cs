@@ -87,3 +87,29 @@ public class GameplayTests
         Assert.Equal(near, gameplay.IsPlayerNearMe(thing.Transform));
     }
 }
+
+public class GameplayContentTests
+{
+    [Theory]
+    [InlineData("Gameplay", "testLogsAmount: 30", "testLogsAmount")]
+    [InlineData("Gameplay", "testLogsFamily: 6", "testLogsFamily")]
+    [InlineData("CameraFollow", "_followSpeed: -1", "_followSpeed")]
+    public void BadDesignerValuesFailWithFileLineAndField(string type, string field, string named)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "larchmoor-gp-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "templates"));
+        File.WriteAllText(Path.Combine(dir, "templates", "Bad.yaml"),
+            $"name: Bad\ncomponents:\n  - type: {type}\n    {(type == "Gameplay" ? "maxPTime: 60" : "distanceList: [10]")}\n    {field}\n");
+        try
+        {
+            using var game = new GameFixture();
+            var library = ContentLibrary.Load(dir);
+            library.RegisterAssembly(typeof(Toolbox).Assembly);
+            game.World.Content = library;
+            var error = Assert.Throws<ContentException>(() => game.World.Instantiate(library.LoadTemplate("Bad")));
+            Assert.Contains("templates/Bad.yaml:5", error.ToString());
+            Assert.Contains(named, error.Message);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}

@@ -23,7 +23,7 @@ public sealed class InputState
         ["Cancel"] = (new[] { Key.Escape }, new[] { GamepadButton.B }),
     };
     ButtonLatch pointer;
-    Vector2 smoothed;
+    Vector2 smoothed, frameStick;
 
     internal InputState(World world) { this.world = world; }
 
@@ -121,8 +121,6 @@ public sealed class InputState
         if (MathF.Abs(c) > MathF.Abs(r)) r = c;
         return Math.Clamp(r, -1f, 1f);
     }
-
-    Vector2 frameStick;
 
     /// <summary>Gamepad stick after its dead zone, y up.</summary>
     public Vector2 Stick => frameStick;

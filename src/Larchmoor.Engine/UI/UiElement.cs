@@ -41,5 +41,4 @@ public abstract class UiElement : Component
     public virtual bool IsDrawn => false;
 
     internal bool groupInteractable = true, groupBlocks = true;
-    internal Canvas canvas;
 }

@@ -77,7 +77,7 @@ public sealed class UiSystem
 
     // ---- hit-testing -------------------------------------------------------------------------------
 
-    /// <summary>True when a press at <paramref name="screenPoint"/> would land on UI (pixels from the top-left).</summary>
+    /// <summary>True when a press at <paramref name="screenPoint"/> would land on UI (pixels from the top-left). Walks the UI: ask on presses, not every frame.</summary>
     public bool IsPointerOverUi(Vector2 screenPoint)
     {
         Traverse(hitList);
@@ -260,11 +260,11 @@ public sealed class UiSystem
         {
             var c = sorted[i];
             if (!c.IsActiveAndEnabled || !c.visible) continue;
-            Visit(c.GameObject, c, 1f, true, true, false, default, into, true);
+            Visit(c.GameObject, 1f, true, true, false, default, into, true);
         }
     }
 
-    void Visit(GameObject obj, Canvas canvas, float alpha, bool interactable, bool blocks, bool clipped, UiRect clip,
+    void Visit(GameObject obj, float alpha, bool interactable, bool blocks, bool clipped, UiRect clip,
         List<UiElement> into, bool isRoot)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroying) return;
@@ -294,7 +294,6 @@ public sealed class UiSystem
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not UiElement e || !e.IsActiveAndEnabled) continue;
-            e.canvas = canvas;
             e.DrawAlpha = alpha;
             e.groupInteractable = interactable;
             e.groupBlocks = blocks;
@@ -305,7 +304,7 @@ public sealed class UiSystem
         }
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++)
-            Visit(t.GetChild(i).GameObject, canvas, alpha, interactable, blocks, clipped, clip, into, false);
+            Visit(t.GetChild(i).GameObject, alpha, interactable, blocks, clipped, clip, into, false);
     }
 
     void SortCanvases()

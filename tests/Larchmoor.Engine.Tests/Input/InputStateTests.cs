@@ -36,6 +36,14 @@ public class InputStateTests
         Assert.Equal((false, false, true), Space());
         Assert.Equal((false, false, false), Space());
 
+        // A tap, then a press held: the second frame shows the tap's up and the new down.
+        input.TapKey(Key.Space);
+        Assert.Equal((true, true, false), Space());
+        input.PressKey(Key.Space);
+        Assert.Equal((true, true, true), Space());
+        input.ReleaseKey(Key.Space);
+        Assert.Equal((false, false, true), Space());
+
         // Released and pressed again between frames: both edges show in the one frame.
         input.PressKey(Key.Space);
         Space();

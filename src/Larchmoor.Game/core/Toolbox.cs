@@ -34,6 +34,13 @@ public sealed class Toolbox : Component
 
     protected override void Awake()
     {
+        // Scenes may carry their own locator so each can be started alone; the one kept from an earlier
+        // scene stays and a later copy removes itself.
+        if (gameManager != null && !gameManager.IsDestroyed && gameManager.GameObject != GameObject && gameManager.World == World)
+        {
+            World.Destroy(GameObject);
+            return;
+        }
         gameManager = GetComponent<GameManager>();
         soundManager = GetComponent<SoundManager>();
         prefs = GetComponent<Prefs>();

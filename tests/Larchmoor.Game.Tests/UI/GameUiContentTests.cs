@@ -76,6 +76,11 @@ public class GameUiContentTests
     public void ToolboxTemplateFillsTheLocator()
     {
         using var game = new GameFixture();
+        var second = game.Spawn("Toolbox");
+        Assert.True(second.IsDestroyed);                 // the locator already there stays
+        Assert.Same(game.GameManager, Toolbox.GameManager);
+
+        Toolbox.Clear();
         var obj = game.Spawn("Toolbox");
         Assert.Same(obj.GetComponent<GameManager>(), Toolbox.GameManager);
         Assert.Same(obj.GetComponent<SoundManager>(), Toolbox.Soundmanager);

@@ -104,6 +104,35 @@ public class HitTestTests
     }
 
     [Fact]
+    public void DisabledButtonSwallowsThePressAndAHiddenOneNeverClicks()
+    {
+        var world = NewWorld();
+        var input = new ScriptedInput(world);
+        var canvas = Canvas(world);
+        var clicks = new Counter();
+        var button = Button(world, "Ok", canvas, clicks);
+        var centre = new Vector2(960, 540);
+
+        // Not interactable: nothing fires, and the press does not fall through to the joystick either.
+        button.interactable = false;
+        input.PressPointer(centre);
+        world.Step(0.016f);
+        Assert.False(world.Input.Joystick.State.Visible);
+        input.ReleasePointer();
+        world.Step(0.016f);
+
+        // Pressed, then its panel closes before the finger lifts.
+        button.interactable = true;
+        input.PressPointer(centre);
+        world.Step(0.016f);
+        button.GameObject.SetActive(false);
+        input.ReleasePointer();
+        world.Step(0.016f);
+        Assert.Equal(0, clicks.Count);
+        Assert.False(button.IsPressed);
+    }
+
+    [Fact]
     public void PointerOverUiFollowsTheTouchCatchingFlags()
     {
         var world = NewWorld();

@@ -34,12 +34,12 @@ public sealed class SoundManager : Component
     public string truckEngineLoop = "truckEngineLoop";
     public string truckStop = "truckStop";
 
-    /// <summary>Catalogue names of the game's clips as the fields name them by default.</summary>
+    /// <summary>Catalogue names of the game's clips as the fields name them by default, and the machines' running loop.</summary>
     public static readonly IReadOnlyList<string> DefaultClipNames = new[]
     {
         "menuBG", "buttonPress", "pressBack", "salah", "achievementUnlocked", "payMoney", "upgrade", "buildingComplete",
         "getMoney", "transferResource", "takeResource", "footstep", "treeHit", "treeRegrow", "treeFall",
-        "truckEngineLoop", "truckStop",
+        "truckEngineLoop", "truckStop", "machineRun",
     };
 
     float defaultMusicVol = 1f;

@@ -49,6 +49,13 @@ public sealed class Cashier : SavingComponent
         earningLvl++;
     }
 
+    /// <summary>The upgrade button's action: the button sound, then the structure upgrade popup for this cashier.</summary>
+    public void UpgradeStructure()
+    {
+        Toolbox.Soundmanager?.PlaySound(Toolbox.Soundmanager.buttonPress);
+        Toolbox.UiManager?.popups?.ShowStructureUpgrade(this);
+    }
+
     /// <summary>Shows or hides the upgrade button.</summary>
     public void UIStatus(bool _val) => uiObj?.SetActive(_val);
 

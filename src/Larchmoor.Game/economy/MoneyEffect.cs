@@ -20,4 +20,7 @@ public sealed class MoneyEffect : Component
         if (moneyTxt != null) moneyTxt.text = "+" + _txt;
         anim?.SetTrigger(PlayTrigger);
     }
+
+    /// <summary>Animation event at the end of the rise: one effect is made per fallen tree, so it removes itself.</summary>
+    public void EffectDone() => Destroy(GameObject);
 }

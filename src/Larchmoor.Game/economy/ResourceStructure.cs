@@ -38,6 +38,13 @@ public sealed class ResourceStructure : Component
         set => allowUpgrade = value;
     }
 
+    /// <summary>The upgrade button's action: the button sound, then the structure upgrade popup for this structure.</summary>
+    public void UpgradeStructure()
+    {
+        Toolbox.Soundmanager?.PlaySound(Toolbox.Soundmanager.buttonPress);
+        Toolbox.UiManager?.popups?.ShowStructureUpgrade(this);
+    }
+
     /// <summary>Shows or hides the upgrade button, if upgrades are allowed.</summary>
     public void UIStatus(bool _val)
     {

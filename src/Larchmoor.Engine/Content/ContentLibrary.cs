@@ -284,27 +284,33 @@ public sealed class ContentLibrary
     {
         var errors = new List<ContentException>();
         var seen = new HashSet<string>();
-        void Try(Action action)
+        void Try(string file, Action action)
         {
             try { action(); }
             catch (ContentException e) { if (seen.Add(e.ToString())) errors.Add(e); }
+            catch (Exception e)
+            {
+                // A component's constructor or content check misbehaving must not end the whole check.
+                var error = new ContentException($"checking failed with {e.GetType().Name}: {e.Message}", file);
+                if (seen.Add(error.ToString())) errors.Add(error);
+            }
         }
 
         var fresh = new ContentLibrary(Root, Types);
-        Try(fresh.ReadBuildList);
+        Try("build.yaml", fresh.ReadBuildList);
         for (int i = 0; i < fresh.buildList.Count; i++)
         {
             int index = i;
             if (!File.Exists(fresh.FullPath(fresh.buildList[i])))
-                Try(() => throw fresh.buildListAt[index].Error($"missing scene file '{fresh.buildList[index]}'"));
+                Try("build.yaml", () => throw fresh.buildListAt[index].Error($"missing scene file '{fresh.buildList[index]}'"));
         }
 
-        foreach (var path in ResourcePaths("data")) Try(() => fresh.LoadAsset(path, typeof(DataAsset), null));
+        foreach (var path in ResourcePaths("data")) Try(AssetFile(path), () => fresh.LoadAsset(path, typeof(DataAsset), null));
 
         var templatePaths = ResourcePaths("templates");
         var placed = new HashSet<string>();
         foreach (var path in templatePaths)
-            Try(() => CollectInstances(fresh.TemplateSpec(path, null), placed));
+            Try(TemplateFile(path), () => CollectInstances(fresh.TemplateSpec(path, null), placed));
 
         var previous = World.Current;
         try
@@ -313,7 +319,7 @@ public sealed class ContentLibrary
             {
                 if (!File.Exists(fresh.FullPath(file))) continue;   // reported with the build list
                 int index = fresh.buildList.IndexOf(file);
-                Try(() =>
+                Try(file, () =>
                 {
                     var spec = fresh.SceneFileSpec(file, null);
                     foreach (var o in spec) CollectInstances(o, placed);
@@ -325,7 +331,7 @@ public sealed class ContentLibrary
             foreach (var path in templatePaths)
             {
                 if (placed.Contains(path)) continue;
-                Try(() => fresh.Build(ScratchWorld(fresh), -1, wake: false, skipSceneRefs: true,
+                Try(TemplateFile(path), () => fresh.Build(ScratchWorld(fresh), -1, wake: false, skipSceneRefs: true,
                     b => new List<GameObject> { b.BuildObject(fresh.Placement(path), null, null, false) }));
             }
         }

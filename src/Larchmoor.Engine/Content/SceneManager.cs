@@ -78,10 +78,12 @@ public sealed class SceneManager
             LoadNow(op.BuildIndex);
             op.Finish(null);
         }
-        catch (ContentException e)
+        catch (Exception e)
         {
-            world.Log.Error($"Scene {op.BuildIndex} failed to load: {e}");
-            op.Finish(e.ToString());
+            // Runs at the end of a frame: nothing may escape into the frame loop.
+            var message = e is ContentException ? e.ToString() : $"{e.GetType().Name}: {e.Message}";
+            world.Log.Error($"Scene {op.BuildIndex} failed to load: {message}");
+            op.Finish(message);
         }
     }
 

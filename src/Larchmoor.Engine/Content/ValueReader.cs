@@ -155,6 +155,8 @@ internal sealed class ValueReader
 
     object ColorValue(YamlNode node, string label)
     {
+        if (YamlFile.IsNull(node))
+            throw Pos(node).Error($"{label}: expected a colour; write \"#RRGGBB\" in quotes (an unquoted # starts a comment)");
         if (node is YamlScalarNode)
         {
             var text = ScalarText(node, label, "a colour");

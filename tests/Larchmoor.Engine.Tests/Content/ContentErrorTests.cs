@@ -15,6 +15,8 @@ public class ContentErrorTests
         Case("wrong value type", "scenes/main.yaml:4:14", "Probe.count: expected a whole number, got 'many'", (Scene, "- name: A\n  components:\n    - type: Probe\n      count: many\n")),
         Case("bad enum", "scenes/main.yaml:1:48", "Probe.mode: 'Sleeping' is not a Mode", (Scene, "- { name: A, components: [{ type: Probe, mode: Sleeping }] }\n")),
         Case("wrong list element", "scenes/main.yaml:1:55", "Probe.numbers[1]: expected a whole number", (Scene, "- { name: A, components: [{ type: Probe, numbers: [1, x] }] }\n")),
+        Case("unquoted colour", "scenes/main.yaml:4:12", "write \"#RRGGBB\" in quotes", (Scene, "- name: A\n  components:\n    - type: Probe\n      tint: #FF0000\n")),
+        Case("component that cannot be created", "scenes/main.yaml:1:27", "Fragile could not be created: no parts", (Scene, "- { name: A, components: [{ type: Fragile }] }\n")),
         Case("unknown object key", "scenes/main.yaml:2:3", "unknown object key 'positon'", (Scene, "- name: A\n  positon: [0, 0, 0]\n")),
         Case("unresolved path", "scenes/main.yaml:1:50", "Probe.target: reference 'A/Nope' names no object", (Scene, "- { name: A, components: [{ type: Probe, target: A/Nope }] }\n")),
         Case("component missing at path", "scenes/main.yaml:1:49", "Probe.other: 'B' has no Probe component", (Scene, "- { name: A, components: [{ type: Probe, other: B }] }\n- name: B\n")),
@@ -63,3 +65,8 @@ public class ContentErrorTests
 }
 
 public sealed class Scenic : DataAsset { public GameObject where; }
+
+public sealed class Fragile : Component
+{
+    public Fragile() => throw new InvalidOperationException("no parts");
+}

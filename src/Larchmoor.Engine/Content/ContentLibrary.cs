@@ -178,16 +178,18 @@ public sealed class ContentLibrary
     /// <summary>Builds the scene at <paramref name="buildIndex"/> into <paramref name="world"/> and wakes it; returns its roots.</summary>
     internal List<GameObject> BuildScene(World world, int buildIndex) => BuildSceneSpec(world, SceneSpec(buildIndex), buildIndex, true);
 
-    List<GameObject> BuildSceneSpec(World world, List<ObjectSpec> spec, int index, bool wake) =>
+    List<GameObject> BuildSceneSpec(World world, List<ObjectSpec> spec, int index, bool wake, List<ContentException> collect = null) =>
         Build(world, index, wake, skipSceneRefs: false, b =>
         {
             var roots = new List<GameObject>(spec.Count);
             foreach (var s in spec) roots.Add(b.BuildObject(s, null, null, false));
             return roots;
-        });
+        }, collect);
 
-    // Builds with lifecycle calls held back; a failed build leaves nothing behind. A dry run never wakes anything.
-    List<GameObject> Build(World world, int sceneIndex, bool wake, bool skipSceneRefs, Func<ObjectBuilder, List<GameObject>> build)
+    // Builds with lifecycle calls held back; a failed build leaves nothing behind. A dry run (checking) never
+    // wakes anything and collects every reference and check failure into `collect` instead of stopping.
+    List<GameObject> Build(World world, int sceneIndex, bool wake, bool skipSceneRefs, Func<ObjectBuilder, List<GameObject>> build,
+        List<ContentException> collect = null)
     {
         var previous = World.Current;
         World.Current = world;
@@ -197,7 +199,7 @@ public sealed class ContentLibrary
         try
         {
             roots = build(builder);
-            builder.Finish();
+            builder.Finish(collect);
         }
         catch
         {
@@ -278,7 +280,8 @@ public sealed class ContentLibrary
 
     /// <summary>
     /// Parses every content file and builds every scene and template into a throw-away world (nothing wakes),
-    /// running every content check. Returns all errors found, at most one per file step; never stops early.
+    /// running every content check. Returns all errors found: the first structural error of each file (a file
+    /// that cannot be read stops there), then every unresolved reference and every failed check; never stops early.
     /// </summary>
     public List<ContentException> CheckAll()
     {
@@ -323,7 +326,9 @@ public sealed class ContentLibrary
                 {
                     var spec = fresh.SceneFileSpec(file, null);
                     foreach (var o in spec) CollectInstances(o, placed);
-                    fresh.BuildSceneSpec(ScratchWorld(fresh), spec, index, wake: false);
+                    var found = new List<ContentException>();
+                    fresh.BuildSceneSpec(ScratchWorld(fresh), spec, index, wake: false, found);
+                    foreach (var e in found) if (seen.Add(e.ToString())) errors.Add(e);
                 });
             }
             // Templates placed by content are checked where they are placed, with their overrides; the rest
@@ -331,8 +336,13 @@ public sealed class ContentLibrary
             foreach (var path in templatePaths)
             {
                 if (placed.Contains(path)) continue;
-                Try(TemplateFile(path), () => fresh.Build(ScratchWorld(fresh), -1, wake: false, skipSceneRefs: true,
-                    b => new List<GameObject> { b.BuildObject(fresh.Placement(path), null, null, false) }));
+                Try(TemplateFile(path), () =>
+                {
+                    var found = new List<ContentException>();
+                    fresh.Build(ScratchWorld(fresh), -1, wake: false, skipSceneRefs: true,
+                        b => new List<GameObject> { b.BuildObject(fresh.Placement(path), null, null, false) }, found);
+                    foreach (var e in found) if (seen.Add(e.ToString())) errors.Add(e);
+                });
             }
         }
         finally { World.Current = previous; }

@@ -163,21 +163,36 @@ internal sealed class ObjectBuilder
 
     // ---- finishing -------------------------------------------------------------------------------
 
-    /// <summary>Resolves every reference and binding, then runs the content checks; throws the first failure.</summary>
-    public void Finish()
+    /// <summary>
+    /// Resolves every reference and binding, then runs the content checks. Throws the first failure, or, when
+    /// <paramref name="collect"/> is given (checking all content), adds every failure to it and goes on.
+    /// </summary>
+    public void Finish(List<ContentException> collect = null)
     {
         for (int i = 0; i < pending.Count; i++)
-            if (!pending[i].Cancelled) pending[i].Resolve(this);
+        {
+            if (pending[i].Cancelled) continue;
+            try { pending[i].Resolve(this); }
+            catch (ContentException e) when (collect != null) { collect.Add(e); }
+        }
         foreach (var record in checks)
         {
             var check = new ContentCheck();
             try { ((IContentCheck)record.Target).Check(check); }
-            catch (Exception e) { throw record.At.Error($"{record.TypeName}{On(record.Holder)}: check failed with {e.GetType().Name}: {e.Message}"); }
-            if (check.Failures.Count == 0) continue;
-            var (field, message) = check.Failures[0];
-            var at = field != null && record.Fields.TryGetValue(field, out var fieldAt) ? fieldAt : record.At;
-            var more = check.Failures.Count > 1 ? $" (and {check.Failures.Count - 1} more)" : "";
-            throw at.Error($"{record.TypeName}{(field != null ? "." + field : "")}{On(record.Holder)}: {message}{more}");
+            catch (Exception e)
+            {
+                var failure = record.At.Error($"{record.TypeName}{On(record.Holder)}: check failed with {e.GetType().Name}: {e.Message}");
+                if (collect == null) throw failure;
+                collect.Add(failure);
+                continue;
+            }
+            foreach (var (field, message) in check.Failures)
+            {
+                var at = field != null && record.Fields.TryGetValue(field, out var fieldAt) ? fieldAt : record.At;
+                var failure = at.Error($"{record.TypeName}{(field != null ? "." + field : "")}{On(record.Holder)}: {message}");
+                if (collect == null) throw failure;
+                collect.Add(failure);
+            }
         }
     }
 

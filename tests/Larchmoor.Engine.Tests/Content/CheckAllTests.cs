@@ -8,7 +8,7 @@ public class CheckAllTests
         using var fx = new ContentFixture(
             ("build.yaml", "scenes: [scenes/opening.yaml, scenes/game.yaml, scenes/missing.yaml]\n"),
             ("scenes/opening.yaml", "- name: Boot\n  components: [{ type: Checked, capacity: 2 }]\n"),
-            ("scenes/game.yaml", "- name: HUD\n- instance: Areas/Area\n  set: { Gate: { Checked: { capacity: 0 } } }\n"),
+            ("scenes/game.yaml", "- name: HUD\n- instance: Areas/Area\n  set: { Gate: { Checked: { capacity: 0 } } }\n- { name: Gauge, components: [{ type: Probe, target: Nowhere }] }\n"),
             ("templates/Areas/Area.yaml", "children: [{ name: Gate, components: [{ type: Checked }] }]\n"),
             ("templates/Items/Log.yaml", "components: [{ type: Probe, target: /HUD, cuont: 1 }]\n"),
             ("templates/Menus/Pause.yaml", "components: [{ type: Probe, target: /HUD, onFire: [{ target: /HUD, method: SetActive, argument: true }] }]\n"),
@@ -27,6 +27,7 @@ public class CheckAllTests
             e => Assert.StartsWith("data/Broken.yaml:3:1: YAML syntax error", e),
             e => Assert.StartsWith("data/Economy.yaml:2:1: TestData.rate: must not be negative", e),
             e => Assert.StartsWith("scenes/game.yaml:3:29: Checked.capacity on 'Area/Gate': must be positive", e),
+            e => Assert.StartsWith("scenes/game.yaml:4:54: Probe.target: reference 'Nowhere' names no object", e),   // every failure of a file
             // Pause refers to the scene by "/HUD": unknowable on its own, so not an error.
             e => Assert.StartsWith("templates/Items/Log.yaml:1:43: unknown field 'cuont' on Probe", e));
     }

@@ -51,12 +51,14 @@ public abstract class Collider : Component
     /// <summary>Closest point of the collider's surface or inside to <paramref name="point"/> (the point itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 point)
     {
-        RefreshShape();
-        var core = shape.ClosestCorePoint(point);
-        if (shape.Kind == ShapeKind.Box) return core;
+        // Built fresh from the current pose: the cached shape is only advanced by the physics step, which
+        // re-buckets and reports the change.
+        var s = BuildShape(Transform.LocalToWorldMatrix);
+        var core = s.ClosestCorePoint(point);
+        if (s.Kind == ShapeKind.Box) return core;
         var d = point - core;
         float len = d.Length();
-        return len <= shape.Radius ? point : core + d / len * shape.Radius;
+        return len <= s.Radius ? point : core + d / len * s.Radius;
     }
 
     /// <summary>Rebuilds the world shape from the transform and fields; true when it changed.</summary>

@@ -130,6 +130,25 @@ public class NavigationTests
     }
 
     [Fact]
+    public void AWalkingAgentReplansWhenABuildingOpensInItsWay()
+    {
+        Bake();
+        var agent = Agent(new Vector3(-8, 0, 0));
+        agent.SetDestination(new Vector3(8, 0, 0));
+        for (int i = 0; i < 30; i++) world.Step(1f / 60f);
+        Assert.Single(agent.Corners);
+        Wall(new Vector3(0, 1, 0), new Vector3(1, 2, 16));
+        var last = agent.Transform.Position;
+        for (int i = 0; i < 60 * 20; i++)
+        {
+            world.Step(1f / 60f);
+            Assert.False(SegmentCrossesWall(last, agent.Transform.Position));
+            last = agent.Transform.Position;
+        }
+        Assert.True(MathUtil.FlatDistance(agent.Transform.Position, new Vector3(8, 0, 0)) < 0.01f);
+    }
+
+    [Fact]
     public void StoppedAgentKeepsItsPathAndWalksOnWhenReleased()
     {
         var agent = Agent(Vector3.Zero);

@@ -1,8 +1,10 @@
 using System.CommandLine;
+using Larchmoor.Engine;
+using Larchmoor.Game;
 
 namespace Larchmoor.Desktop.Commands;
 
-/// <summary><c>larchmoor check [--content DIR]</c>: validates every content file.</summary>
+/// <summary><c>larchmoor check [--content DIR]</c>: parses and builds every content file; errors as file:line:column.</summary>
 public static class CheckCommand
 {
     public static Command Create(CliContext ctx)
@@ -15,13 +17,25 @@ public static class CheckCommand
 
     public static int Run(CliContext ctx, string dir)
     {
-        if (!Directory.Exists(dir))
+        List<ContentException> errors;
+        try
         {
-            ctx.Err.WriteLine($"larchmoor: content folder '{dir}' does not exist.");
-            return 1;
+            var library = ContentLibrary.Load(dir);
+            library.RegisterAssembly(typeof(Toolbox).Assembly);
+            errors = library.CheckAll();
         }
-        int files = Directory.GetFiles(dir, "*.yaml", SearchOption.AllDirectories).Length;
-        ctx.Out.WriteLine($"check: {files} content files, no problems found.");
-        return 0;
+        catch (ContentException e)
+        {
+            errors = new List<ContentException> { e };
+        }
+        int files = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.yaml", SearchOption.AllDirectories).Length : 0;
+        if (errors.Count == 0)
+        {
+            ctx.Out.WriteLine($"check: {files} content files, no problems found.");
+            return 0;
+        }
+        foreach (var e in errors) ctx.Err.WriteLine(e.ToString().ReplaceLineEndings(" "));
+        ctx.Err.WriteLine($"check: {errors.Count} problem{(errors.Count == 1 ? "" : "s")} in {dir}.");
+        return 1;
     }
 }

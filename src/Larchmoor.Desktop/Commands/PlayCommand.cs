@@ -1,5 +1,7 @@
 using System.CommandLine;
+using Larchmoor.Desktop.Audio;
 using Larchmoor.Desktop.Hosting;
+using Larchmoor.Engine;
 
 namespace Larchmoor.Desktop.Commands;
 
@@ -37,9 +39,18 @@ public static class PlayCommand
     public static int Run(PlayOptions options, CliContext ctx)
     {
         using var session = GameSession.Open(options.DataDir, logToConsole: true);
-        session.LoadFirstScene();
-        using var window = new GameWindow(options.Width, options.Height, session.ContentDir, session.Log);
-        var loop = new FrameLoop(window, session) { ScreenshotDir = session.DataDir };
+        // The window opens first so the scene's first frames already have a screen to size their UI by.
+        using var window = new GameWindow(options.Width, options.Height, GameSession.DefaultContentDir, session.Log);
+        session.World.Display.ScreenWidth = window.Width;
+        session.World.Display.ScreenHeight = window.Height;
+        try { session.LoadScene(0); }
+        catch (ContentException e)
+        {
+            ctx.Err.WriteLine($"larchmoor: {e}");
+            return 1;
+        }
+        using var audio = new AudioPlayer(GameSession.Clips, session.Log);
+        var loop = new FrameLoop(window, session, audio) { ScreenshotDir = session.DataDir };
         return loop.Run(options.ScreenshotPath, options.Frames);
     }
 }

@@ -32,7 +32,12 @@ public static class SimulateCommand
     {
         long frames = Math.Max(1, (long)Math.Round(minutes * 60.0 / FrameTime));
         using var session = GameSession.Open(dataDir, logToConsole: false);
-        session.LoadFirstScene(seed);
+        try { session.LoadScene(1, seed); }
+        catch (Engine.ContentException e)
+        {
+            ctx.Err.WriteLine($"larchmoor: {e}");
+            return 1;
+        }
         if (bot) ctx.Err.WriteLine("larchmoor: this build has no autoplay bot yet; simulating without one.");
 
         var clock = Stopwatch.StartNew();

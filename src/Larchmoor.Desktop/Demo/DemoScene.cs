@@ -58,12 +58,12 @@ public static class DemoScene
         Label(sawmill, "Sawmill", new Vector3(0, 8.2f, 0));
         var stall = Building(world, "Market", new Vector3(12, 0, -6), new Vector3(5, 2.6f, 4), Wood, Hex("#E0A23A"));
         roots.Add(stall);
-        Label(stall, "Market  $ 1.2K", new Vector3(0, 5.6f, 0), Hex("#FFE9A8"));
+        Label(stall, "Market", new Vector3(0, 4.9f, 0), Hex("#FFE9A8"));
         roots.Add(LogPile(world, new Vector3(-2.5f, 0, -8)));
         roots.Add(LogPile(world, new Vector3(7f, 0, 2)));
         for (int i = 0; i < 6; i++) roots.Add(Rock(world, new Vector3(rng.Next(-40, 40), 0, rng.Next(-40, 40)), rng));
         var sign = world.CreateObject("Sign");
-        sign.Transform.Position = new Vector3(3.6f, 0, 8);
+        sign.Transform.Position = new Vector3(4.2f, 0, 11);
         Shape(sign, PrimitiveShape.Box, WoodDark, new Vector3(0.2f, 1.6f, 0.2f), new Vector3(0, 0.8f, 0), isStatic: true);
         Shape(sign, PrimitiveShape.Box, Wood, new Vector3(1.6f, 0.7f, 0.12f), new Vector3(0, 1.5f, 0), isStatic: true);
         Label(sign, "Welcome to Larchmoor", new Vector3(0, 2.6f, 0));
@@ -79,6 +79,8 @@ public static class DemoScene
         follow.target = walker.Transform;
         roots.Add(cam);
 
+        roots.Add(DemoHud.Build(world, stall.Transform));
+        roots.Add(Sparkles(world, new Vector3(12, 0.6f, -2.5f)));
         world.EndBuild(roots.ToArray());
         return walker;
     }
@@ -153,6 +155,17 @@ public static class DemoScene
                 Shape(log, PrimitiveShape.Cylinder, n % 2 == 0 ? Wood : Wood * 0.92f, new Vector3(0.6f, 2.6f, 0.6f), Vector3.Zero, rotation: new Vector3(0, 0, 90));
             }
         return pile;
+    }
+
+    static GameObject Sparkles(World world, Vector3 at)
+    {
+        var obj = world.CreateObject("CoinSparkles");
+        obj.Transform.Position = at;
+        var fx = obj.AddComponent<ParticleEffect>();
+        fx.rate = 14f; fx.lifetime = 1.4f; fx.startSpeed = 2.4f; fx.spread = 30f; fx.gravity = -1.5f;
+        fx.startSize = 0.3f; fx.endSize = 0.08f;
+        fx.startColor = new EColor(1f, 0.86f, 0.3f); fx.endColor = new EColor(1f, 0.95f, 0.6f, 0f);
+        return obj;
     }
 
     static GameObject Rock(World world, Vector3 at, Random rng)

@@ -9,7 +9,7 @@ namespace Larchmoor.Desktop.Demo;
 /// </summary>
 public sealed class DemoWalker : Component
 {
-    /// <summary>Move direction this frame, each axis -1..1 (set by the host from keys, stick or joystick).</summary>
+    /// <summary>Move direction this frame, each axis -1..1, read from the input model's axes (keys, stick, on-screen joystick).</summary>
     public Vector2 move;
 
     /// <summary>Walking speed in units per second.</summary>
@@ -25,6 +25,7 @@ public sealed class DemoWalker : Component
 
     protected override void Update()
     {
+        move = new Vector2(World.Input.GetAxisRaw("Horizontal"), World.Input.GetAxisRaw("Vertical"));
         var input = move.LengthSquared() > 1f ? Vector2.Normalize(move) : move;
         bool walking = input.LengthSquared() > 0.01f;
         var dir = new Vector3(input.X, 0, -input.Y);

@@ -1,3 +1,5 @@
+using Larchmoor.Desktop.Audio;
+using Larchmoor.Desktop.Devices;
 using Larchmoor.Desktop.Rendering;
 using Larchmoor.Engine;
 using Raylib_cs;
@@ -17,19 +19,17 @@ public sealed class FrameLoop
     readonly DebugLog log;
     readonly WindowLifecycle lifecycle;
 
-    /// <summary>Called before each step (devices feed the engine here).</summary>
-    public Action<World> BeforeStep;
-
-    /// <summary>Called after the scene and labels are drawn, before the frame ends (screen UI).</summary>
-    public Action<World> DrawOverlay;
-
     /// <summary>Folder developer screenshots are written to.</summary>
     public string ScreenshotDir { get; set; } = ".";
 
     int developerShots;
 
-    public FrameLoop(GameWindow window, GameSession session)
+    readonly AudioPlayer audio;
+
+    public FrameLoop(GameWindow window, GameSession session, AudioPlayer audio)
     {
+        this.audio = audio;
+        session.World.Input.Source = new RaylibInput();
         this.window = window;
         this.session = session;
         world = session.World;
@@ -56,15 +56,16 @@ public sealed class FrameLoop
             world.Display.ScreenWidth = w;
             world.Display.ScreenHeight = h;
 
-            BeforeStep?.Invoke(world);
             float dt = screenshotPath != null ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
             session.Step(dt);
+            audio.Sync(world);
 
             window.Scene.Prepare(world, w, h);
             Raylib.BeginDrawing();
-            window.Scene.Draw(w, h);
+            window.Scene.Draw(world, w, h);
             window.Labels.Draw(world, window.Scene.FindCamera(world), w, h);
-            DrawOverlay?.Invoke(world);
+            window.Ui.Draw(world);
+            JoystickRenderer.Draw(world);
             Raylib.EndDrawing();
 
             CaptureRequested();

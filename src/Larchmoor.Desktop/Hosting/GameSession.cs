@@ -1,57 +1,88 @@
+using Larchmoor.Desktop.Audio;
 using Larchmoor.Desktop.Demo;
 using Larchmoor.Engine;
+using Larchmoor.Game;
 
 namespace Larchmoor.Desktop.Hosting;
 
 /// <summary>
 /// One run of the game, windowed or headless: the debug log (console and a log file in the data folder),
-/// the preference store, and the world with its first scene. Disposing quits the world and flushes the store.
+/// the preference store, the content library and the world, with every sound clip in its catalogue.
+/// Disposing quits the world (the store flushes) and closes the store and the log.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
     /// <summary>Name of the log file inside the data folder.</summary>
     public const string LogFileName = "larchmoor.log";
 
+    static readonly Lazy<IReadOnlyList<SynthClip>> clips = new(ClipSynth.All);
+
     public World World { get; }
     public DebugLog Log { get; }
     public PreferenceStore Store { get; }
     public string DataDir { get; }
-    public string ContentDir { get; }
 
-    /// <summary>The demo's walker while the demo scene runs (null otherwise).</summary>
-    public DemoWalker DemoPlayer { get; private set; }
+    /// <summary>The content library, or null when the content folder could not be opened.</summary>
+    public ContentLibrary Content { get; }
 
-    GameSession(string dataDir, DebugLog log, PreferenceStore store, World world)
+    /// <summary>The synthesised clips the catalogue was filled from.</summary>
+    public static IReadOnlyList<SynthClip> Clips => clips.Value;
+
+    /// <summary>True while the built-in demo meadow runs in place of a content scene.</summary>
+    public bool IsDemo { get; private set; }
+
+    GameSession(string dataDir, DebugLog log, PreferenceStore store, ContentLibrary content)
     {
         DataDir = dataDir;
         Log = log;
         Store = store;
-        World = world;
-        ContentDir = DefaultContentDir;
+        Content = content;
+        World = new World(log: log) { Store = store, Content = content };
+        foreach (var clip in Clips) World.Audio.Register(clip.Name, clip.Length);
     }
 
     /// <summary>The content folder shipped next to the program.</summary>
     public static string DefaultContentDir => Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>Opens the log and store in <paramref name="dataDir"/> (null: the user's data folder) and an empty world.</summary>
-    public static GameSession Open(string dataDir, bool logToConsole)
+    /// <summary>Opens the log and store in <paramref name="dataDir"/> (null: the user's data folder), the content and an empty world.</summary>
+    public static GameSession Open(string dataDir, bool logToConsole, string contentDir = null)
     {
         var dir = PreferenceStore.ResolveDataDir(dataDir);
         var log = new DebugLog { ToConsole = logToConsole, Capture = false };
         try { log.OpenFile(Path.Combine(dir, LogFileName)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log.Error($"Could not open the log file in '{dir}': {e.Message}; logging to the console only.");
         }
         var store = PreferenceStore.Open(dir, log);
-        var world = new World(log: log) { Store = store };
-        return new GameSession(dir, log, store, world);
+        ContentLibrary content = null;
+        try
+        {
+            content = ContentLibrary.Load(contentDir ?? DefaultContentDir);
+            content.RegisterAssembly(typeof(Toolbox).Assembly);
+        }
+        catch (ContentException e)
+        {
+            log.Error($"Content: {e}");
+        }
+        return new GameSession(dir, log, store, content);
     }
 
-    /// <summary>Loads the first scene: the demo meadow until the game's scenes ship.</summary>
-    public void LoadFirstScene(int seed = 7)
+    /// <summary>
+    /// Loads the scene at <paramref name="buildIndex"/> (or the nearest one below it that exists); with no scenes
+    /// at all, the demo meadow. Broken content throws <see cref="ContentException"/> naming the file and line.
+    /// </summary>
+    public void LoadScene(int buildIndex, int seed = 7)
     {
-        DemoPlayer = DemoScene.Build(World, seed);
+        int scenes = Content?.SceneCount ?? 0;
+        if (scenes == 0)
+        {
+            DemoScene.Build(World, seed);
+            IsDemo = true;
+            return;
+        }
+        World.Current = World;
+        World.Scenes.LoadNow(Math.Min(buildIndex, scenes - 1));
     }
 
     /// <summary>Steps one frame (the world ticks the store's periodic flush).</summary>

@@ -16,6 +16,7 @@ public sealed class GameWindow : IDisposable
     public SceneRenderer Scene { get; }
     public Fonts Fonts { get; }
     public LabelRenderer Labels { get; }
+    public UiRenderer Ui { get; }
 
     /// <summary>Opens a resizable window of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public GameWindow(int width, int height, string contentDir, DebugLog log)
@@ -30,6 +31,7 @@ public sealed class GameWindow : IDisposable
         Scene = new SceneRenderer();
         Fonts = new Fonts(contentDir, log);
         Labels = new LabelRenderer(Fonts);
+        Ui = new UiRenderer(Fonts);
     }
 
     public int Width => Raylib.GetScreenWidth();

@@ -140,7 +140,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     static Vector3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
 
     /// <summary>Draws the prepared frame: shadow pass (if on), sky, then the lit pass. Call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(int width, int height)
+    public void Draw(World world, int width, int height)
     {
         var f = Frame;
         if (f.Lighting.ShadowsOn)
@@ -150,6 +150,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < f.ShadowCount; i++) DrawOne(f.Shadow[i], ref depthSingle, ref depthInstanced);
             shadowMap.End();
         }
+        Raylib.ClearBackground(f.SkyHorizon);   // also clears depth, which the sky gradient below does not
         Raylib.DrawRectangleGradientV(0, 0, width, height, f.SkyTop, f.SkyHorizon);
         if (f.MainCount == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -163,6 +164,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawOne(item, ref litSingle, ref litInstanced);
             if (item.Emissive != Vector3.Zero) shader.SetEmissive(item.Instances != null, Vector3.Zero);
         }
+        ParticleRenderer.Draw(world, f.Camera);
         Raylib.EndMode3D();
         if (Environment.GetEnvironmentVariable("LM_DEBUG_SHADOW") == "1")
             Raylib.DrawTexturePro(new Texture2D { Id = shadowMap.DepthTexture, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },

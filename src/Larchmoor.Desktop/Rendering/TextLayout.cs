@@ -1,0 +1,64 @@
+using System.Numerics;
+using System.Text;
+using Larchmoor.Engine;
+using Raylib_cs;
+
+namespace Larchmoor.Desktop.Rendering;
+
+/// <summary>
+/// Places text inside a rectangle: word wrap at the rectangle's width (when asked), explicit line breaks,
+/// and the nine alignments. Lines are cached per (text, size, width) so a steady UI lays out nothing per frame.
+/// </summary>
+public sealed class TextLayout
+{
+    readonly Fonts fonts;
+    readonly Dictionary<(string, int, int, bool, bool), Laid> cache = new();
+
+    public TextLayout(Fonts fonts) { this.fonts = fonts; }
+
+    sealed class Laid { public string[] Lines; public float[] Widths; public float LineHeight; }
+
+    public void Draw(string text, UiRect r, float size, TextAlignment align, bool wrap, bool bold, Raylib_cs.Color color)
+    {
+        if (size < 1f) return;
+        var laid = Layout(text, size, wrap ? r.Width : float.PositiveInfinity, bold);
+        float total = laid.LineHeight * laid.Lines.Length;
+        int col = (int)align % 3, row = (int)align / 3;
+        float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - total) / 2f, _ => r.Bottom - total };
+        for (int i = 0; i < laid.Lines.Length; i++)
+        {
+            float w = laid.Widths[i];
+            float x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2f, _ => r.Right - w };
+            fonts.Draw(laid.Lines[i], new Vector2(MathF.Round(x), MathF.Round(y)), size, color, bold);
+            y += laid.LineHeight;
+        }
+    }
+
+    Laid Layout(string text, float size, float width, bool bold)
+    {
+        var key = (text, (int)(size * 4), float.IsInfinity(width) ? -1 : (int)width, bold, false);
+        if (cache.TryGetValue(key, out var laid)) return laid;
+        if (cache.Count > 2048) cache.Clear();   // texts that change every frame (timers) must not grow it for ever
+        var lines = new List<string>();
+        foreach (var paragraph in text.Replace("\r", "").Split('\n'))
+        {
+            if (float.IsInfinity(width) || fonts.Measure(paragraph, size, bold).X <= width) { lines.Add(paragraph); continue; }
+            var line = new StringBuilder();
+            foreach (var word in paragraph.Split(' '))
+            {
+                string attempt = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && fonts.Measure(attempt, size, bold).X > width)
+                {
+                    lines.Add(line.ToString());
+                    line.Clear().Append(word);
+                }
+                else line.Clear().Append(attempt);
+            }
+            lines.Add(line.ToString());
+        }
+        laid = new Laid { Lines = lines.ToArray(), Widths = new float[lines.Count], LineHeight = size * 1.15f };
+        for (int i = 0; i < lines.Count; i++) laid.Widths[i] = fonts.Measure(lines[i], size, bold).X;
+        cache[key] = laid;
+        return laid;
+    }
+}

@@ -33,7 +33,8 @@ internal sealed class ValueReader
         if (type.IsArray || IsList(type)) return ReadList(type, node, label);
         if (YamlFile.IsNull(node) && !type.IsValueType) return new ConstValue { At = at, Value = null };
 
-        if (type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
+        // An interface field takes the first component on the object that implements it.
+        if (type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) || type.IsInterface)
         {
             if (inAsset) throw at.Error($"{label}: a data asset cannot reference scene objects");
             return new RefValue { At = at, Path = Text(node, label, "a path"), TargetType = type, Label = label };

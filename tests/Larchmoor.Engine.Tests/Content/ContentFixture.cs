@@ -81,6 +81,7 @@ public sealed class Probe : Component
     public Settings settings = new();
     public List<Row> rows;
     public EventList onFire = new();
+    public IMarker marker;
     public int Level { get; set; }
 
     public readonly List<string> calls = new();
@@ -146,3 +147,7 @@ public sealed class Shop : Component
     public int bought;
     public bool TryBuy() { bought++; return true; }
 }
+
+public interface IMarker { }
+
+public sealed class Marked : Component, IMarker { }

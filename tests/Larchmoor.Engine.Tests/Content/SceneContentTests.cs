@@ -45,6 +45,7 @@ public class SceneContentTests
                       settings: { speed: 4, row: { label: first, steps: [0.5, 1] }, anchor: Sawmill/In }
                       rows: [{ label: x }, { label: y, amount: 2 }]
                       Level: 8
+                      marker: Other
                   children:
                     - name: In
                       active: false
@@ -52,6 +53,7 @@ public class SceneContentTests
                         - name: P0
                           components: [{ type: Probe, enabled: false, mode: 1, tint: [0, 1, 0] }]
                 - name: Other
+                  components: [{ type: Marked }]
                 """));
         var world = fx.LoadScene();
 
@@ -84,6 +86,7 @@ public class SceneContentTests
         Assert.Same(world.Find("Sawmill/In").Transform, p.settings.anchor);
         Assert.Equal(new[] { ("x", 7), ("y", 2) }, p.rows.Select(r => (r.label, r.amount)));
         Assert.Equal(8, p.Level);
+        Assert.Same(world.Find("Other").GetComponent<Marked>(), p.marker);
         Assert.True(p.targetSetInAwake);
 
         var inner = p0.GetComponent<Probe>();

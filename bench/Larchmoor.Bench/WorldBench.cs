@@ -12,7 +12,7 @@ public sealed class WorldBench : IBenchmark
 {
     public string Name => "world";
 
-    const int StaticCount = 2000, MovingCount = 50, WarmSteps = 4000, Steps = 3000, Paths = 400;
+    const int AgentCount = 20, StaticCount = 2000, MovingCount = 50, WarmSteps = 4000, Steps = 3000, Paths = 400;
 
     public int Run(string[] args)
     {
@@ -32,6 +32,9 @@ public sealed class WorldBench : IBenchmark
         double bytesPerStep = (double)allocated / Steps;
 
         double usPerPath = MeasurePaths(rng);
+        var (usPerFrame, bytesPerFrame) = MeasureMovement(rng);
+        Console.WriteLine($"world: movement {usPerFrame:F1} us per frame, {bytesPerFrame:F0} B allocated per frame " +
+            $"({AgentCount} agents, 1 character, 1 path follower)");
 
         Console.WriteLine($"world: {usPerStep:F1} us per physics step ({StaticCount} colliders, {MovingCount} moving volumes), " +
             $"{usPerPath:F1} us per path (128x128 grid), {bytesPerStep:F0} B allocated per step");
@@ -107,6 +110,58 @@ public sealed class WorldBench : IBenchmark
             for (int i = 0; i < Paths; i++) world.Navigation.FindPath(ends[2 * i], ends[2 * i + 1], path);
         sw.Stop();
         return sw.Elapsed.TotalMilliseconds * 1000.0 / (Paths * 3);
+    }
+
+    /// <summary>Agents walking between random points round walls, a character walking circles, a truck on its loop.</summary>
+    static (double us, double bytes) MeasureMovement(Random rng)
+    {
+        var world = new World();
+        for (int i = 0; i < 60; i++)
+        {
+            var o = world.CreateObject("Wall" + i);
+            o.Transform.Position = new Vector3(rng.NextSingle() * 50f - 25f, 1f, rng.NextSingle() * 50f - 25f);
+            o.AddComponent(new BoxCollider { size = new Vector3(4f, 2f, 0.5f) });
+        }
+        world.Step(GameTime.FixedStep);
+        world.Navigation.Bake(new Vector3(-30, 0, -30), new Vector3(30, 2, 30), 0.5f, 0.4f);
+        var agents = new NavAgent[AgentCount];
+        for (int i = 0; i < AgentCount; i++)
+        {
+            var o = world.CreateObject("Agent" + i);
+            o.Transform.Position = new Vector3(rng.NextSingle() * 50f - 25f, 0, rng.NextSingle() * 50f - 25f);
+            agents[i] = o.AddComponent<NavAgent>();
+            agents[i].stoppingDistance = 0.5f;
+            o.AddComponent(new SphereCollider { isTrigger = true, radius = 0.6f });
+        }
+        var player = world.CreateObject("Player");
+        var mover = player.AddComponent<CharacterMover>();
+        player.AddComponent(new SphereCollider { isTrigger = true, radius = 1f });
+        var truck = world.CreateObject("Truck");
+        var follower = new PathFollower();
+        follower.points.AddRange(new[] { new Vector3(-28, 0, -28), new Vector3(28, 0, -28), new Vector3(28, 0, 28), new Vector3(-28, 0, 28) });
+        truck.AddComponent(follower);
+        truck.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(2, 2, 4) });
+
+        var destinations = new Vector3[64];
+        for (int i = 0; i < destinations.Length; i++) destinations[i] = new Vector3(rng.NextSingle() * 50f - 25f, 0, rng.NextSingle() * 50f - 25f);
+        int next = 0;
+        const int warm = 3000, frames = 3000;
+        var sw = new Stopwatch();
+        long allocated = 0;
+        for (int f = 0; f < warm + frames; f++)
+        {
+            float a = f * 0.01f;
+            mover.Move(new Vector3(MathF.Cos(a), 0, MathF.Sin(a)));
+            // Only the frame itself is measured; new destinations are planned outside it (paths are measured apart).
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            if (f >= warm) sw.Start();
+            world.Step(1f / 60f);
+            sw.Stop();
+            if (f >= warm) allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            for (int i = 0; i < agents.Length; i++)
+                if (agents[i].RemainingDistance <= agents[i].stoppingDistance) agents[i].SetDestination(destinations[next++ % destinations.Length]);
+        }
+        return (sw.Elapsed.TotalMilliseconds * 1000.0 / frames, (double)allocated / frames);
     }
 
     sealed class ContactCounter : Component

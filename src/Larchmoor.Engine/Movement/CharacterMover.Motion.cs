@@ -49,6 +49,11 @@ public sealed partial class CharacterMover
                 IsGrounded = true;
             }
         }
+        if (!IsGrounded && vy <= 0f && pos.Y < 0f && World.Physics.GroundPlane)
+        {
+            // Below the ground plane (placed there, or fell through): stand on it rather than fall for ever.
+            pos.Y = 0f; vy = 0f; IsGrounded = true;
+        }
         VerticalVelocity = vy;
         t.Position = pos;
         Velocity = (pos - start) / dt;

@@ -75,7 +75,12 @@ public sealed partial class CharacterMover : Component, IMovingBody, IContentChe
     /// <summary>Asks to crouch (true) or stand up (false); standing waits until there is room above.</summary>
     public void Crouch(bool crouch) => crouchRequested = crouch;
 
-    protected internal override void Awake()
+    protected internal override void Awake() => FindController();
+
+    // Again at Start: a scene built in code may add the controller after the mover.
+    protected internal override void Start() => FindController();
+
+    void FindController()
     {
         var comps = GameObject.Components;
         for (int i = 0; i < comps.Count && controller == null; i++) controller = comps[i] as ICharacterController;

@@ -11,8 +11,8 @@ public class CharacterMoverTests
     {
         var o = world.CreateObject("Player");
         o.Transform.Position = at;
-        if (controller != null) o.AddComponent(controller);
         var mover = o.AddComponent<CharacterMover>();
+        if (controller != null) o.AddComponent(controller);      // after the mover, as code-built scenes may do
         o.AddComponent(new SphereCollider { isTrigger = true, radius = 1f, center = new Vector3(0, 1, 0) });
         o.AddComponent(new CapsuleCollider { radius = 0.35f, height = 1.8f, center = new Vector3(0, 0.9f, 0) });
         return mover;

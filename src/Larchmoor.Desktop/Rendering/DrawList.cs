@@ -28,11 +28,34 @@ public sealed class DrawList
     public DrawItem[] Shadow = new DrawItem[64], Main = new DrawItem[64];
     public int ShadowCount, MainCount;
     public Camera3D Camera;
+    /// <summary>The sun's camera for the depth pass, and how far back it stands (its far plane is twice that).</summary>
+    public Camera3D ShadowCamera;
+    public float ShadowReach;
     public double NearClip, FarClip;
     public FrameLighting Lighting;
     public Raylib_cs.Color SkyTop, SkyHorizon;
 
     public void Clear() { ShadowCount = 0; MainCount = 0; }
+
+    /// <summary>A copy that owns its instance arrays (the renderer reuses its own every frame).</summary>
+    public DrawList Snapshot()
+    {
+        var copy = (DrawList)MemberwiseClone();
+        copy.Shadow = Copy(Shadow, ShadowCount);
+        copy.Main = Copy(Main, MainCount);
+        return copy;
+    }
+
+    static DrawItem[] Copy(DrawItem[] items, int count)
+    {
+        var result = new DrawItem[Math.Max(count, 1)];
+        for (int i = 0; i < count; i++)
+        {
+            result[i] = items[i];
+            if (items[i].Instances != null) result[i].Instances = items[i].Instances[..items[i].InstanceCount];
+        }
+        return result;
+    }
 
     public void AddShadow(in DrawItem item) => Add(ref Shadow, ref ShadowCount, item);
     public void AddMain(in DrawItem item) => Add(ref Main, ref MainCount, item);

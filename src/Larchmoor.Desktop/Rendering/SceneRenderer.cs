@@ -18,6 +18,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     Material litSingle, litInstanced, depthSingle, depthInstanced;
     Engine.Camera camera;
 
+    /// <summary>The lit and depth shaders (the benchmark's bare loop draws with the same ones).</summary>
+    public LitShader Shader => shader;
+
+    /// <summary>The shadow map fitted in the last <see cref="Prepare"/>.</summary>
+    public ShadowMap Shadows => shadowMap;
+
+    /// <summary>Materials of the lit pass and the depth pass (single and instanced).</summary>
+    public Material LitSingle => litSingle;
+    public Material LitInstanced => litInstanced;
+    public Material DepthSingle => depthSingle;
+    public Material DepthInstanced => depthInstanced;
+
     /// <summary>The draws of the last frame.</summary>
     public DrawList Frame { get; } = new();
 
@@ -63,6 +75,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var t = cam.Transform;
         var pos = t.Position;
         var forward = t.Forward;
+        Frame.ShadowCamera = default;
         Frame.Camera = new Camera3D(pos, pos + forward, t.Up, cam.fieldOfView, CameraProjection.Perspective);
         Frame.NearClip = cam.nearClip;
         Frame.FarClip = cam.farClip;
@@ -75,6 +88,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             shadowMap.Fit(Focus(pos, forward), sun, MathF.Max(settings.shadowDistance, 4f));
             light = Frustum.From(shadowMap.CullViewProjection);
+            Frame.ShadowCamera = shadowMap.LightCamera;
+            Frame.ShadowReach = shadowMap.Reach;
         }
         Frame.Lighting = new FrameLighting
         {

@@ -28,6 +28,9 @@ public sealed class ShadowMap : IDisposable
 
     public uint DepthTexture => target.Depth.Id;
 
+    /// <summary>The depth framebuffer, as raylib's render-target handle.</summary>
+    public RenderTexture2D Target => target;
+
     public ShadowMap(int size)
     {
         Size = size;

@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Larchmoor.Desktop.Hosting;
+using Larchmoor.Desktop.Rendering;
+using Raylib_cs;
+
+namespace Larchmoor.Bench;
+
+/// <summary>
+/// Draws the shipped first scene from its fresh-start camera with the game's renderer, then replays the very
+/// same final draw list (same meshes, shaders, shadow pass) with bare raylib calls, and compares frame times.
+/// Run under a display (xvfb-run -a). Options: --frames N (default 300), --window WxH (default 1280x720).
+/// </summary>
+public sealed class RenderBench : IBenchmark
+{
+    public string Name => "render";
+
+    public int Run(string[] args)
+    {
+        int frames = 300, width = 1280, height = 720;
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--window")
+            {
+                var p = args[i + 1].Split('x');
+                width = int.Parse(p[0], CultureInfo.InvariantCulture);
+                height = int.Parse(p[1], CultureInfo.InvariantCulture);
+            }
+        }
+        var clock = Stopwatch.StartNew();
+        var dataDir = Path.Combine(Path.GetTempPath(), "larchmoor-render-bench-" + Environment.ProcessId);
+        using var session = GameSession.Open(dataDir, logToConsole: false);
+        using var window = new GameWindow(width, height, GameSession.DefaultContentDir, session.Log);
+        Raylib.SetTargetFPS(0);   // measure, do not wait
+        session.World.Display.ScreenWidth = width;
+        session.World.Display.ScreenHeight = height;
+        session.LoadScene(0);
+        session.Step(1f / 60f);
+        OurFrame(session, window);
+        double firstFrameMs = clock.Elapsed.TotalMilliseconds;
+
+        for (int i = 0; i < 30; i++) OurFrame(session, window);   // warm caches and drivers
+        var list = window.Scene.Frame.Snapshot();
+        var scene = window.Scene;
+        for (int i = 0; i < 30; i++) BareFrame(list, scene, width, height);
+        // Alternate short runs of each so drift in the machine's speed hits both alike.
+        double ours = 0, bare = 0;
+        const int chunk = 25;
+        for (int done = 0; done < frames; done += chunk)
+        {
+            int n = Math.Min(chunk, frames - done);
+            ours += Time(n, () => OurFrame(session, window)) * n;
+            bare += Time(n, () => BareFrame(list, scene, width, height)) * n;
+        }
+        ours /= frames;
+        bare /= frames;
+
+        double ratio = ours / bare;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"ours {ours * 1000:0.00} ms/frame, bare raylib {bare * 1000:0.00} ms/frame over {frames} frames at {width}x{height}; " +
+            $"{list.MainCount} main + {list.ShadowCount} shadow draws"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"render: {1.0 / ours:0.0} fps, {list.DrawCalls} draw calls, {list.Triangles} triangles, {ratio:0.00}x the bare loop's frame time, {firstFrameMs:0} ms to first frame"));
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        return 0;
+    }
+
+    static double Time(int frames, Action frame)
+    {
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) frame();
+        return sw.Elapsed.TotalSeconds / frames;
+    }
+
+    /// <summary>What the game does to draw a frame of the scene: gather, cull, batch, then draw.</summary>
+    static void OurFrame(GameSession session, GameWindow window)
+    {
+        window.Scene.Prepare(session.World, window.Width, window.Height);
+        Raylib.BeginDrawing();
+        window.Scene.Draw(session.World, window.Width, window.Height);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The same draws with raw raylib calls and nothing else.</summary>
+    static void BareFrame(DrawList f, SceneRenderer scene, int width, int height)
+    {
+        Raylib.BeginDrawing();
+        var lighting = f.Lighting;
+        if (lighting.ShadowsOn)
+        {
+            Raylib.BeginTextureMode(scene.Shadows.Target);
+            Raylib.ClearBackground(Raylib_cs.Color.White);
+            Rlgl.SetClipPlanes(ShadowMap.NearClip, f.ShadowReach * 2f);
+            Raylib.BeginMode3D(f.ShadowCamera);
+            lighting.LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+            var ds = scene.DepthSingle;
+            var di = scene.DepthInstanced;
+            for (int i = 0; i < f.ShadowCount; i++) Draw(f.Shadow[i], ref ds, ref di);
+            Raylib.EndMode3D();
+            Raylib.EndTextureMode();
+        }
+        Raylib.ClearBackground(f.SkyHorizon);
+        Raylib.DrawRectangleGradientV(0, 0, width, height, f.SkyTop, f.SkyHorizon);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetClipPlanes(f.NearClip, f.FarClip);
+        Raylib.BeginMode3D(f.Camera);
+        scene.Shader.SetFrame(lighting);
+        var ls = scene.LitSingle;
+        var li = scene.LitInstanced;
+        for (int i = 0; i < f.MainCount; i++)
+        {
+            ref var item = ref f.Main[i];
+            if (item.Emissive != Vector3.Zero) scene.Shader.SetEmissive(item.Instances != null, item.Emissive);
+            Draw(item, ref ls, ref li);
+            if (item.Emissive != Vector3.Zero) scene.Shader.SetEmissive(item.Instances != null, Vector3.Zero);
+        }
+        Raylib.EndMode3D();
+        Raylib.EndDrawing();
+    }
+
+    static unsafe void Draw(in DrawItem item, ref Material single, ref Material instanced)
+    {
+        if (item.Instances == null)
+        {
+            single.Maps[0].Color = item.Color;
+            Raylib.DrawMesh(item.Mesh, single, item.Transform);
+        }
+        else
+        {
+            instanced.Maps[0].Color = item.Color;
+            Raylib.DrawMeshInstanced(item.Mesh, instanced, item.Instances, item.InstanceCount);
+        }
+    }
+}

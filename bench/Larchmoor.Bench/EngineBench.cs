@@ -29,7 +29,10 @@ public sealed class EngineBench : IBenchmark
             bare[i] = roots[i].AddComponent<Ticker>();
         }
         world.EndBuild(roots);
-        for (int i = 0; i < 200; i++) world.Step(FrameTime);   // warm: starts, order lists, JIT tiers
+        // Warm: starts, order lists, and time for the JIT to finish its optimised tiers in the background.
+        for (int i = 0; i < 200; i++) world.Step(FrameTime);
+        Thread.Sleep(300);
+        for (int i = 0; i < 200; i++) world.Step(FrameTime);
 
         for (int i = 0; i < 200; i++) BareFrame(bare);
         var empty = new World(new ManualClock(new DateTime(2024, 1, 1)), new DebugLog { Capture = false });
@@ -98,11 +101,20 @@ public sealed class EngineBench : IBenchmark
             var library = ContentLibrary.Load(dir);
             var world = new World(new ManualClock(new DateTime(2024, 1, 1)), new DebugLog { Capture = false }) { Content = library };
             var template = library.LoadTemplate("Items/Log");
-            for (int i = 0; i < 500; i++) world.Instantiate(template);   // warm
-            const int count = 5000;
-            var clock = Stopwatch.StartNew();
-            for (int i = 0; i < count; i++) world.Instantiate(template);
-            clock.Stop();
+            // Items come and go in play: build a batch, time it, destroy it, as a tree falls and logs are sold.
+            const int batch = 100, rounds = 250, warm = 200;
+            var made = new GameObject[batch];
+            var clock = new Stopwatch();
+            for (int r = 0; r < rounds; r++)
+            {
+                if (r % 50 == 49) Thread.Sleep(200);   // let the optimised JIT tiers land first
+                if (r >= warm) clock.Start();
+                for (int i = 0; i < batch; i++) made[i] = world.Instantiate(template);
+                clock.Stop();
+                foreach (var obj in made) world.Destroy(obj);
+                world.Step(FrameTime);
+            }
+            int count = batch * (rounds - warm);
             return (clock.Elapsed.TotalMicroseconds / count, count);
         }
         finally { Directory.Delete(dir, recursive: true); }

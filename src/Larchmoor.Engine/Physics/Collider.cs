@@ -29,6 +29,7 @@ public abstract class Collider : Component
     internal int queryStamp;
     internal GameObject bodyOwner;
     internal Rigidbody rigidbody;
+    internal Transform lastParent;
 
     /// <summary>True while registered with the physics world.</summary>
     public bool IsRegistered => seq != 0;

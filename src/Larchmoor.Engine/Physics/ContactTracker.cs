@@ -10,6 +10,7 @@ internal sealed class ContactTracker
     struct Pair
     {
         public Collider A, B;
+        public GameObject OwnerA, OwnerB;       // body objects as they were when the pair was found
         public int SeqA, SeqB;
         public long Key;
         public bool Trigger, Dead;
@@ -35,7 +36,7 @@ internal sealed class ContactTracker
     {
         long key = ((long)a.seq << 32) | (uint)b.seq;
         if (!currentKeys.Add(key)) return;
-        current.Add(new Pair { A = a, B = b, SeqA = a.seq, SeqB = b.seq, Key = key, Trigger = trigger });
+        current.Add(new Pair { A = a, B = b, OwnerA = a.bodyOwner, OwnerB = b.bodyOwner, SeqA = a.seq, SeqB = b.seq, Key = key, Trigger = trigger });
     }
 
     /// <summary>Sends the calls of this step.</summary>
@@ -73,16 +74,15 @@ internal sealed class ContactTracker
 
     void SendBoth(in Pair p, Kind kind)
     {
-        SendTo(p.A, p.B, kind);
-        SendTo(p.B, p.A, kind);
+        SendTo(p.A, p.OwnerA, p.B, kind);
+        SendTo(p.B, p.OwnerB, p.A, kind);
     }
 
-    void SendTo(Collider self, Collider other, Kind kind)
+    void SendTo(Collider self, GameObject owner, Collider other, Kind kind)
     {
         var obj = self.GameObject;
         if (obj == null) return;
         Deliver(obj, other, kind);
-        var owner = self.bodyOwner;
         if (owner != null && owner != obj) Deliver(owner, other, kind);
     }
 

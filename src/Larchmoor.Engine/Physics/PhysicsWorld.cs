@@ -79,6 +79,7 @@ public sealed partial class PhysicsWorld
         c.ForceShapeRebuild();
         c.RefreshShape();
         c.lastTrigger = c.isTrigger;
+        c.lastParent = c.Transform.Parent;
         grid.Insert(c);
         if (IsStaticSolid(c)) world.Navigation.OnStaticSolidChanged(c.shape.Bounds);
     }
@@ -182,7 +183,9 @@ public sealed partial class PhysicsWorld
                 var before = c.shape.Bounds;
                 bool changed = c.RefreshShape();
                 bool flipped = c.isTrigger != c.lastTrigger;
-                if (changed) { UpdateMovingState(c); grid.Update(c); }
+                // A new parent may put it under a body even when its world pose stayed put.
+                if (changed || c.Transform.Parent != c.lastParent) UpdateMovingState(c);
+                if (changed) grid.Update(c);
                 if ((changed || flipped) && (!c.isTrigger || flipped))
                 {
                     world.Navigation.OnStaticSolidChanged(before);
@@ -190,6 +193,7 @@ public sealed partial class PhysicsWorld
                 }
             }
             c.lastTrigger = c.isTrigger;
+            c.lastParent = c.Transform.Parent;
             if (c.isMovingNow) movingList.Add(c);
         }
     }

@@ -118,6 +118,34 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void TwoMovingVolumesMeetOnceAStep()
+    {
+        Player(Vector3.Zero);
+        var worker = world.CreateObject("Worker");
+        worker.Tag = "Worker";
+        worker.AddComponent<NavAgent>();
+        worker.AddComponent(new SphereCollider { isTrigger = true, radius = 0.5f });
+        worker.AddComponent(new ContactLog { log = log });
+        worker.Transform.Position = new Vector3(0.8f, 0, 0);
+        Steps(2);
+        Assert.Equal(new[] { "Player:Enter:Worker", "Worker:Enter:Player", "Player:Stay:Worker", "Worker:Stay:Player" }, log);
+    }
+
+    [Fact]
+    public void AColliderCarriedUnderABodyJoinsItAndStopsTouchingIt()
+    {
+        var player = Player(Vector3.Zero);
+        var log1 = Tree("Log", new Vector3(0.5f, 0, 0));
+        Steps(1);
+        Assert.Contains("Player:Enter:Tree", log);
+        log.Clear();
+        log1.Transform.SetParent(player.Transform, true);     // picked up: now part of the player's body
+        Steps(2);
+        Assert.Equal(new[] { "Player:Exit:Tree", "Log:Exit:Player" }, log);
+        Assert.True(log1.GetComponent<Collider>().IsMoving);
+    }
+
+    [Fact]
     public void SolidBodyLandingOnASolidBoxCallsCollisionEnterOnce()
     {
         var floor = world.CreateObject("Floor");

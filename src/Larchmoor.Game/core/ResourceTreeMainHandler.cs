@@ -26,6 +26,9 @@ public sealed class ResourceTreeMainHandler : Component, IContentCheck
         }
     }
 
+    /// <summary>Stamps the area's character into every build site's prefix below.</summary>
+    public void UpdateBuildStructures() => StampPrefixes<BuildStructure>("C");
+
     /// <summary>Stamps the area's character into every item carrier's prefix below.</summary>
     public void UpdateItemCarriers() => StampPrefixes<ItemCarrier>("D");
 

@@ -16,8 +16,6 @@ public sealed class Gameplay : Component, IContentCheck
     public CameraFollow cameraController;
     /// <summary>The build sequence; each site reports its first completion through it.</summary>
     public BuildCenterHandler buildCenterHandler;
-    /// <summary>The build sequence.</summary>
-    public BuildCenterHandler buildCenterHandler;
     /// <summary>Display quality level of each graphics level, indexed by the shadow setting.</summary>
     public int[] renderPipelines = { 0, 1 };
     /// <summary>Money effect shown when a tree falls.</summary>

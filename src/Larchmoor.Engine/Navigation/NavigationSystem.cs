@@ -64,6 +64,16 @@ public sealed class NavigationSystem
         if (grid != null) Bake(bakeMin, bakeMax, grid.CellSize, grid.AgentRadius);
     }
 
+    /// <summary>Drops the grid: paths are straight lines again until the next bake.</summary>
+    public void Clear()
+    {
+        if (grid == null) return;
+        grid = null;
+        finder = null;
+        hasDirty = false;
+        Version++;
+    }
+
     /// <summary>Marks a region to re-bake before the next path search (done automatically for static solids).</summary>
     public void MarkDirty(Aabb region)
     {

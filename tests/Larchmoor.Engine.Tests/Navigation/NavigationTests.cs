@@ -165,6 +165,25 @@ public class NavigationTests
     }
 
     [Fact]
+    public void SceneBakerBakesAroundItselfAtStartAndDropsTheGridWithTheScene()
+    {
+        Wall(new Vector3(10, 1, 0), new Vector3(1, 2, 4));
+        var area = world.CreateObject("NavArea");
+        area.Transform.Position = new Vector3(10, 0, 0);
+        area.AddComponent(new NavigationBaker { size = new Vector3(20, 2, 20), cellSize = 0.5f, agentRadius = 0.4f });
+        world.Step(1f / 60f);
+        Assert.True(world.Navigation.IsBaked);
+        Assert.False(world.Navigation.IsWalkable(new Vector3(10, 0, 0)));
+        Assert.True(world.Navigation.IsWalkable(new Vector3(5, 0, 0)));
+        world.ClearScene();
+        Assert.False(world.Navigation.IsBaked);
+
+        var check = new ContentCheck();
+        new NavigationBaker { size = new Vector3(0, 2, 10), cellSize = -1 }.Check(check);
+        Assert.Equal(new[] { "size", "cellSize" }, check.Failures.Select(f => f.field));
+    }
+
+    [Fact]
     public void BakeRefusesImpossibleSettings()
     {
         Assert.False(world.Navigation.Bake(Vector3.Zero, new Vector3(10, 2, 10), 0f, 0.4f));

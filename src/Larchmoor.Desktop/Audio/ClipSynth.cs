@@ -3,7 +3,7 @@ namespace Larchmoor.Desktop.Audio;
 /// <summary>
 /// Makes every sound the game plays from code at start-up, so no audio files ship: clicks and blips for
 /// buttons, a coin jingle, wooden thunks for items, an axe chop, a falling tree, a truck's engine hum and air
-/// brake, fanfares, a calm chant pad and a soft looping tune for the menus. Deterministic: the same samples every run.
+/// brake, a sawing machine, fanfares, a calm chant pad and a soft looping tune for the menus. Deterministic: the same samples every run.
 /// </summary>
 public static class ClipSynth
 {
@@ -32,6 +32,7 @@ public static class ClipSynth
             Make("treeRegrow", 0.7f, (t, _) => Sine(Glide(500, 1200, t / 0.7f), t) * Env(t, 0.15f, 0.45f) * 0.3f + Bell(1568, t, 0.45f, 0.4f)),
             Loop("truckEngineLoop", 2.0f, (t, n) => Engine(t) + Lowpass(n, 0.05f) * 0.15f, rng),
             Make("truckStop", 0.6f, (t, n) => Highpass(n) * Env(t, 0.01f, 0.5f) * 0.35f + Sine(Glide(90, 50, t / 0.6f), t) * Env(t, 0.01f, 0.3f) * 0.3f, rng),
+            Loop("machineRun", 2.0f, (t, n) => Saw(t) + Lowpass(n, 0.2f) * 0.12f * (0.6f + 0.4f * MathF.Sin(MathF.Tau * 8 * t)), rng),
             Loop("menuBG", 9.6f, (t, _) => Tune(t)),
         };
     }
@@ -96,6 +97,11 @@ public static class ClipSynth
         for (int h = 1; h <= 6; h++) v += MathF.Sin(MathF.Tau * 55 * h * t) / h;
         return v * 0.22f * (0.85f + 0.15f * MathF.Sin(MathF.Tau * 3 * t));
     }
+
+    /// <summary>A saw blade's whine over a motor's rumble; 2 s hold whole periods of each part.</summary>
+    static float Saw(float t) =>
+        (MathF.Sin(MathF.Tau * 330 * t) * 0.25f + MathF.Sin(MathF.Tau * 660 * t) * 0.1f) * (0.7f + 0.3f * MathF.Sin(MathF.Tau * 4 * t))
+        + MathF.Sin(MathF.Tau * 50 * t) * 0.25f;
 
     static readonly float[] Melody = { 659, 587, 523, 587, 659, 784, 659, 587, 523, 440, 523, 587, 523, 494, 440, 392 };
     static readonly float[][] Chords = { new[] { 261.6f, 329.6f, 392f }, new[] { 220f, 261.6f, 329.6f }, new[] { 174.6f, 220f, 261.6f }, new[] { 196f, 246.9f, 293.7f } };

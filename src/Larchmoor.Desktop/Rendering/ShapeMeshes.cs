@@ -139,6 +139,7 @@ public static class ShapeMeshes
         {
             var (r0, y0) = profile[k];
             var (r1, y1) = profile[k + 1];
+            if (MathF.Abs(y1 - y0) < 1e-5f && MathF.Abs(r1 - r0) < 1e-5f) continue;   // a round capsule has no middle band
             for (int i = 0; i < Segments; i++)
             {
                 Vector3 a0 = Ring(i, r0, y0 * sy), b0 = Ring(i + 1, r0, y0 * sy), a1 = Ring(i, r1, y1 * sy), b1 = Ring(i + 1, r1, y1 * sy);

@@ -72,9 +72,14 @@ public sealed class PathFollower : Component, IMovingBody, IContentCheck
     protected internal override void OnEnable() => World.Physics.RefreshBodiesBelow(GameObject);
     protected internal override void OnDisable() => World.Physics.RefreshBodiesBelow(GameObject);
 
-    protected internal override void Start()
+    // The start setting is taken at Awake, before any Start: a sibling may Resume or Pause it in its own Start.
+    protected internal override void Awake()
     {
         if (!playOnStart) IsPaused = true;
+    }
+
+    protected internal override void Start()
+    {
         if (Rebuild()) ApplyPose();
     }
 

@@ -83,6 +83,25 @@ public class PathFollowerTests
     }
 
     [Fact]
+    public void AResumeFromAnEarlierComponentsStartIsNotUndoneByTheStartSetting()
+    {
+        var o = world.CreateObject("Truck");
+        var f = new PathFollower { playOnStart = false };
+        f.points.AddRange(Square);
+        o.AddComponent(new StartHook { onStart = () => f.Resume() });
+        o.AddComponent(f);
+        Seconds(1f);
+        Assert.False(f.IsPaused);
+        Assert.True(f.Distance > 4f);
+    }
+
+    sealed class StartHook : Component
+    {
+        public Action onStart;
+        protected internal override void Start() => onStart();
+    }
+
+    [Fact]
     public void DesignerBoundWaypointEventsRunWithTheirIndex()
     {
         var f = Follower();

@@ -118,7 +118,7 @@ public sealed class ContentLibrary
     /// </summary>
     internal GameObject Instantiate(World world, Template template, Transform parent, Vector3? position, Quaternion? rotation)
     {
-        var path = NormalizeResourcePath(template.Path, null);
+        var path = templates.ContainsKey(template.Path) ? template.Path : NormalizeResourcePath(template.Path, null);
         TemplateSpec(path, null);
         var roots = Build(world, -1, wake: true, skipSceneRefs: false, b =>
         {

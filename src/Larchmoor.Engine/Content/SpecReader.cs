@@ -163,6 +163,7 @@ internal sealed class SpecReader
                 throw Pos(keyNode).Error($"bad component index in '{key}'");
             name = key[..open];
         }
+        if (name.Length == 0) throw Pos(keyNode).Error("an override key is empty (write an object key or a component type)");
         if (char.IsLower(name[0]) && library.Types.Find<Component>(name, out _) == null)
             throw Pos(keyNode).Error($"unknown override key '{key}' (object keys: name, tag, layer, active, position, rotation, scale, components, children; anything else names a component type)");
         var o = new ComponentOverride { At = Pos(keyNode), Type = ComponentType(name, keyNode), Index = index };

@@ -142,9 +142,22 @@ internal sealed class ObjectBuilder
 
     public void AddPending(Pending p, Slot slot)
     {
+        p.Slot = slot;
         pending.Add(p);
         if (!pendingBySlot.TryGetValue(slot, out var list)) pendingBySlot[slot] = list = new List<Pending>(1);
         list.Add(p);
+    }
+
+    // Fields left empty because their scene path could not be checked; their own checks are not failures.
+    readonly HashSet<Slot> skipped = new(SlotComparer.Instance);
+
+    internal void NoteSkipped(Slot slot) => skipped.Add(slot);
+
+    bool WasSkipped(object target, string field)
+    {
+        if (skipped.Count == 0 || field == null) return false;
+        var member = ContentMember.Find(target.GetType(), field);
+        return member != null && skipped.Contains(new Slot(target, member));
     }
 
     void CancelPending(Slot slot)
@@ -188,6 +201,7 @@ internal sealed class ObjectBuilder
             }
             foreach (var (field, message) in check.Failures)
             {
+                if (WasSkipped(record.Target, field)) continue;
                 var at = field != null && record.Fields.TryGetValue(field, out var fieldAt) ? fieldAt : record.At;
                 var failure = at.Error($"{record.TypeName}{(field != null ? "." + field : "")}{On(record.Holder)}: {message}");
                 if (collect == null) throw failure;
@@ -243,6 +257,7 @@ internal sealed class ObjectBuilder
 internal abstract class Pending
 {
     public bool Cancelled;
+    public Slot Slot;
     public abstract void Resolve(ObjectBuilder builder);
 }
 
@@ -257,7 +272,7 @@ internal sealed class PendingRef : Pending
     public override void Resolve(ObjectBuilder builder)
     {
         var obj = builder.ResolvePath(spec.Path, scope);
-        if (obj == null && builder.SkipSceneRefs && spec.Path.StartsWith('/')) return;
+        if (obj == null && builder.SkipSceneRefs && spec.Path.StartsWith('/')) { builder.NoteSkipped(Slot); return; }
         if (obj == null) throw spec.At.Error($"{spec.Label}: reference '{spec.Path}' names no object{From(scope)}");
         object value;
         if (spec.TargetType == typeof(GameObject)) value = obj;

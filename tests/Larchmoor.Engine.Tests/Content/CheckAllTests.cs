@@ -11,7 +11,7 @@ public class CheckAllTests
             ("scenes/game.yaml", "- name: HUD\n- instance: Areas/Area\n  set: { Gate: { Checked: { capacity: 0 } } }\n- { name: Gauge, components: [{ type: Probe, target: Nowhere }] }\n"),
             ("templates/Areas/Area.yaml", "children: [{ name: Gate, components: [{ type: Checked }] }]\n"),
             ("templates/Items/Log.yaml", "components: [{ type: Probe, target: /HUD, cuont: 1 }]\n"),
-            ("templates/Menus/Pause.yaml", "components: [{ type: Probe, target: /HUD, onFire: [{ target: /HUD, method: SetActive, argument: true }] }]\n"),
+            ("templates/Menus/Pause.yaml", "components: [{ type: Probe, target: /HUD, onFire: [{ target: /HUD, method: SetActive, argument: true }] }, { type: Checked, attachedRequired: true, attached: /HUD }]\n"),
             ("data/Economy.yaml", "type: TestData\nrate: -2\n"),
             ("data/Broken.yaml", "type: TestData\nrate: [1\n"));
         var library = fx.Library();

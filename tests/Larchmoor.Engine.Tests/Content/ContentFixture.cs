@@ -103,6 +103,7 @@ public sealed class Checked : Component, IContentCheck
 {
     public int capacity = 1;
     public GameObject attached;
+    public bool attachedRequired;
     public static int awakeCount;
 
     protected internal override void Awake() => awakeCount++;
@@ -110,6 +111,7 @@ public sealed class Checked : Component, IContentCheck
     public void Check(ContentCheck check)
     {
         if (capacity <= 0) check.Fail(nameof(capacity), "must be positive");
+        if (attachedRequired) check.Require(nameof(attached), attached);
     }
 }
 

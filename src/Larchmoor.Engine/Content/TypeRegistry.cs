@@ -44,9 +44,23 @@ internal sealed class TypeRegistry
         return result;
     }
 
+    // The program's own references may not be loaded yet when content is first read (e.g. a check run
+    // before any game type was touched): load them so the scan below sees the game's assembly.
+    static void LoadEntryReferences()
+    {
+        var entry = Assembly.GetEntryAssembly();
+        if (entry == null) return;
+        foreach (var name in entry.GetReferencedAssemblies())
+        {
+            try { Assembly.Load(name); }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+        }
+    }
+
     Dictionary<string, List<Type>> Scan()
     {
         var engine = typeof(Component).Assembly;
+        LoadEntryReferences();
         var assemblies = AppDomain.CurrentDomain.GetAssemblies();
         scannedAssemblyCount = assemblies.Length;
         var set = new HashSet<Assembly>(explicitAssemblies);

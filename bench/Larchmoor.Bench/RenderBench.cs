@@ -8,7 +8,7 @@ using Raylib_cs;
 namespace Larchmoor.Bench;
 
 /// <summary>
-/// Draws the shipped first scene from its fresh-start camera with the game's renderer, then replays the very
+/// Draws the shipped game scene from its fresh-start camera with the game's renderer, then replays the very
 /// same final draw list (same meshes, shaders, shadow pass) with bare raylib calls, and compares frame times.
 /// Run under a display (xvfb-run -a). Options: --frames N (default 300), --window WxH (default 1280x720).
 /// </summary>
@@ -36,7 +36,7 @@ public sealed class RenderBench : IBenchmark
         Raylib.SetTargetFPS(0);   // measure, do not wait
         session.World.Display.ScreenWidth = width;
         session.World.Display.ScreenHeight = height;
-        session.LoadScene(0);
+        session.LoadScene(1);   // the game scene (or the first one there is)
         session.Step(1f / 60f);
         OurFrame(session, window);
         double firstFrameMs = clock.Elapsed.TotalMilliseconds;

@@ -50,7 +50,7 @@ public static class SimulateCommand
         if (done < frames && !session.World.QuitRequested) done = RunWithProgress(ctx, session, done, frames);
 
         double wall = clock.Elapsed.TotalSeconds;
-        double simulated = done * (double)FrameTime / 60.0;
+        double simulated = done / 3600.0;   // whole frames of exactly 1/60 s
         var result = new SimulationReport
         {
             MinutesSimulated = Math.Round(simulated, 6),

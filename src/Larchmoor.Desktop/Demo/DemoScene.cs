@@ -28,10 +28,10 @@ public static class DemoScene
         var ground = world.CreateObject("Ground");
         roots.Add(ground);
         Shape(ground, PrimitiveShape.Plane, Grass, new Vector3(400, 0, 400), Vector3.Zero, shadows: false);
-        for (int i = 0; i < 14; i++)
+        for (int i = 0; i < 40; i++)
         {
             var patch = world.CreateObject("Patch", ground.Transform);
-            patch.Transform.LocalPosition = new Vector3(rng.Next(-70, 70), 0.01f, rng.Next(-70, 70));
+            patch.Transform.LocalPosition = new Vector3(rng.Next(-60, 60), 0.01f, rng.Next(-50, 40));
             patch.Transform.LocalEulerAngles = new Vector3(0, rng.Next(0, 90), 0);
             Shape(patch, PrimitiveShape.Plane, GrassDark, new Vector3(rng.Next(6, 16), 0, rng.Next(6, 16)), Vector3.Zero, shadows: false);
         }
@@ -62,6 +62,14 @@ public static class DemoScene
         roots.Add(LogPile(world, new Vector3(-2.5f, 0, -8)));
         roots.Add(LogPile(world, new Vector3(7f, 0, 2)));
         for (int i = 0; i < 6; i++) roots.Add(Rock(world, new Vector3(rng.Next(-40, 40), 0, rng.Next(-40, 40)), rng));
+        for (int i = 0; i < 16; i++)
+        {
+            float side = i % 2 == 0 ? -1 : 1;
+            roots.Add(Bush(world, new Vector3(side * (4.5f + (float)rng.NextDouble() * 6f), 0, -24 + i * 3.6f + (float)rng.NextDouble()), rng));
+        }
+        roots.Add(Flowers(world, rng));
+        roots.Add(Fence(world, new Vector3(-18, 0, -17), new Vector3(-2.5f, 0, -17)));
+        roots.Add(Fence(world, new Vector3(-18, 0, -17), new Vector3(-18, 0, -3)));
         var sign = world.CreateObject("Sign");
         sign.Transform.Position = new Vector3(4.2f, 0, 11);
         Shape(sign, PrimitiveShape.Box, WoodDark, new Vector3(0.2f, 1.6f, 0.2f), new Vector3(0, 0.8f, 0), isStatic: true);
@@ -155,6 +163,55 @@ public static class DemoScene
                 Shape(log, PrimitiveShape.Cylinder, n % 2 == 0 ? Wood : Wood * 0.92f, new Vector3(0.6f, 2.6f, 0.6f), Vector3.Zero, rotation: new Vector3(0, 0, 90));
             }
         return pile;
+    }
+
+    static GameObject Bush(World world, Vector3 at, Random rng)
+    {
+        var bush = world.CreateObject("Bush");
+        bush.Transform.Position = at;
+        float s = 0.7f + (float)rng.NextDouble() * 0.6f;
+        var leaf = rng.Next(2) == 0 ? Leaf1 : Leaf3;
+        Shape(bush, PrimitiveShape.Sphere, leaf, new Vector3(1.6f, 1.2f, 1.5f) * s, new Vector3(0, 0.45f * s, 0));
+        Shape(bush, PrimitiveShape.Sphere, leaf * 1.1f, new Vector3(1.1f, 0.9f, 1.0f) * s, new Vector3(0.55f * s, 0.4f * s, 0.3f * s));
+        return bush;
+    }
+
+    static GameObject Flowers(World world, Random rng)
+    {
+        var flowers = world.CreateObject("Flowers");
+        EColor[] petals = { Hex("#F4E04D"), Hex("#F7F3EA"), Hex("#E86A6A"), Hex("#B88CE0") };
+        for (int i = 0; i < 90; i++)
+        {
+            var f = world.CreateObject("Flower", flowers.Transform);
+            var p = new Vector3(rng.Next(-30, 30) + (float)rng.NextDouble(), 0, rng.Next(-26, 30) + (float)rng.NextDouble());
+            if (MathF.Abs(p.X) < 3.5f) p.X += 7f * MathF.Sign(p.X == 0 ? 1 : p.X);
+            f.Transform.LocalPosition = p;
+            Shape(f, PrimitiveShape.Sphere, petals[rng.Next(petals.Length)], new Vector3(0.28f), new Vector3(0, 0.22f, 0), shadows: false);
+        }
+        return flowers;
+    }
+
+    static GameObject Fence(World world, Vector3 from, Vector3 to)
+    {
+        var fence = world.CreateObject("Fence");
+        fence.Transform.Position = from;
+        var span = to - from;
+        int posts = Math.Max(2, (int)(span.Length() / 2.2f) + 1);
+        for (int i = 0; i < posts; i++)
+        {
+            var post = world.CreateObject("Post", fence.Transform);
+            post.Transform.LocalPosition = span * (i / (float)(posts - 1));
+            Shape(post, PrimitiveShape.Box, WoodDark, new Vector3(0.22f, 1.2f, 0.22f), new Vector3(0, 0.6f, 0));
+        }
+        float yaw = MathF.Atan2(span.X, span.Z) * MathUtil.Rad2Deg;
+        for (int r = 0; r < 2; r++)
+        {
+            var rail = world.CreateObject("Rail", fence.Transform);
+            rail.Transform.LocalPosition = span / 2 + new Vector3(0, 0.5f + r * 0.45f, 0);
+            rail.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+            Shape(rail, PrimitiveShape.Box, Wood, new Vector3(0.1f, 0.14f, span.Length()), Vector3.Zero);
+        }
+        return fence;
     }
 
     static GameObject Sparkles(World world, Vector3 at)

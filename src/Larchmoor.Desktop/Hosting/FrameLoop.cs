@@ -25,10 +25,12 @@ public sealed class FrameLoop
     int developerShots;
 
     readonly AudioPlayer audio;
+    readonly ScreenKeepAwake keepAwake;
 
     public FrameLoop(GameWindow window, GameSession session, AudioPlayer audio)
     {
         this.audio = audio;
+        keepAwake = new ScreenKeepAwake(session.Log);
         session.World.Input.Source = new RaylibInput();
         this.window = window;
         this.session = session;
@@ -59,11 +61,12 @@ public sealed class FrameLoop
             float dt = screenshotPath != null ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
             session.Step(dt);
             audio.Sync(world);
+            keepAwake.Tick(world.Display.NeverSleep, Raylib.GetFrameTime());
 
             window.Scene.Prepare(world, w, h);
             Raylib.BeginDrawing();
             window.Scene.Draw(world, w, h);
-            window.Labels.Draw(world, window.Scene.FindCamera(world), w, h);
+            window.Labels.Draw(world, SceneRenderer.FindCamera(world), w, h);
             window.Ui.Draw(world);
             JoystickRenderer.Draw(world);
             Raylib.EndDrawing();
@@ -78,6 +81,7 @@ public sealed class FrameLoop
             }
         }
         world.Quit();
+        keepAwake.Dispose();
         return 0;
     }
 

@@ -22,7 +22,7 @@ public sealed class GameWindow : IDisposable
     public GameWindow(int width, int height, string contentDir, DebugLog log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);   // no MSAA: with software GL it costs a third of the frame rate
         Raylib.InitWindow(width, height, Title);
         if (!(bool)Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window (is a display available?).");
         Raylib.SetWindowMinSize(480, 320);

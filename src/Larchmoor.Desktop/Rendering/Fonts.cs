@@ -56,17 +56,39 @@ public sealed class Fonts : IDisposable
     }
 
     /// <summary>Width and height of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
-    public System.Numerics.Vector2 Measure(string text, float size, bool bold = false) =>
-        Raylib.MeasureTextEx(bold ? Bold : Regular, text, size, Spacing(size));
+    public unsafe System.Numerics.Vector2 Measure(string text, float size, bool bold = false) =>
+        Raylib.MeasureTextEx(bold ? Bold : Regular, Native(text), size, Spacing(size));
 
     /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="pos"/>.</summary>
-    public void Draw(string text, System.Numerics.Vector2 pos, float size, Raylib_cs.Color color, bool bold = false) =>
-        Raylib.DrawTextEx(bold ? Bold : Regular, text, pos, size, Spacing(size), color);
+    public unsafe void Draw(string text, System.Numerics.Vector2 pos, float size, Raylib_cs.Color color, bool bold = false) =>
+        Raylib.DrawTextEx(bold ? Bold : Regular, Native(text), pos, size, Spacing(size), color);
 
     static float Spacing(float size) => size * 0.02f;
 
+    // UTF-8 copies of the strings drawn, kept so steady text costs no conversion or allocation per frame.
+    readonly Dictionary<string, IntPtr> native = new();
+
+    unsafe sbyte* Native(string text)
+    {
+        if (native.TryGetValue(text, out var p)) return (sbyte*)p;
+        if (native.Count >= 4096) FreeNative();   // text that changes every frame must not grow it for ever
+        int n = System.Text.Encoding.UTF8.GetByteCount(text);
+        p = System.Runtime.InteropServices.Marshal.AllocHGlobal(n + 1);
+        fixed (char* c = text) System.Text.Encoding.UTF8.GetBytes(c, text.Length, (byte*)p, n);
+        ((byte*)p)[n] = 0;
+        native[text] = p;
+        return (sbyte*)p;
+    }
+
+    void FreeNative()
+    {
+        foreach (var p in native.Values) System.Runtime.InteropServices.Marshal.FreeHGlobal(p);
+        native.Clear();
+    }
+
     public void Dispose()
     {
+        FreeNative();
         if (!Shipped) return;
         Raylib.UnloadFont(Regular);
         Raylib.UnloadFont(Bold);

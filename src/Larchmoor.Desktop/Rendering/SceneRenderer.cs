@@ -16,7 +16,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly StaticBatches statics = new();
     readonly DynamicBatches dynamics = new();
     Material litSingle, litInstanced, depthSingle, depthInstanced;
-    Engine.Camera camera;
 
     /// <summary>The lit and depth shaders (the benchmark's bare loop draws with the same ones).</summary>
     public LitShader Shader => shader;
@@ -53,12 +52,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         return m;
     }
 
-    /// <summary>The camera drawn through, found again only when the last one went away.</summary>
-    public Engine.Camera FindCamera(World world)
-    {
-        if (camera == null || !camera.IsActiveAndEnabled || camera.World != world) camera = world.MainCamera;
-        return camera;
-    }
+    /// <summary>The camera drawn through: the UI's main camera, which is looked up again only when it went away.</summary>
+    public static Engine.Camera FindCamera(World world) => world.Ui.MainCamera;
 
     /// <summary>Builds this frame's draw list for a screen of <paramref name="width"/> × <paramref name="height"/>.</summary>
     public void Prepare(World world, int width, int height)

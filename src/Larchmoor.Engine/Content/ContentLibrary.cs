@@ -97,7 +97,7 @@ public sealed class ContentLibrary
         {
             var node = YamlFile.Read(FullPath(file), file) ?? throw new ContentException("the template file is empty", file, 1, 1);
             spec = new SpecReader(this, file).ReadObject(node);
-            if (spec.Instance == null) spec.Props.Name ??= path[(path.LastIndexOf('/') + 1)..];
+            spec.Props.Name ??= path[(path.LastIndexOf('/') + 1)..];
         }
         catch (ContentException e) { failedFiles[file] = e; throw; }
         templates[path] = spec;

@@ -35,6 +35,8 @@ public class SceneLoadingTests
     {
         using var fx = Fixture();
         var world = fx.LoadScene(0);
+        var services = world.Find("Services");
+        world.KeepAcrossLoads(services);
         var op = world.Scenes.LoadAsync(1);
         var seen = new List<float>();
         bool completed = false;
@@ -53,6 +55,8 @@ public class SceneLoadingTests
         Assert.Null(op.error);
         Assert.NotNull(world.Find("Map"));
         Assert.Null(world.Find("Logo"));
+        Assert.Same(services, world.Find("Services"));
+        Assert.Equal(1, world.Scenes.ActiveSceneIndex);
     }
 
     [Fact]

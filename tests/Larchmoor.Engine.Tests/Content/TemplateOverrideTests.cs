@@ -106,7 +106,7 @@ public class TemplateOverrideTests
     public void TemplateVariantIsAnInstanceAtTheTemplateRoot()
     {
         using var fx = Fixture();
-        fx.Write("templates/Buildings/FastSawmill.yaml", "instance: Buildings/Sawmill\nname: FastSawmill\nset: { Machine: { Probe: { speed: 10 } } }\n");
+        fx.Write("templates/Buildings/FastSawmill.yaml", "instance: Buildings/Sawmill\nset: { Machine: { Probe: { speed: 10 } } }\n");
         var world = fx.LoadScene();
         var fast = world.Instantiate(world.Content.LoadTemplate("Buildings/FastSawmill"));
         Assert.Equal("FastSawmill", fast.Name);

@@ -15,6 +15,12 @@ public static class PlatformServices
     /// <summary>Opens web and store addresses.</summary>
     public static IUrlOpener Urls { get; set; } = NoPlatform.Instance;
 
+    /// <summary>Rewarded advertisements; the stand-in never has one to show.</summary>
+    public static IRewardedAds Ads { get; set; } = NoRewardedAds.Instance;
+
+    /// <summary>Privacy-policy page, opened from the settings popup.</summary>
+    public static string PrivacyPolicyUrl { get; set; } = "https://larchmoor.example/privacy";
+
     /// <summary>Store page of the game, opened by the rate button.</summary>
     public static string StorePageUrl { get; set; } = "https://larchmoor.example/store";
 
@@ -24,6 +30,8 @@ public static class PlatformServices
         Analytics = NoPlatform.Instance;
         Network = NoPlatform.Instance;
         Urls = NoPlatform.Instance;
+        NoRewardedAds.Instance.Clear();
+        Ads = NoRewardedAds.Instance;
     }
 
     sealed class NoPlatform : IAnalyticsService, INetworkStatus, IUrlOpener

@@ -21,6 +21,8 @@ public sealed class UIPopupManager : Component
     public MessageListner notification;
     /// <summary>Text holder of the message box.</summary>
     public MessageListner msgBox;
+    /// <summary>The structure upgrade menu.</summary>
+    public StructureUpgradeMenu upgradeMenu;
 
     /// <summary>Shows <paramref name="popup"/> alone and records it.</summary>
     public void EnablePopup(UIPopupList popup)
@@ -75,10 +77,18 @@ public sealed class UIPopupManager : Component
     }
 
     /// <summary>Opens the structure upgrade menu over whatever is open, for a production structure.</summary>
-    public void ShowStructureUpgrade(ResourceStructure resourceStruc) => EnableIndependentPopup(UIPopupList.STRUCTUREUPGRAGE);
+    public void ShowStructureUpgrade(ResourceStructure resourceStruc)
+    {
+        EnableIndependentPopup(UIPopupList.STRUCTUREUPGRAGE);
+        upgradeMenu?.InitMenu(resourceStruc);
+    }
 
     /// <summary>Opens the structure upgrade menu over whatever is open, for a cashier.</summary>
-    public void ShowStructureUpgrade(Cashier cashier) => EnableIndependentPopup(UIPopupList.STRUCTUREUPGRAGE);
+    public void ShowStructureUpgrade(Cashier cashier)
+    {
+        EnableIndependentPopup(UIPopupList.STRUCTUREUPGRAGE);
+        upgradeMenu?.InitMenu(cashier);
+    }
 
     /// <summary>Offers the offline reward of <paramref name="reward"/>.</summary>
     public void ShowOfflineReward(int reward)
@@ -108,6 +118,7 @@ public sealed class UIPopupManager : Component
         var first = GetComponentInChildren<MessageListner>(true);
         notification ??= first;
         msgBox ??= first;
+        upgradeMenu ??= GetComponentInChildren<StructureUpgradeMenu>(true);
     }
 
     /// <summary>Layout helper: the show/hide switch of <see cref="EnablePopup"/> without history.</summary>

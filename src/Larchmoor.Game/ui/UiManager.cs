@@ -25,6 +25,8 @@ public sealed class UiManager : Component
     public Transform menuParent;
     /// <summary>The popup manager.</summary>
     public UIPopupManager popups;
+    /// <summary>The HUD listener.</summary>
+    public HUDListner hud;
 
     protected override void OnEnable() => Toolbox.Set_UIManager(this);
 
@@ -84,6 +86,7 @@ public sealed class UiManager : Component
         if (menuParent != null)
             for (int i = 0; i < menuParent.ChildCount; i++) menues.Add(menuParent.GetChild(i).GameObject.GetComponent<CanvasGroup>());
         popups ??= GetComponentInChildren<UIPopupManager>(true);
+        hud ??= GetComponentInChildren<HUDListner>(true);
     }
 
     /// <summary>Layout helper: the show/hide switch alone, without history, top bar or background.</summary>

@@ -1,0 +1,231 @@
+using System.Globalization;
+using Larchmoor.Engine;
+
+namespace Larchmoor.Game;
+
+/// <summary>
+/// The popup in which the player upgrades the production structure or cashier beside them: workers, worker
+/// capacity, machine speed and cashier earnings. Each line shows its levels and either the paid button with its
+/// price, the advertisement button when cash is short, or "Max". Every level is read from the upgraded
+/// component each time; the menu keeps only who it was opened for.
+/// </summary>
+public sealed class StructureUpgradeMenu : Component, IContentCheck
+{
+    /// <summary>Shown when no rewarded advertisement can be played.</summary>
+    public const string AdNotAvailableMessage = "Ad not available. Try again later.";
+
+    /// <summary>Menu title: the name of the structure's object.</summary>
+    public Text titleTxt;
+    /// <summary>The workers line.</summary>
+    public UpgradeBtn worker;
+    /// <summary>The worker capacity line.</summary>
+    public UpgradeBtn capacity;
+    /// <summary>The machine speed line.</summary>
+    public UpgradeBtn speed;
+    /// <summary>The cashier earnings line.</summary>
+    public UpgradeBtn earnings;
+    /// <summary>The production structure the menu was opened for, or null.</summary>
+    public ResourceStructure callingStructure;
+    /// <summary>The cashier the menu was opened for, or null.</summary>
+    public Cashier callingCashier;
+
+    static int Cash => Toolbox.Prefs.cash;
+
+    /// <summary>Opens the menu for a production structure.</summary>
+    public void InitMenu(ResourceStructure structure)
+    {
+        callingStructure = structure;
+        callingCashier = null;
+        if (titleTxt != null && structure != null) titleTxt.text = structure.GameObject.Name;
+        UpdateMenu();
+    }
+
+    /// <summary>Opens the menu for a cashier.</summary>
+    public void InitMenu(Cashier structure)
+    {
+        callingCashier = structure;
+        callingStructure = null;
+        if (titleTxt != null && structure != null) titleTxt.text = structure.GameObject.Name;
+        UpdateMenu();
+    }
+
+    /// <summary>Refreshes every line for the structure or cashier the menu was opened for.</summary>
+    public void UpdateMenu()
+    {
+        if (callingStructure != null)
+        {
+            earnings?.SetShown(false);
+            worker?.SetShown(false);
+            capacity?.SetShown(false);
+            var machine = callingStructure.machine;
+            if (machine != null)
+            {
+                speed?.SetShown(true);
+                RefreshSpeed(machine);
+            }
+            else speed?.SetShown(false);
+        }
+        else if (callingCashier != null)
+        {
+            speed?.SetShown(false);
+            earnings?.SetShown(true);
+            RefreshEarnings(callingCashier);
+        }
+    }
+
+    void RefreshSpeed(MachineController machine)
+    {
+        int level = machine.curSpeedLvl;
+        int top = (machine.speedValue?.Length ?? 0) - 1;
+        RefreshValueLine(speed, machine.speedValue, level, top, machine.speedLvlPrice, machine.GameObject.Path, "speedLvlPrice");
+    }
+
+    void RefreshEarnings(Cashier cashier)
+    {
+        int level = cashier.earningLvl;
+        int top = (cashier.earningsVal?.Length ?? 0) - 1;
+        RefreshValueLine(earnings, cashier.earningsVal, level, top, cashier.earningsPrice, cashier.GameObject.Path, "earningsPrice");
+    }
+
+    // Speed and earnings show the value of the level and of the next one (empty at the top).
+    void RefreshValueLine(UpgradeBtn line, float[] values, int level, int top, int[] prices, string owner, string priceField)
+    {
+        if (line == null || values == null || values.Length == 0) return;
+        int shown = Math.Clamp(level, 0, values.Length - 1);
+        line.SetValues(FormatValue(values[shown]), level < top ? FormatValue(values[shown + 1]) : "");
+        RefreshLine(line, level, top, prices, owner, priceField);
+    }
+
+    /// <summary>Sets one line to Top, Affordable or Short of money from its level, top level and price list.</summary>
+    void RefreshLine(UpgradeBtn line, int level, int top, int[] prices, string owner, string priceField)
+    {
+        if (line == null) return;
+        if (level >= top) { line.ShowTop(); return; }
+        if (!TryPrice(prices, level, owner, priceField, out int price)) { line.ShowTop(); return; }
+        if (Cash >= price) line.ShowAffordable(Toolbox.GameManager.MinimizeAmount(price));
+        else line.ShowShortOfMoney();
+    }
+
+    // A price list shorter than the levels it must cover would throw; such a line reads as "Max".
+    bool TryPrice(int[] prices, int level, string owner, string priceField, out int price)
+    {
+        price = 0;
+        if (prices != null && level >= 0 && level < prices.Length) { price = prices[level]; return true; }
+        Log.ErrorOnce("price" + owner + priceField + level, $"'{owner}' has no {priceField} entry for level {level}: the upgrade is not offered.");
+        return false;
+    }
+
+    /// <summary>Decimal values in their shortest form: 2 → "2", 1.5 → "1.5".</summary>
+    public static string FormatValue(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    // ---- paid upgrades ----------------------------------------------------------------------------
+
+    /// <summary>Paid speed upgrade of the structure's machine.</summary>
+    public void Press_UpgradeEfficiency()
+    {
+        var machine = callingStructure?.machine;
+        if (machine == null || machine.speedValue == null) return;
+        if (!Charge(machine.speedLvlPrice, machine.curSpeedLvl, machine.speedValue.Length - 1, "Not enough Money")) return;
+        UpgradeEfficiency();
+    }
+
+    /// <summary>Paid earnings upgrade of the cashier.</summary>
+    public void Press_UpgradeEarnings()
+    {
+        var cashier = callingCashier;
+        if (cashier == null || cashier.earningsVal == null) return;
+        if (!Charge(cashier.earningsPrice, cashier.earningLvl, cashier.earningsVal.Length - 1, "No enough Money")) return;
+        UpgradeEarnings();
+    }
+
+    // Takes the price of the next level; refuses at the top, where the upgrade would do nothing for the money.
+    bool Charge(int[] prices, int level, int top, string shortMessage)
+    {
+        if (level >= top || prices == null || level < 0 || level >= prices.Length) return false;
+        int price = prices[level];
+        if (Cash < price)
+        {
+            Log.Info(shortMessage);
+            return false;
+        }
+        Toolbox.GameManager.DeductCash(price);
+        return true;
+    }
+
+    // ---- applying an upgrade (after payment, or as an advertisement's reward) ---------------------
+
+    /// <summary>One machine speed level more, free of charge.</summary>
+    public void UpgradeEfficiency()
+    {
+        var machine = callingStructure?.machine;
+        if (callingStructure != null) PlayUpgrade();
+        machine?.UpgradeSpeed();
+        Finish(UpgradeEfficiency);
+    }
+
+    /// <summary>One earnings level more, free of charge.</summary>
+    public void UpgradeEarnings()
+    {
+        if (callingCashier != null)
+        {
+            PlayUpgrade();
+            callingCashier.UpgradeEarnings();
+        }
+        Finish(UpgradeEarnings);
+    }
+
+    void Finish(SimpleFunction payout)
+    {
+        PlatformServices.Ads.onReward -= payout;
+        UpdateMenu();
+    }
+
+    static void PlayUpgrade() => ButtonSound.Upgrade();
+
+    // ---- advertisements ---------------------------------------------------------------------------
+
+    /// <summary>Free upgrade for watching an advertisement: 0 workers, 1 capacity, 2 speed, 3 earnings.</summary>
+    public void Press_WatchAd(int val)
+    {
+        var ads = PlatformServices.Ads;
+        if (!ads.IsRewardedAdAvailable())
+        {
+            Toolbox.UiManager?.popups?.ShowMessageBox(AdNotAvailableMessage);
+            return;
+        }
+        var payout = Payout(val);
+        if (payout != null) ads.onReward += payout;
+        ads.Show_RAD(0, 0);
+    }
+
+    SimpleFunction Payout(int val) => val switch
+    {
+        2 => UpgradeEfficiency,
+        3 => UpgradeEarnings,
+        _ => null,
+    };
+
+    // ---- closing ----------------------------------------------------------------------------------
+
+    /// <summary>Hides the popup; who it was opened for is kept until the next opening.</summary>
+    public void Close() => Toolbox.UiManager?.popups?.DisableIndependentPopup(UIPopupList.STRUCTUREUPGRAGE);
+
+    /// <summary>Plays the back clip.</summary>
+    public void BackSound() => ButtonSound.Back();
+
+    /// <summary>The title and all four lines, each with its advertisement button, must be set.</summary>
+    public void Check(ContentCheck check)
+    {
+        check.Require(nameof(titleTxt), titleTxt);
+        RequireLine(check, nameof(worker), worker);
+        RequireLine(check, nameof(capacity), capacity);
+        RequireLine(check, nameof(speed), speed);
+        RequireLine(check, nameof(earnings), earnings);
+    }
+
+    static void RequireLine(ContentCheck check, string field, UpgradeBtn line)
+    {
+        check.Require(field, line);
+        if (line != null && line.adBtn == null) check.Fail(field, "its line has no adBtn");
+    }
+}

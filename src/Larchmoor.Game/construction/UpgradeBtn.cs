@@ -1,0 +1,80 @@
+using Larchmoor.Engine;
+
+namespace Larchmoor.Game;
+
+/// <summary>One line of an upgrade menu: current and next value, the paid button with its price, the advertisement button.</summary>
+public sealed class UpgradeBtn : Component, IContentCheck
+{
+    /// <summary>Text of the price at the top level.</summary>
+    public const string MaxText = "Max";
+
+    /// <summary>Watch-an-advertisement button.</summary>
+    public Button adBtn;
+    /// <summary>Paid upgrade button.</summary>
+    public Button upgradeBtn;
+    /// <summary>Money icon beside the price.</summary>
+    public GameObject currencyImg;
+    /// <summary>Price, or "Max".</summary>
+    public Text costTxt;
+    /// <summary>Current value.</summary>
+    public Text value1Txt;
+    /// <summary>Maximum or next value.</summary>
+    public Text value2Txt;
+
+    /// <summary>Shows or hides the whole line.</summary>
+    public void SetShown(bool shown) => GameObject.SetActive(shown);
+
+    /// <summary>The line at its top level: the paid button stays visible but dead, the price reads "Max", no icon, no ad.</summary>
+    public void ShowTop()
+    {
+        SetButton(upgradeBtn, shown: true, interactable: false);
+        SetText(costTxt, MaxText);
+        currencyImg?.SetActive(false);
+        SetButton(adBtn, shown: false, interactable: adBtn != null && adBtn.interactable);
+    }
+
+    /// <summary>Below the top with enough cash: the paid button with its price and icon, no ad.</summary>
+    public void ShowAffordable(string price)
+    {
+        SetButton(upgradeBtn, shown: true, interactable: true);
+        SetText(costTxt, price);
+        currencyImg?.SetActive(true);
+        SetButton(adBtn, shown: false, interactable: adBtn != null && adBtn.interactable);
+    }
+
+    /// <summary>Below the top and short of cash: the paid button gives way to the advertisement button.</summary>
+    public void ShowShortOfMoney()
+    {
+        SetButton(upgradeBtn, shown: false, interactable: upgradeBtn != null && upgradeBtn.interactable);
+        SetButton(adBtn, shown: true, interactable: adBtn != null && adBtn.interactable);
+    }
+
+    /// <summary>Sets both value labels.</summary>
+    public void SetValues(string value1, string value2)
+    {
+        SetText(value1Txt, value1);
+        SetText(value2Txt, value2);
+    }
+
+    static void SetButton(Button button, bool shown, bool interactable)
+    {
+        if (button == null) return;
+        button.GameObject.SetActive(shown);
+        button.interactable = interactable;
+    }
+
+    static void SetText(Text label, string text)
+    {
+        if (label != null) label.text = text;
+    }
+
+    /// <summary>Every part of the line must be set.</summary>
+    public void Check(ContentCheck check)
+    {
+        check.Require(nameof(upgradeBtn), upgradeBtn);
+        check.Require(nameof(currencyImg), currencyImg);
+        check.Require(nameof(costTxt), costTxt);
+        check.Require(nameof(value1Txt), value1Txt);
+        check.Require(nameof(value2Txt), value2Txt);
+    }
+}

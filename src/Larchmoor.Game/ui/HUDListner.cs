@@ -1,0 +1,34 @@
+using Larchmoor.Engine;
+
+namespace Larchmoor.Game;
+
+/// <summary>
+/// The in-game HUD's buttons: settings and zoom. While the HUD is up, the back key (Escape) asks whether to quit.
+/// </summary>
+public sealed class HUDListner : Component
+{
+    protected override void Update()
+    {
+        if (World.Input.BackPressed) Toolbox.UiManager?.popups?.EnableIndependentPopup(UIPopupList.QUIT);
+    }
+
+    /// <summary>Opens the settings popup.</summary>
+    public void ShowSettings()
+    {
+        ButtonSound.Press();
+        Toolbox.UiManager.popups.EnableIndependentPopup(UIPopupList.SETTINGS);
+    }
+
+    /// <summary>Moves the camera to its next zoom step, wrapping after the last.</summary>
+    public void Zoom()
+    {
+        ButtonSound.Press();
+        var camera = Toolbox.Gameplay?.cameraController;
+        if (camera == null)
+        {
+            Log.ErrorOnce("hudzoom", "Zoom pressed but the gameplay controller has no cameraController.");
+            return;
+        }
+        camera.ChangeDistance();
+    }
+}

@@ -1,0 +1,144 @@
+using Larchmoor.Engine;
+using Larchmoor.Game;
+
+namespace Larchmoor.Game.Tests.Construction;
+
+public class StructureUpgradeMenuTests
+{
+    const string Lines = "UI/Popups/StructureUpgrade/Card/Lines/";
+
+    [Theory]
+    [InlineData(0, 100, "Affordable 1>1.1 100")]
+    [InlineData(0, 99, "Short 1>1.1")]
+    [InlineData(4, 500, "Affordable 1.4>1.5 500")]   // exactly the price is enough
+    [InlineData(8, 10_000, "Affordable 1.8>2 900")]
+    [InlineData(9, 10_000, "Top 2> Max")]
+    [InlineData(9, 0, "Top 2> Max")]                 // no advertisement at the top, however poor
+    public void TheSpeedLineShowsLevelsPriceAndState(int level, int cash, string expected)
+    {
+        using var g = new UpgradeMenuGame();
+        g.Machine.curSpeedLvl = level;
+        g.Cash = cash;
+        g.Ui.Popups.ShowStructureUpgrade(g.Sawmill);
+        Assert.True(g.Ui.IsShown(UIPopupList.STRUCTUREUPGRAGE));
+        Assert.Equal("Sawmill", g.Menu.titleTxt.text);
+        Assert.Equal(expected, UpgradeMenuGame.Describe(g.Menu.speed));
+        Assert.Equal("hidden", UpgradeMenuGame.Describe(g.Menu.earnings));
+    }
+
+    [Theory]
+    [InlineData(3, 0, "Short 1.6>1.8")]
+    [InlineData(0, 2500, "Affordable 1>1.2 2.5K")]
+    [InlineData(9, 5, "Top 3> Max")]
+    public void TheEarningsLineShowsLevelsPriceInShortFormAndState(int level, int cash, string expected)
+    {
+        using var g = new UpgradeMenuGame();
+        g.Cashier.earningsPrice = new[] { 2500, 200, 300, 400, 500, 600, 700, 800, 900, 1000 };
+        g.Cashier.earningLvl = level;
+        g.Cash = cash;
+        g.Ui.Popups.ShowStructureUpgrade(g.Cashier);
+        Assert.Equal("Stall", g.Menu.titleTxt.text);
+        Assert.Equal(expected, UpgradeMenuGame.Describe(g.Menu.earnings));
+        Assert.Equal("hidden", UpgradeMenuGame.Describe(g.Menu.speed));
+    }
+
+    [Fact]
+    public void AStructureWithoutMachineOrWorkersShowsNoLine()
+    {
+        using var g = new UpgradeMenuGame();
+        g.Ui.Popups.ShowStructureUpgrade(g.Shed);
+        Assert.All(new[] { g.Menu.worker, g.Menu.capacity, g.Menu.speed, g.Menu.earnings }, l => Assert.Equal("hidden", UpgradeMenuGame.Describe(l)));
+    }
+
+    [Fact]
+    public void APaidUpgradeChargesTheShownPriceAndRefreshesTheMenu()
+    {
+        using var g = new UpgradeMenuGame();
+        g.Cash = 300;
+        g.Machine.curSpeedLvl = 2;
+        g.Ui.Popups.ShowStructureUpgrade(g.Sawmill);
+        g.Game.Step();
+        Assert.Equal("Affordable 1.2>1.3 300", UpgradeMenuGame.Describe(g.Menu.speed));
+        g.Ui.Click(Lines + "Speed/Buy");
+        Assert.Equal(0, g.Cash);
+        Assert.Equal(3, g.Machine.curSpeedLvl);
+        Assert.Equal(1.3f, g.Machine.CurrentSpeed);
+        Assert.Contains(g.Game.World.Audio.Started, s => s.ClipName == "upgrade");
+        Assert.Equal("Short 1.3>1.4", UpgradeMenuGame.Describe(g.Menu.speed));
+        Assert.True(g.Ui.IsShown(UIPopupList.STRUCTUREUPGRAGE));
+    }
+
+    [Theory]
+    [InlineData(false, "Not enough Money")]
+    [InlineData(true, "No enough Money")]
+    public void TooLittleCashIsLoggedAndChangesNothing(bool cashier, string message)
+    {
+        using var g = new UpgradeMenuGame();
+        g.Cash = 99;
+        if (cashier) { g.Menu.InitMenu(g.Cashier); g.Menu.Press_UpgradeEarnings(); }
+        else { g.Menu.InitMenu(g.Sawmill); g.Menu.Press_UpgradeEfficiency(); }
+        Assert.Equal(99, g.Cash);
+        Assert.Equal(0, cashier ? g.Cashier.earningLvl : g.Machine.curSpeedLvl);
+        Assert.Contains(g.Game.Log, l => l.Text == message);
+        Assert.False(g.Ui.IsShown(UIPopupList.MESSAGEBOX));
+    }
+
+    [Fact]
+    public void APaidUpgradeAtTheTopChargesNothing()
+    {
+        using var g = new UpgradeMenuGame();
+        g.Cash = 5000;
+        g.Machine.curSpeedLvl = 9;
+        g.Menu.InitMenu(g.Sawmill);
+        g.Menu.Press_UpgradeEfficiency();
+        Assert.Equal((5000, 9), (g.Cash, g.Machine.curSpeedLvl));
+    }
+
+    [Fact]
+    public void WithNoAdvertisementTheAdButtonTellsThePlayer()
+    {
+        using var g = new UpgradeMenuGame();
+        g.Cash = 0;
+        g.Ui.Popups.ShowStructureUpgrade(g.Sawmill);
+        g.Game.Step();
+        g.Ui.Click(Lines + "Speed/Ad");
+        Assert.True(g.Ui.IsShown(UIPopupList.MESSAGEBOX));
+        Assert.Equal("Ad not available. Try again later.", g.Ui.Popups.msgBox.messageTxt.text);
+        Assert.True(g.Ui.IsShown(UIPopupList.STRUCTUREUPGRAGE));
+        Assert.Equal(0, NoRewardedAds.Instance.PendingPayouts);
+        Assert.Equal(0, g.Machine.curSpeedLvl);
+    }
+
+    [Fact]
+    public void AnEarnedRewardAppliesEachRegisteredUpgradeOnceFreeOfCharge()
+    {
+        using var g = new UpgradeMenuGame();
+        var ads = new FakeAds();
+        PlatformServices.Ads = ads;
+        g.Cash = 0;
+        g.Menu.InitMenu(g.Cashier);
+        g.Menu.Press_WatchAd(3);
+        g.Menu.Press_WatchAd(3);   // two presses before one reward register it twice
+        g.Menu.Press_WatchAd(7);   // no such line: nothing registered, the ad still shows
+        Assert.Equal((3, 2), (ads.Shown, ads.Pending));
+        ads.EarnReward();
+        Assert.Equal(2, g.Cashier.earningLvl);
+        Assert.Equal(0, ads.Pending);
+        Assert.Equal(0, g.Cash);
+        Assert.Equal("Short 1.4>1.6", UpgradeMenuGame.Describe(g.Menu.earnings));
+        ads.EarnReward();
+        Assert.Equal(2, g.Cashier.earningLvl);
+    }
+
+    [Fact]
+    public void CloseHidesThePopupAndKeepsWhoItWasFor()
+    {
+        using var g = new UpgradeMenuGame();
+        g.Ui.Popups.ShowStructureUpgrade(g.Sawmill);
+        g.Game.Step();
+        g.Ui.Click("UI/Popups/StructureUpgrade/Card/Close");
+        Assert.False(g.Ui.IsShown(UIPopupList.STRUCTUREUPGRAGE));
+        Assert.Same(g.Sawmill, g.Menu.callingStructure);
+        Assert.Contains(g.Game.World.Audio.Started, s => s.ClipName == "pressBack");
+    }
+}

@@ -1,0 +1,46 @@
+using Larchmoor.Engine;
+using Larchmoor.Game;
+using Larchmoor.Game.Tests.SmallMenus;
+
+namespace Larchmoor.Game.Tests.Construction;
+
+/// <summary>The game's UI from content, a production structure with a machine, a bare structure and a cashier.</summary>
+internal sealed class UpgradeMenuGame : IDisposable
+{
+    public readonly GameUiGame Ui;
+    public readonly ResourceStructure Sawmill, Shed;
+    public readonly MachineController Machine;
+    public readonly Cashier Cashier;
+
+    public UpgradeMenuGame()
+    {
+        Ui = new GameUiGame();
+        Machine = new MachineController { myPrefName = "M" };
+        Sawmill = new ResourceStructure { machine = Machine };
+        Ui.Game.Create("Sawmill", Sawmill, Machine);
+        Machine.myStructure = Sawmill;
+        Shed = new ResourceStructure();
+        Ui.Game.Create("Shed", Shed);
+        Cashier = new Cashier { myPrefName = "C" };
+        Ui.Game.Create("Stall", Cashier);
+        Game.Step();
+    }
+
+    public GameFixture Game => Ui.Game;
+    public StructureUpgradeMenu Menu => Ui.Popups.upgradeMenu;
+    public int Cash { get => Game.Prefs.cash; set => Game.Prefs.cash = value; }
+
+    /// <summary>"shown/hidden" of the line, then its state: "Top 2>  Max", "Affordable 1>1.1 100", "Short 1>1.1".</summary>
+    public static string Describe(UpgradeBtn line)
+    {
+        if (!line.GameObject.ActiveSelf) return "hidden";
+        string values = line.value1Txt.text + ">" + line.value2Txt.text;
+        bool buy = line.upgradeBtn.GameObject.ActiveSelf, ad = line.adBtn.GameObject.ActiveSelf;
+        if (buy && !line.upgradeBtn.interactable && !ad && !line.currencyImg.ActiveSelf) return $"Top {values} {line.costTxt.text}";
+        if (buy && line.upgradeBtn.interactable && !ad && line.currencyImg.ActiveSelf) return $"Affordable {values} {line.costTxt.text}";
+        if (!buy && ad) return $"Short {values}";
+        return $"odd buy={buy} interactable={line.upgradeBtn.interactable} ad={ad} coin={line.currencyImg.ActiveSelf} {values} {line.costTxt.text}";
+    }
+
+    public void Dispose() => Ui.Dispose();
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+using Larchmoor.Engine;
+
+namespace Larchmoor.Game;
+
+/// <summary>Spins its object about its own axes by <see cref="speed"/> degrees every physics step (a truck's tyre).</summary>
+public sealed class RotateAlways : Component
+{
+    /// <summary>Degrees per physics step.</summary>
+    public float speed = 1f;
+    /// <summary>Turn about the local x axis.</summary>
+    public bool xRotation;
+    /// <summary>Turn about the local y axis.</summary>
+    public bool yRotation;
+    /// <summary>Turn about the local z axis.</summary>
+    public bool zRotation;
+
+    protected override void FixedUpdate()
+    {
+        if (xRotation) Transform.Rotate(new Vector3(speed, 0f, 0f));
+        if (yRotation) Transform.Rotate(new Vector3(0f, speed, 0f));
+        if (zRotation) Transform.Rotate(new Vector3(0f, 0f, speed));
+    }
+}

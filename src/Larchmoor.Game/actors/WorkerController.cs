@@ -1,0 +1,117 @@
+using System.Numerics;
+using Larchmoor.Engine;
+
+namespace Larchmoor.Game;
+
+/// <summary>
+/// What gatherers and transporters share: a navigation agent that walks them between fixed places, the "Speed"
+/// float of their animator (1 walking, 0 standing), and a paced transfer loop that moves one item every
+/// <see cref="transferDelay"/> seconds until its end condition holds. The loop is a per-frame countdown rather
+/// than a timed sequence so that a busy map of workers allocates nothing per frame.
+/// </summary>
+public abstract class WorkerController : Component
+{
+    /// <summary>Animator float set to 1 while walking and 0 while standing.</summary>
+    public const string SpeedParameter = "Speed";
+
+    /// <summary>Walks the worker.</summary>
+    public NavAgent agent;
+    /// <summary>"Speed" float; the gatherer's swing trigger.</summary>
+    public Animator anim;
+    /// <summary>Takes, gives and swings.</summary>
+    public CharacterResourceHandling myResourceHandler;
+    /// <summary>Where the worker is placed when it starts.</summary>
+    public Transform spawnPos;
+    /// <summary>True while walking.</summary>
+    public bool isMoving;
+    /// <summary>Pause between two transfers.</summary>
+    public float transferDelay = 0.2f;
+
+    bool transferring;
+    double nextTransferAt;
+
+    /// <summary>True while a taking or giving loop runs.</summary>
+    public bool IsTransferring => transferring;
+
+    /// <summary>The worker's stack.</summary>
+    protected ItemCarrier Carrier => myResourceHandler?.myCarrier;
+
+    /// <summary>Places the worker at its spawn position and stands it.</summary>
+    protected void PlaceAtSpawn()
+    {
+        if (spawnPos == null) return;
+        if (agent != null) agent.Warp(spawnPos.Position);
+        else Transform.Position = spawnPos.Position;
+    }
+
+    /// <summary>Standing: "Speed" 0.</summary>
+    public void Stand()
+    {
+        isMoving = false;
+        anim?.SetFloat(SpeedParameter, 0f);
+    }
+
+    /// <summary>Walking: "Speed" 1.</summary>
+    public void Move()
+    {
+        isMoving = true;
+        anim?.SetFloat(SpeedParameter, 1f);
+    }
+
+    /// <summary>Sends the agent to <paramref name="target"/> and walks.</summary>
+    protected void WalkTo(Vector3 target)
+    {
+        if (agent == null) return;
+        agent.SetDestination(target);
+        Move();
+    }
+
+    /// <summary>True once the walk has brought the agent within its stopping distance.</summary>
+    protected bool HasArrived() => agent != null && agent.RemainingDistance <= agent.stoppingDistance;
+
+    /// <summary>Starts the transfer loop: the first step at once, then one every <see cref="transferDelay"/>.</summary>
+    protected void StartTransferLoop()
+    {
+        transferring = true;
+        RunTransferStep();
+    }
+
+    /// <summary>One step of the loop: true to wait <see cref="transferDelay"/> and step again, false when done.</summary>
+    protected abstract bool TransferStep();
+
+    /// <summary>The arrival check while walking; called every frame by <see cref="Update"/> while <see cref="isMoving"/>.</summary>
+    protected abstract void OnArrived();
+
+    protected override void Update()
+    {
+        if (isMoving && HasArrived())
+        {
+            Stand();
+            OnArrived();
+        }
+        // The small margin keeps 0.2 s at 60 frames a second at 12 frames despite float sums.
+        if (transferring && Time.Elapsed >= nextTransferAt - 1e-4) RunTransferStep();
+    }
+
+    void RunTransferStep()
+    {
+        if (TransferStep()) nextTransferAt = Time.Elapsed + transferDelay;
+        else transferring = false;
+    }
+
+    // A worker switched off mid-loop starts afresh from its controller's next state change.
+    protected override void OnDisable() => transferring = false;
+
+    /// <summary>The references every worker needs, and a carrier that limits its load.</summary>
+    protected void CheckWorker(ContentCheck check)
+    {
+        check.Require(nameof(agent), agent);
+        check.Require(nameof(anim), anim);
+        check.Require(nameof(myResourceHandler), myResourceHandler);
+        check.Require(nameof(spawnPos), spawnPos);
+        var carrier = myResourceHandler?.myCarrier;
+        if (carrier != null && !carrier.hasCarryLimit)
+            check.Fail(nameof(myResourceHandler), "its carrier must have hasCarryLimit on: the capacity level sets its load");
+        if (!(transferDelay >= 0f)) check.Fail(nameof(transferDelay), $"must be 0 or more (is {transferDelay})");
+    }
+}

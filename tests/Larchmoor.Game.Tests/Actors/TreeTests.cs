@@ -1,0 +1,151 @@
+using System.Numerics;
+using Larchmoor.Engine;
+
+namespace Larchmoor.Game.Tests.Actors;
+
+public class TreeTests
+{
+    [Theory]
+    [InlineData(25f, 4)]
+    [InlineData(30f, 4)]
+    [InlineData(100f, 1)]
+    [InlineData(150f, 1)]
+    public void TheHitThatEmptiesHealthFellsAndLeavesZero(float damage, int hitsToFell)
+    {
+        using var scene = new ActorScene();
+        var tree = scene.Tree(Vector3.Zero);
+        var striker = scene.WorkerCarrier("S", scene.Game.Create("Striker").Transform, 4, 4);
+        for (int i = 1; i < hitsToFell; i++) tree.Hit(damage, striker);
+        Assert.True(tree.isAlive);
+        tree.Hit(damage, striker);
+        Assert.False(tree.isAlive);
+        Assert.Equal(0f, tree.health);
+        Assert.False(tree.myCol.Enabled);
+    }
+
+    [Fact]
+    public void FellingRunsItsEffectsInOrderAndPaysDoubleDuringThePrayer()
+    {
+        using var scene = new ActorScene();
+        var gameplay = scene.Gameplay();
+        gameplay.prayerRewardActivated = true;
+        var tree = scene.Tree(Vector3.Zero, bindTransfer: false);
+        var striker = scene.WorkerCarrier("S", scene.Game.Create("Striker").Transform, 4, 4);
+        int cashBefore = scene.Game.Prefs.cash;
+        var seen = new List<string>();
+        tree.onCut.AddListener(() => seen.Add($"onCut cash+{scene.Game.Prefs.cash - cashBefore} alive={tree.isAlive} collider={tree.myCol.Enabled}"));
+        scene.World.Audio.ClearRecord();
+
+        tree.Hit(100f, striker);
+
+        Assert.Equal(new[] { "onCut cash+20 alive=True collider=True" }, seen);
+        var clips = scene.World.Audio.Started.Select(s => s.ClipName).ToList();
+        Assert.Equal(new[] { "treeFall" }, clips);   // gameAudio 0 on a fresh store: the hit is silent, the fall is not
+        Assert.Same(striker, tree.myGatherer);
+        Assert.True(tree.anim.GetBool(Tree.HitTrigger));
+        Assert.True(tree.anim.GetBool(Tree.CutTrigger));
+    }
+
+    [Fact]
+    public void HitSoundFollowsTheSettingButFallAndRegrowthAlwaysPlay()
+    {
+        using var scene = new ActorScene();
+        scene.Game.Prefs.gameAudio = 1f;
+        var tree = scene.Tree(Vector3.Zero);
+        tree.respawnTime = 2f;
+        var striker = scene.WorkerCarrier("S", scene.Game.Create("Striker").Transform, 4, 4);
+        scene.World.Audio.ClearRecord();
+        tree.Hit(50f, striker);
+        tree.Hit(50f, striker);
+        scene.Game.StepSeconds(2.05f);
+        var clips = scene.World.Audio.Started.Where(s => s.Source == tree.audioSource).Select(s => s.ClipName).ToList();
+        Assert.Equal(new[] { "treeHit", "treeHit", "treeFall", "treeRegrow" }, clips);
+        Assert.True(tree.isAlive);
+        Assert.Equal(tree.maxHealth, tree.health);
+        Assert.True(tree.myCol.Enabled);
+    }
+
+    [Fact]
+    public void AHitWithCuttingDisallowedChangesNothing()
+    {
+        using var scene = new ActorScene();
+        scene.Game.Prefs.gameAudio = 1f;
+        var tree = scene.Tree(Vector3.Zero);
+        var first = scene.WorkerCarrier("A", scene.Game.Create("A").Transform, 4, 4);
+        var second = scene.WorkerCarrier("B", scene.Game.Create("B").Transform, 4, 4);
+        tree.Hit(10f, first);
+        tree.anim.ResetTrigger(Tree.HitTrigger);
+        scene.World.Audio.ClearRecord();
+        tree.AllowCutting = false;
+        tree.Hit(10f, second);
+        Assert.Same(first, tree.myGatherer);
+        Assert.Equal(90f, tree.health);
+        Assert.Empty(scene.World.Audio.Started);
+        Assert.False(tree.anim.GetBool(Tree.HitTrigger));
+    }
+
+    [Fact]
+    public void TheFellingStrikerGetsTheLogs()
+    {
+        using var scene = new ActorScene();
+        var tree = scene.Tree(Vector3.Zero);
+        var a = scene.WorkerCarrier("A", scene.Game.Create("A").Transform, 4, 4);
+        var b = scene.WorkerCarrier("B", scene.Game.Create("B").Transform, 4, 4);
+        tree.Hit(40f, a);
+        tree.Hit(40f, b);
+        tree.Hit(40f, a);
+        Assert.Equal(2, a.holdingResources.Count);
+        Assert.Empty(b.holdingResources);
+    }
+
+    // Player carrier tagged "Player": the achievements count once per felling, and only when a log reaches it.
+    [Theory]
+    [InlineData(0, 2, 2)]   // empty carrier of 2: both logs, counted once
+    [InlineData(1, 1, 2)]   // room for one: one log created, counted once
+    [InlineData(2, 0, 0)]   // full: no log, nothing counted, cash still paid
+    public void LogHandOutStopsWhenThePlayerIsFull(int alreadyCarried, int logsCreated, int achievementSteps)
+    {
+        using var scene = new ActorScene();
+        var tree = scene.Tree(Vector3.Zero, quantity: 2);
+        var player = scene.Game.Create("Player");
+        player.Tag = "Player";
+        var carrier = scene.WorkerCarrier("P", player.Transform, 4, 2);
+        carrier.GameObject.Tag = "Player";
+        scene.Fill(carrier, alreadyCarried);
+        int cash = scene.Game.Prefs.cash;
+        tree.Hit(100f, carrier);
+        Assert.Equal(alreadyCarried + logsCreated, carrier.holdingResources.Count);
+        Assert.Equal(logsCreated, scene.World.FindObjectsOfType<Resource>().Count - alreadyCarried);
+        Assert.Equal(cash + tree.onCutRevenue, scene.Game.Prefs.cash);
+        Assert.Equal(achievementSteps, scene.Achievements.Count);
+        if (achievementSteps > 0) Assert.Equal(new[] { AchievementSteps.TREECUTTER, AchievementSteps.INSANECUTTER }, scene.Achievements);
+    }
+
+    [Fact]
+    public void LogsToAGathererCountNothingAndUseTheGivePointsInTurn()
+    {
+        using var scene = new ActorScene();
+        var tree = scene.Tree(new Vector3(10, 0, 0), quantity: 5, givePoints: 3, bindTransfer: false);
+        var carrier = scene.WorkerCarrier("G", scene.Game.Create("G").Transform, 6, 6);
+        tree.Hit(100f, carrier);
+        tree.TransferResource();
+        var starts = carrier.holdingResources.Select(r => r.Transform.Position.X - 10f).ToList();
+        Assert.Equal(new float[] { 0, 1, 2, 0, 1 }, starts);
+        Assert.Empty(scene.Achievements);
+    }
+
+    [Fact]
+    public void CuttingStatusReachesOnlyActiveTreesBelowTheManager()
+    {
+        using var scene = new ActorScene();
+        var grove = scene.Game.Create("Grove", new TreesManager());
+        var standing = scene.Tree(Vector3.Zero, parent: grove.Transform);
+        var hidden = scene.Tree(Vector3.One, parent: grove.Transform);
+        hidden.GameObject.SetActive(false);
+        var outside = scene.Tree(Vector3.UnitX * 5);
+        grove.GetComponent<TreesManager>().CuttingStatus(false);
+        Assert.False(standing.AllowCutting);
+        Assert.True(hidden.AllowCutting);
+        Assert.True(outside.AllowCutting);
+    }
+}

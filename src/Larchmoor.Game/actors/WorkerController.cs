@@ -66,8 +66,11 @@ public abstract class WorkerController : Component
         Move();
     }
 
+    /// <summary>Slack on the stopping distance: the agent halts at it give or take float rounding.</summary>
+    public const float ArrivalTolerance = 0.01f;
+
     /// <summary>True once the walk has brought the agent within its stopping distance.</summary>
-    protected bool HasArrived() => agent != null && agent.RemainingDistance <= agent.stoppingDistance;
+    protected bool HasArrived() => agent != null && agent.RemainingDistance <= agent.stoppingDistance + ArrivalTolerance;
 
     /// <summary>Starts the transfer loop: the first step at once, then one every <see cref="transferDelay"/>.</summary>
     protected void StartTransferLoop()

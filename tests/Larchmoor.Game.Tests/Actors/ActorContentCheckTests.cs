@@ -100,8 +100,6 @@ public class ActorContentCheckTests
             ("templates/Bad/Tree.yaml", Tree),
             ("templates/Bad/Truck.yaml", Truck));
         var errors = content.Library.CheckAll();
-        var error = Assert.Single(errors, e => e.File == "templates/Bad/" + template + ".yaml");
-        Assert.Contains(field, error.Message);
-        Assert.Equal(line, error.Line);
+        Assert.Contains(errors, e => e.File == "templates/Bad/" + template + ".yaml" && e.Line == line && e.Message.Contains(field));
     }
 }

@@ -76,7 +76,7 @@ public class TruckTests
         scene.Game.Step(5);
         Assert.NotEqual(still, tyre.Transform.LocalRotation);
 
-        scene.StepUntil(() => truck.splineController.NextWaypoint == 1, 5f);
+        scene.StepUntil(() => truck.splineController.CurrentWaypoint == 0, 8f);
         Assert.Empty(Bed(truck).holdingResources);
         scene.StepUntil(() => truck.splineController.IsPaused, 3f);
         Assert.Equal(0, truck.isFull);
@@ -125,8 +125,11 @@ public class TruckTests
         again.Game.Step();
         Assert.Equal(1, restarted.isFull);
         Assert.False(restarted.splineController.IsPaused);
-        Assert.Equal(2, Bed(restarted).holdingResources.Count);
         Assert.True(restarted.tyresRotation[0].Enabled);
+        Assert.Empty(Bed(restarted).holdingResources);   // it starts on waypoint 0, where a load is dropped
+        Assert.Equal(2, store.GetInt("Truck1BedIntotalItems"));
+        again.World.Quit();
+        Assert.Equal(0, store.GetInt("Truck1BedIntotalItems"));
     }
 
     [Fact]

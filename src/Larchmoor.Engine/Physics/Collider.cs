@@ -23,13 +23,14 @@ public abstract class Collider : Component
     internal int seq;                      // registration number; 0 while not registered
     internal WorldShape shape;
     internal Matrix4x4 lastPose;
+    internal int lastPoseVersion;
     internal bool lastTrigger, isMovingNow, hasShape;
     internal int cellX0, cellZ0, cellX1, cellZ1;
     internal bool inOversize, inGrid;
     internal int queryStamp;
     internal GameObject bodyOwner;
     internal Rigidbody rigidbody;
-    internal Transform lastParent;
+    internal Transform lastParent, tf;       // tf: own transform, cached for the per-step scan
 
     /// <summary>True while registered with the physics world.</summary>
     public bool IsRegistered => seq != 0;
@@ -65,8 +66,13 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the world shape from the transform and fields; true when it changed.</summary>
     internal bool RefreshShape()
     {
-        var pose = Transform.LocalToWorldMatrix;
+        var t = tf ??= Transform;
         bool paramsChanged = ParamsChanged();
+        // The version only grows while the pose is unread, and reading it below leaves it read, so an equal
+        // version means an unmoved object.
+        if (hasShape && !paramsChanged && t.PoseVersion == lastPoseVersion) return false;
+        var pose = t.LocalToWorldMatrix;
+        lastPoseVersion = t.PoseVersion;
         if (hasShape && !paramsChanged && pose == lastPose) return false;
         lastPose = pose;
         hasShape = true;

@@ -184,7 +184,7 @@ public sealed partial class PhysicsWorld
                 bool changed = c.RefreshShape();
                 bool flipped = c.isTrigger != c.lastTrigger;
                 // A new parent may put it under a body even when its world pose stayed put.
-                if (changed || c.Transform.Parent != c.lastParent) UpdateMovingState(c);
+                if (changed || c.tf.Parent != c.lastParent) UpdateMovingState(c);
                 if (changed) grid.Update(c);
                 if ((changed || flipped) && (!c.isTrigger || flipped))
                 {
@@ -193,7 +193,7 @@ public sealed partial class PhysicsWorld
                 }
             }
             c.lastTrigger = c.isTrigger;
-            c.lastParent = c.Transform.Parent;
+            c.lastParent = c.tf.Parent;
             if (c.isMovingNow) movingList.Add(c);
         }
     }

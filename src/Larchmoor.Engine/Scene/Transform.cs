@@ -222,10 +222,14 @@ public sealed class Transform
         parent = null;
     }
 
+    /// <summary>Grows when the world pose may have changed since it was last read (physics skips unmoved colliders).</summary>
+    internal int PoseVersion;
+
     void MarkDirty()
     {
         if (worldDirty) return;
         worldDirty = true;
+        PoseVersion++;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

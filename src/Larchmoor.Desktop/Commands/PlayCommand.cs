@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Runtime.InteropServices;
 using Larchmoor.Desktop.Audio;
 using Larchmoor.Desktop.Hosting;
 using Larchmoor.Engine;
@@ -51,6 +52,9 @@ public static class PlayCommand
         }
         using var audio = new AudioPlayer(GameSession.Clips, session.Log);
         var loop = new FrameLoop(window, session, audio) { ScreenshotDir = session.DataDir };
+        // Ctrl+C or a kill from the desktop closes like the window's close button, so the save is flushed.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; loop.RequestStop(); });
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; loop.RequestStop(); });
         return loop.Run(options.ScreenshotPath, options.Frames);
     }
 }

@@ -79,6 +79,10 @@ public static class DemoScene
 
         var walker = Woodcutter(world, new Vector3(0, 0, 6));
         roots.Add(walker.GameObject);
+        var music = world.CreateObject("Music");
+        var tune = music.AddComponent<AudioSource>();
+        tune.clip = "menuBG"; tune.loop = true; tune.volume = 0.35f; tune.playOnAwake = true;
+        roots.Add(music);
 
         var cam = world.CreateObject("Main Camera");
         cam.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 42f * MathUtil.Deg2Rad, 0);
@@ -253,6 +257,7 @@ public static class DemoScene
             Shape(limb, PrimitiveShape.Box, c, size, new Vector3(0, -size.Y / 2, 0), isStatic: false);
             return limb.Transform;
         }
+        root.AddComponent<AudioSource>().volume = 0.5f;
         var walker = root.AddComponent<DemoWalker>();
         walker.leftLeg = Limb("LeftLeg", new Vector3(-0.2f, 0.85f, 0), trousers, new Vector3(0.28f, 0.85f, 0.3f));
         walker.rightLeg = Limb("RightLeg", new Vector3(0.2f, 0.85f, 0), trousers, new Vector3(0.28f, 0.85f, 0.3f));

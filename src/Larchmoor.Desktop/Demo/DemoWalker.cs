@@ -22,6 +22,7 @@ public sealed class DemoWalker : Component
     public Transform leftLeg, rightLeg, leftArm, rightArm, body;
 
     float phase, blend;
+    int steps;
 
     protected override void Update()
     {
@@ -41,6 +42,13 @@ public sealed class DemoWalker : Component
         blend = MathUtil.MoveTowards(blend, walking ? 1f : 0f, Time.Delta * 6f);
         phase += Time.Delta * 10f * blend;
         float swing = MathF.Sin(phase) * 38f * blend;
+        // A footstep each time a foot comes down (twice per swing).
+        int step = (int)(phase / MathF.PI);
+        if (step != steps)
+        {
+            steps = step;
+            if (walking) GetComponent<AudioSource>()?.PlayOneShot("footstep", 0.6f);
+        }
         Swing(leftLeg, swing);
         Swing(rightLeg, -swing);
         Swing(leftArm, -swing * 0.8f);

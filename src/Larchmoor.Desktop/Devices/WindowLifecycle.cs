@@ -1,5 +1,4 @@
 using Larchmoor.Engine;
-using Raylib_cs;
 
 namespace Larchmoor.Desktop.Hosting;
 
@@ -14,20 +13,19 @@ public sealed class WindowLifecycle
 
     public WindowLifecycle(World world) { this.world = world; }
 
-    /// <summary>Checks the window once per frame and reports changes.</summary>
-    public void Poll()
+    /// <summary>Reports what changed since the last call (once per frame, with the window's current state).</summary>
+    public void Poll(bool nowFocused, bool nowMinimised)
     {
-        bool nowFocused = (bool)Raylib.IsWindowFocused();
-        bool nowMinimised = (bool)Raylib.IsWindowMinimized();
-        if (nowMinimised != minimised)
-        {
-            minimised = nowMinimised;
-            world.SetPause(minimised);
-        }
+        // Focus before pause, as a phone reports an app going to the background (and the reverse coming back).
         if (nowFocused != focused)
         {
             focused = nowFocused;
             world.SetFocus(focused);
+        }
+        if (nowMinimised != minimised)
+        {
+            minimised = nowMinimised;
+            world.SetPause(minimised);
         }
     }
 }

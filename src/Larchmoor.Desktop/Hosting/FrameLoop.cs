@@ -23,6 +23,10 @@ public sealed class FrameLoop
     public string ScreenshotDir { get; set; } = ".";
 
     int developerShots;
+    volatile bool stopRequested;
+
+    /// <summary>Ends the loop after the current frame, as closing the window does (safe from a signal handler).</summary>
+    public void RequestStop() => stopRequested = true;
 
     readonly AudioPlayer audio;
     readonly ScreenKeepAwake keepAwake;
@@ -44,11 +48,11 @@ public sealed class FrameLoop
     {
         int frame = 0;
         int targetFps = 60;
-        while (!world.QuitRequested)
+        while (!world.QuitRequested && !stopRequested)
         {
             if ((bool)Raylib.WindowShouldClose()) break;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            lifecycle.Poll();
+            lifecycle.Poll((bool)Raylib.IsWindowFocused(), (bool)Raylib.IsWindowMinimized());
             if (world.Display.TargetFrameRate != targetFps)
             {
                 targetFps = world.Display.TargetFrameRate;

@@ -21,6 +21,8 @@ public sealed class GameWindow : IDisposable
     /// <summary>Opens a resizable window of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public GameWindow(int width, int height, string contentDir, DebugLog log)
     {
+        var problem = Devices.DisplayProbe.Problem();
+        if (problem != null) throw new InvalidOperationException($"Cannot open a window: {problem}.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);   // no MSAA: with software GL it costs a third of the frame rate
         Raylib.InitWindow(width, height, Title);

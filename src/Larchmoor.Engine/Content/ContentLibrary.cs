@@ -20,6 +20,8 @@ public sealed class ContentLibrary
     readonly Dictionary<string, List<ObjectSpec>> scenes = new();
     readonly List<string> buildList = new();
     readonly List<SourcePos> buildListAt = new();
+    // Set while checking all content: readers record every error of a file here instead of stopping at the first.
+    List<ContentException> parseErrors;
 
     ContentLibrary(string root, TypeRegistry types)
     {
@@ -96,7 +98,7 @@ public sealed class ContentLibrary
         try
         {
             var node = YamlFile.Read(FullPath(file), file) ?? throw new ContentException("the template file is empty", file, 1, 1);
-            spec = new SpecReader(this, file).ReadObject(node);
+            spec = Parse(file, r => r.ReadObject(node));
             spec.Props.Name ??= path[(path.LastIndexOf('/') + 1)..];
         }
         catch (ContentException e) { failedFiles[file] = e; throw; }
@@ -169,7 +171,11 @@ public sealed class ContentLibrary
         if (failedFiles.TryGetValue(file, out var failed)) throw failed;
         if (!File.Exists(FullPath(file)))
             throw at?.Error($"missing scene file '{file}'") ?? new ContentException("missing scene file", file);
-        try { spec = new SpecReader(this, file).ReadScene(YamlFile.Read(FullPath(file), file)); }
+        try
+        {
+            var root = YamlFile.Read(FullPath(file), file);
+            spec = Parse(file, r => r.ReadScene(root));
+        }
         catch (ContentException e) { failedFiles[file] = e; throw; }
         scenes[file] = spec;
         return spec;
@@ -246,7 +252,7 @@ public sealed class ContentLibrary
     DataAsset ReadAsset(string path, string file)
     {
         var root = YamlFile.Read(FullPath(file), file) ?? throw new ContentException("the data asset file is empty", file, 1, 1);
-        var (type, writes) = new SpecReader(this, file, inAsset: true).ReadAsset(root);
+        var (type, writes) = Parse(file, r => r.ReadAsset(root), inAsset: true);
         DataAsset asset;
         try { asset = (DataAsset)Activator.CreateInstance(type); }
         catch (Exception e) when (e is TargetInvocationException or MissingMethodException or MemberAccessException)
@@ -260,6 +266,15 @@ public sealed class ContentLibrary
         foreach (var w in writes) builder.Write(asset, w, default);
         builder.Finish();
         return asset;
+    }
+
+    // Reads one file; when collecting, a file with errors still fails, with its first error.
+    T Parse<T>(string file, Func<SpecReader, T> read, bool inAsset = false)
+    {
+        int before = parseErrors?.Count ?? 0;
+        var result = read(new SpecReader(this, file, inAsset, parseErrors));
+        if (parseErrors != null && parseErrors.Count > before) throw parseErrors[before];
+        return result;
     }
 
     // ---- paths -----------------------------------------------------------------------------------
@@ -280,8 +295,9 @@ public sealed class ContentLibrary
 
     /// <summary>
     /// Parses every content file and builds every scene and template into a throw-away world (nothing wakes),
-    /// running every content check. Returns all errors found: the first structural error of each file (a file
-    /// that cannot be read stops there), then every unresolved reference and every failed check; never stops early.
+    /// running every content check. Returns every error found: all bad fields, types and values of each file (a
+    /// YAML syntax error stops that file), and for files that read cleanly every unresolved reference and failed
+    /// check; never stops early.
     /// </summary>
     public List<ContentException> CheckAll()
     {
@@ -299,7 +315,7 @@ public sealed class ContentLibrary
             }
         }
 
-        var fresh = new ContentLibrary(Root, Types);
+        var fresh = new ContentLibrary(Root, Types) { parseErrors = new List<ContentException>() };
         Try("build.yaml", fresh.ReadBuildList);
         for (int i = 0; i < fresh.buildList.Count; i++)
         {
@@ -346,6 +362,7 @@ public sealed class ContentLibrary
             }
         }
         finally { World.Current = previous; }
+        foreach (var e in fresh.parseErrors) if (seen.Add(e.ToString())) errors.Add(e);
         return errors;
     }
 

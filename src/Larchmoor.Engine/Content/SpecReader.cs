@@ -12,13 +12,25 @@ internal sealed class SpecReader
     readonly string file;
     readonly bool inAsset;
     readonly ValueReader values;
+    readonly List<ContentException> errors;
 
-    public SpecReader(ContentLibrary library, string file, bool inAsset = false)
+    /// <summary>
+    /// A reader for <paramref name="file"/>. With <paramref name="errors"/> (checking all content) a bad field,
+    /// component, child or override is recorded there and skipped, so one run reports every error of the file.
+    /// </summary>
+    public SpecReader(ContentLibrary library, string file, bool inAsset = false, List<ContentException> errors = null)
     {
         this.library = library;
         this.file = file;
         this.inAsset = inAsset;
+        this.errors = errors;
         values = new ValueReader(library, file, inAsset, this);
+    }
+
+    void Guard(Action read)
+    {
+        try { read(); }
+        catch (ContentException e) when (errors != null) { errors.Add(e); }
     }
 
     SourcePos Pos(YamlNode node) => SourcePos.Of(file, node);
@@ -29,7 +41,7 @@ internal sealed class SpecReader
         var list = new List<ObjectSpec>();
         if (root == null) return list;
         if (root is not YamlSequenceNode seq) throw Pos(root).Error("a scene file is a list of root objects");
-        foreach (var item in seq) list.Add(ReadObject(item));
+        foreach (var item in seq) Guard(() => list.Add(ReadObject(item)));
         return list;
     }
 
@@ -38,33 +50,35 @@ internal sealed class SpecReader
     {
         var map = node as YamlMappingNode ?? throw Pos(node).Error($"expected an object (a mapping), got {YamlFile.Describe(node)}");
         var spec = new ObjectSpec { At = Pos(node) };
-        foreach (var (keyNode, value) in map.Children)
-        {
-            var key = Key(keyNode);
-            if (ReadProp(spec.Props, key, value)) continue;
-            switch (key)
-            {
-                case "components":
-                    foreach (var c in Seq(value, "components")) spec.Components.Add(ReadComponent(c));
-                    break;
-                case "children":
-                    foreach (var c in Seq(value, "children")) spec.Children.Add(ReadObject(c));
-                    break;
-                case "instance":
-                    spec.Instance = library.NormalizeResourcePath(Scalar(value, "instance"), Pos(value));
-                    spec.InstanceAt = Pos(value);
-                    library.RequireTemplateFile(spec.Instance, spec.InstanceAt);
-                    break;
-                case "set":
-                    ReadOverrides(spec, value);
-                    break;
-                default:
-                    throw Pos(keyNode).Error($"unknown object key '{key}' (expected one of: {string.Join(", ", ObjectKeys)})");
-            }
-        }
+        foreach (var (keyNode, value) in map.Children) Guard(() => ReadObjectKey(spec, keyNode, value));
         if (spec.Instance == null && spec.Overrides.Count > 0)
             throw Pos(node).Error("'set' is only allowed on an instance (an object with 'instance:')");
         return spec;
+    }
+
+    void ReadObjectKey(ObjectSpec spec, YamlNode keyNode, YamlNode value)
+    {
+        var key = Key(keyNode);
+        if (ReadProp(spec.Props, key, value)) return;
+        switch (key)
+        {
+            case "components":
+                foreach (var c in Seq(value, "components")) Guard(() => spec.Components.Add(ReadComponent(c)));
+                break;
+            case "children":
+                foreach (var c in Seq(value, "children")) Guard(() => spec.Children.Add(ReadObject(c)));
+                break;
+            case "instance":
+                spec.Instance = library.NormalizeResourcePath(Scalar(value, "instance"), Pos(value));
+                spec.InstanceAt = Pos(value);
+                library.RequireTemplateFile(spec.Instance, spec.InstanceAt);
+                break;
+            case "set":
+                ReadOverrides(spec, value);
+                break;
+            default:
+                throw Pos(keyNode).Error($"unknown object key '{key}' (expected one of: {string.Join(", ", ObjectKeys)})");
+        }
     }
 
     bool ReadProp(ObjectProps props, string key, YamlNode value)
@@ -122,12 +136,15 @@ internal sealed class SpecReader
             if (key == skip) continue;
             if (key == "enabled" && typeof(Component).IsAssignableFrom(type))
             {
-                enabled = (bool)Const(typeof(bool), value, type.Name + ".enabled");
+                Guard(() => enabled = (bool)Const(typeof(bool), value, type.Name + ".enabled"));
                 continue;
             }
-            var member = ContentMember.Find(type, key)
-                ?? throw Pos(keyNode).Error($"unknown field '{key}' on {type.Name}");
-            into.Add(new FieldWrite { At = Pos(keyNode), Member = member, Value = values.Read(member.Type, value, $"{type.Name}.{key}") });
+            Guard(() =>
+            {
+                var member = ContentMember.Find(type, key)
+                    ?? throw Pos(keyNode).Error($"unknown field '{key}' on {type.Name}");
+                into.Add(new FieldWrite { At = Pos(keyNode), Member = member, Value = values.Read(member.Type, value, $"{type.Name}.{key}") });
+            });
         }
         return enabled;
     }
@@ -135,20 +152,20 @@ internal sealed class SpecReader
     void ReadOverrides(ObjectSpec spec, YamlNode node)
     {
         var map = node as YamlMappingNode ?? throw Pos(node).Error("'set' is a mapping of object path to changes");
-        foreach (var (pathNode, changes) in map.Children)
+        foreach (var (pathNode, changes) in map.Children) Guard(() =>
         {
             var o = new OverrideSpec { At = Pos(pathNode), Path = (Scalar(pathNode, "set path") ?? "").Trim('/') };
             var cmap = changes as YamlMappingNode ?? throw Pos(changes).Error($"set '{o.Path}': expected a mapping of changes");
-            foreach (var (keyNode, value) in cmap.Children)
+            foreach (var (keyNode, value) in cmap.Children) Guard(() =>
             {
                 var key = Key(keyNode);
-                if (ReadProp(o.Props, key, value)) continue;
-                if (key == "components") { foreach (var c in Seq(value, "components")) o.AddComponents.Add(ReadComponent(c)); continue; }
-                if (key == "children") { foreach (var c in Seq(value, "children")) o.AddChildren.Add(ReadObject(c)); continue; }
+                if (ReadProp(o.Props, key, value)) return;
+                if (key == "components") { foreach (var c in Seq(value, "components")) Guard(() => o.AddComponents.Add(ReadComponent(c))); return; }
+                if (key == "children") { foreach (var c in Seq(value, "children")) Guard(() => o.AddChildren.Add(ReadObject(c))); return; }
                 o.Components.Add(ReadComponentOverride(key, keyNode, value));
-            }
+            });
             spec.Overrides.Add(o);
-        }
+        });
     }
 
     // "ItemCarrier" or "ItemCarrier[1]" (the second ItemCarrier on the object).

@@ -10,7 +10,7 @@ public class CheckAllTests
             ("scenes/opening.yaml", "- name: Boot\n  components: [{ type: Checked, capacity: 2 }]\n"),
             ("scenes/game.yaml", "- name: HUD\n- instance: Areas/Area\n  set: { Gate: { Checked: { capacity: 0 } } }\n- { name: Gauge, components: [{ type: Probe, target: Nowhere }] }\n"),
             ("templates/Areas/Area.yaml", "children: [{ name: Gate, components: [{ type: Checked }] }]\n"),
-            ("templates/Items/Log.yaml", "components: [{ type: Probe, target: /HUD, cuont: 1 }]\n"),
+            ("templates/Items/Log.yaml", "components: [{ type: Probe, target: /HUD, cuont: 1 }]\nchildren:\n  - { name: Bark, components: [{ type: Probe, speed: fast }, { type: Nope }] }\n"),
             ("templates/Menus/Pause.yaml", "components: [{ type: Probe, target: /HUD, onFire: [{ target: /HUD, method: SetActive, argument: true }] }, { type: Checked, attachedRequired: true, attached: /HUD }]\n"),
             ("data/Economy.yaml", "type: TestData\nrate: -2\n"),
             ("data/Broken.yaml", "type: TestData\nrate: [1\n"));
@@ -29,7 +29,9 @@ public class CheckAllTests
             e => Assert.StartsWith("scenes/game.yaml:3:29: Checked.capacity on 'Area/Gate': must be positive", e),
             e => Assert.StartsWith("scenes/game.yaml:4:54: Probe.target: reference 'Nowhere' names no object", e),   // every failure of a file
             // Pause refers to the scene by "/HUD": unknowable on its own, so not an error.
-            e => Assert.StartsWith("templates/Items/Log.yaml:1:43: unknown field 'cuont' on Probe", e));
+            e => Assert.StartsWith("templates/Items/Log.yaml:1:43: unknown field 'cuont' on Probe", e),
+            e => Assert.StartsWith("templates/Items/Log.yaml:3:54: Probe.speed: expected a number", e),   // every bad value of a file
+            e => Assert.StartsWith("templates/Items/Log.yaml:3:70: unknown component type 'Nope'", e));
     }
 
     [Fact]

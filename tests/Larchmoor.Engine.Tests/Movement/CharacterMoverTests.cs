@@ -7,7 +7,7 @@ public class CharacterMoverTests
 {
     readonly World world = new();
 
-    CharacterMover Character(Vector3 at, Controller controller = null)
+    CharacterMover Character(Vector3 at, MoverTestController controller = null)
     {
         var o = world.CreateObject("Player");
         o.Transform.Position = at;
@@ -140,7 +140,7 @@ public class CharacterMoverTests
     [Fact]
     public void ControllerHearsInputEveryFrameAndAnimationOnlyWhileNotPaused()
     {
-        var c = new Controller();
+        var c = new MoverTestController();
         var m = Character(Vector3.Zero, c);
         c.onInput = () => m.Move(Vector3.UnitZ);
         Frames(3);
@@ -162,7 +162,7 @@ public class CharacterMoverTests
         Assert.Equal(new[] { "height", "crouchHeight" }, check.Failures.Select(f => f.field));
     }
 
-    public sealed class Controller : Component, ICharacterController
+    public sealed class MoverTestController : Component, ICharacterController
     {
         public readonly List<string> calls = new();
         public Action onInput;

@@ -88,14 +88,14 @@ public class PathFollowerTests
         var o = world.CreateObject("Truck");
         var f = new PathFollower { playOnStart = false };
         f.points.AddRange(Square);
-        o.AddComponent(new StartHook { onStart = () => f.Resume() });
+        o.AddComponent(new FollowerStartHook { onStart = () => f.Resume() });
         o.AddComponent(f);
         Seconds(1f);
         Assert.False(f.IsPaused);
         Assert.True(f.Distance > 4f);
     }
 
-    sealed class StartHook : Component
+    sealed class FollowerStartHook : Component
     {
         public Action onStart;
         protected internal override void Start() => onStart();

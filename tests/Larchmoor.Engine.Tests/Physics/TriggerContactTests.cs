@@ -97,7 +97,7 @@ public class TriggerContactTests
         var a = Tree("A", new Vector3(0.5f, 0, 0));
         var b = Tree("B", new Vector3(-0.5f, 0, 0));
         // A's enter switches B off before B's enter would run.
-        a.AddComponent(new Hook { onEnter = _ => b.GetComponent<Collider>().Enabled = false });
+        a.AddComponent(new ContactHook { onEnter = _ => b.GetComponent<Collider>().Enabled = false });
         Steps(1);
         Assert.DoesNotContain("B:Enter:Player", log);
         log.Clear();
@@ -165,7 +165,7 @@ public class TriggerContactTests
         Assert.True(crate.GetComponent<Rigidbody>().IsGrounded);
     }
 
-    sealed class Hook : Component
+    sealed class ContactHook : Component
     {
         public Action<Collider> onEnter;
         protected internal override void OnTriggerEnter(Collider other) => onEnter?.Invoke(other);

@@ -117,9 +117,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         dynamics.Clear();
         var moving = registry.DynamicShapes;
         for (int i = 0; i < moving.Count; i++) dynamics.Add(moving[i], view, light, shadows);
-        var still = registry.StaticShapes;
-        for (int i = 0; i < still.Count; i++)
-            if (StaticBatches.DrawnAsMoving(still[i])) dynamics.Add(still[i], view, light, shadows);
+        var still = statics.AsMoving;
+        for (int i = 0; i < still.Count; i++) dynamics.Add(still[i], view, light, shadows);
 
         var groups = dynamics.All;
         for (int pass = 0; pass < 2; pass++)   // solid groups first, see-through ones after

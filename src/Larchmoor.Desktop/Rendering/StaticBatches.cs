@@ -7,7 +7,8 @@ namespace Larchmoor.Desktop.Rendering;
 /// <summary>
 /// Static shapes merged per square area of the map into two meshes each (shadow casters and flat
 /// receivers such as the ground), so a whole district draws in a couple of calls and culls as a unit.
-/// A chunk is rebuilt only when one of its shapes is switched on or off.
+/// A chunk is rebuilt only when one of its shapes is switched on or off, or moves after all (a felled tree):
+/// such a shape leaves the merge and is drawn with the moving ones from then on, as are see-through ones.
 /// </summary>
 public sealed class StaticBatches : IDisposable
 {
@@ -23,38 +24,59 @@ public sealed class StaticBatches : IDisposable
     /// <summary>Chunks with something in them, in no particular order.</summary>
     public readonly List<Chunk> Live = new();
 
-    /// <summary>Takes the registry's changes and rebuilds the chunks they touch.</summary>
+    /// <summary>Static shapes drawn with the moving ones: see-through ones and ones that moved.</summary>
+    public readonly List<ShapeRenderer> AsMoving = new();
+
+    /// <summary>Takes the registry's changes, notices moved shapes, and rebuilds the chunks they touch.</summary>
     public void Update(RenderRegistry registry)
     {
         changes.Clear();
         registry.TakeStaticChanges(changes);
-        if (changes.Count == 0) return;
-        for (int i = 0; i < changes.Count; i++)
-        {
-            var r = changes[i];
-            bool on = r.IsActiveAndEnabled && r.isStatic && !r.IsDestroyed;
-            if (home.TryGetValue(r, out var old))
-            {
-                old.Shapes.Remove(r);
-                home.Remove(r);
-                MarkDirty(old);
-            }
-            if (!on || r.color.A < 0.999f) continue;   // see-through statics are drawn with the moving shapes
-            var p = Vector3.Transform(r.offset, r.Transform.LocalToWorldMatrix);
-            var key = ((int)MathF.Floor(p.X / ChunkSize), (int)MathF.Floor(p.Z / ChunkSize));
-            if (!chunks.TryGetValue(key, out var chunk)) chunks[key] = chunk = new Chunk();
-            chunk.Shapes.Add(r);
-            home[r] = chunk;
-            MarkDirty(chunk);
-        }
+        for (int i = 0; i < changes.Count; i++) Apply(changes[i]);
+        FindMoved();
+        if (dirty.Count == 0) return;
         foreach (var c in dirty) Rebuild(c);
         dirty.Clear();
         Live.Clear();
         foreach (var c in chunks.Values) if (c.Shapes.Count > 0) Live.Add(c);
     }
 
-    /// <summary>True for static shapes that the batches do not hold (see-through ones).</summary>
-    public static bool DrawnAsMoving(ShapeRenderer r) => r.color.A < 0.999f;
+    void Apply(ShapeRenderer r)
+    {
+        if (home.Remove(r, out var old))
+        {
+            old.Remove(r);
+            MarkDirty(old);
+        }
+        else AsMoving.Remove(r);
+        bool on = r.IsActiveAndEnabled && r.isStatic && !r.IsDestroyed;
+        if (!on) return;
+        if (r.color.A < 0.999f) { AsMoving.Add(r); return; }
+        var p = Vector3.Transform(r.offset, r.Transform.LocalToWorldMatrix);
+        var key = ((int)MathF.Floor(p.X / ChunkSize), (int)MathF.Floor(p.Z / ChunkSize));
+        if (!chunks.TryGetValue(key, out var chunk)) chunks[key] = chunk = new Chunk();
+        chunk.Shapes.Add(r);
+        chunk.Versions.Add(r.PoseVersion);
+        home[r] = chunk;
+        MarkDirty(chunk);
+    }
+
+    void FindMoved()
+    {
+        for (int c = 0; c < Live.Count; c++)
+        {
+            var chunk = Live[c];
+            for (int i = chunk.Shapes.Count - 1; i >= 0; i--)
+            {
+                var r = chunk.Shapes[i];
+                if (r.PoseVersion == chunk.Versions[i]) continue;
+                chunk.RemoveAt(i);
+                home.Remove(r);
+                AsMoving.Add(r);
+                MarkDirty(chunk);
+            }
+        }
+    }
 
     void MarkDirty(Chunk c)
     {
@@ -73,10 +95,12 @@ public sealed class StaticBatches : IDisposable
         {
             bool casters = pass == 0;
             scratch.Clear();
-            foreach (var r in c.Shapes)
+            for (int i = 0; i < c.Shapes.Count; i++)
             {
+                var r = c.Shapes[i];
                 if (r.castShadows != casters) continue;
                 var world = r.WorldMatrix;
+                c.Versions[i] = r.PoseVersion;   // read after the pose, which it reflects
                 scratch.Append(ShapeMeshes.Get(r.shape, ShapeMeshes.CapsuleKey(r.shape, r.size)), world, MeshBuilder.Pack(r.color),
                     new Vector3(r.emissive.R, r.emissive.G, r.emissive.B));
             }
@@ -97,13 +121,30 @@ public sealed class StaticBatches : IDisposable
         chunks.Clear();
     }
 
-    /// <summary>One square area's merged meshes and bounds.</summary>
+    /// <summary>One square area's shapes, merged meshes and bounds.</summary>
     public sealed class Chunk
     {
         public readonly List<ShapeRenderer> Shapes = new();
+        /// <summary>Pose version of each shape when it was merged.</summary>
+        public readonly List<int> Versions = new();
         public Mesh Casters, Flat;
         public bool HasCasters, HasFlat, Dirty;
         public Vector3 Min, Max;
+
+        public void Remove(ShapeRenderer r)
+        {
+            int i = Shapes.IndexOf(r);
+            if (i >= 0) RemoveAt(i);
+        }
+
+        public void RemoveAt(int i)
+        {
+            int last = Shapes.Count - 1;
+            Shapes[i] = Shapes[last];
+            Versions[i] = Versions[last];
+            Shapes.RemoveAt(last);
+            Versions.RemoveAt(last);
+        }
 
         public void Release()
         {

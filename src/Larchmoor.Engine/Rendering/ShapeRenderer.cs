@@ -35,6 +35,9 @@ public sealed class ShapeRenderer : Component
 
     internal int registryIndex = -1;
 
+    /// <summary>Grows when its object's world pose may have changed (the desktop notices static shapes that move).</summary>
+    public int PoseVersion => Transform.PoseVersion;
+
     /// <summary>Local matrix of the shape inside its object (size, then rotation, then offset).</summary>
     public Matrix4x4 ShapeMatrix =>
         Matrix4x4.CreateScale(SafeSize) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEulerDegrees(rotation)) * Matrix4x4.CreateTranslation(offset);

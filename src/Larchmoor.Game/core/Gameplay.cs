@@ -11,7 +11,7 @@ namespace Larchmoor.Game;
 public sealed class Gameplay : Component, IContentCheck
 {
     /// <summary>The player character.</summary>
-    public Component playerController;
+    public MyCharacterController playerController;
     /// <summary>The follow camera.</summary>
     public CameraFollow cameraController;
     /// <summary>The build sequence; each site reports its first completion through it.</summary>
@@ -121,6 +121,9 @@ public sealed class Gameplay : Component, IContentCheck
             gm.DeductCash(Toolbox.Prefs.cash);
             gm.AddCash(1000000);
         }
+        var handler = playerController?.myResourceHandler;
+        if (input.GetKeyDown(Key.M)) handler?.TestAddLog(testLogsFamily, testLogsState, testLogsAmount);
+        if (input.GetKeyDown(Key.B)) handler?.DiscardAllHoldingResources();
         if (input.GetKeyDown(Key.Alpha1)) World.Time.Scale = 1f;
         if (input.GetKeyDown(Key.Alpha2)) World.Time.Scale = 2f;
         if (input.GetKeyDown(Key.Alpha3)) World.Time.Scale = 10f;

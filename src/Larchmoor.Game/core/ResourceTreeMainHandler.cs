@@ -16,6 +16,16 @@ public sealed class ResourceTreeMainHandler : Component, IContentCheck
     /// <summary>Parents of the area's groups of structure slots.</summary>
     public GameObject[] structures = Array.Empty<GameObject>();
 
+    /// <summary>Gives every active tree below the area's family.</summary>
+    public void UpdateTrees()
+    {
+        foreach (var tree in GetComponentsInChildren<Tree>())
+        {
+            tree.resourcefamily = resourceFamily;
+            Log.Info("A");
+        }
+    }
+
     /// <summary>Gives every active production structure below the area's family.</summary>
     public void UpdateResourceStructures()
     {
@@ -31,6 +41,12 @@ public sealed class ResourceTreeMainHandler : Component, IContentCheck
 
     /// <summary>Stamps the area's character into every item carrier's prefix below.</summary>
     public void UpdateItemCarriers() => StampPrefixes<ItemCarrier>("D");
+
+    /// <summary>Stamps the area's character into every worker group's prefix below.</summary>
+    public void UpdateWorkers() => StampPrefixes<Workers>("E");
+
+    /// <summary>Stamps the area's character into every truck's prefix below.</summary>
+    public void UpdateTrucks() => StampPrefixes<Truck>("F");
 
     /// <summary>Stamps the area's character into every cashier's prefix below.</summary>
     public void UpdateCashiers() => StampPrefixes<Cashier>("G");

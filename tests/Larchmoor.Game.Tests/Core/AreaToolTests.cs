@@ -55,3 +55,20 @@ public class AreaToolTests
         Assert.False(slot.ActiveSelf);
     }
 }
+
+public class AreaToolTreeTests
+{
+    [Fact]
+    public void ActiveTreesBelowTakeTheAreaFamily()
+    {
+        using var scene = new Larchmoor.Game.Tests.Actors.ActorScene();
+        var tool = new ResourceTreeMainHandler { resourceFamily = ResourceFamily.LUMBER_4 };
+        var area = scene.Game.Create("Area", tool);
+        var a = scene.Tree(System.Numerics.Vector3.Zero, parent: area.Transform);
+        var b = scene.Tree(System.Numerics.Vector3.One, parent: area.Transform);
+        b.GameObject.SetActive(false);
+        tool.UpdateTrees();
+        Assert.Equal((ResourceFamily.LUMBER_4, ResourceFamily.LUMBER_1), (a.resourcefamily, b.resourcefamily));
+        Assert.Single(scene.Game.Log, l => l.Text == "A");
+    }
+}

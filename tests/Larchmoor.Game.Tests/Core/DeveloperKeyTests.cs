@@ -51,3 +51,26 @@ public class DeveloperKeyTests
         Assert.Equal(3, game.Log.Count(l => l.Text == "Screenshot Captured!"));
     }
 }
+
+public class CarrierDeveloperKeyTests
+{
+    [Fact]
+    public void MAddsTestItemsAndBDiscardsTheStack()
+    {
+        using var scene = new Larchmoor.Game.Tests.Actors.ActorScene();
+        var rig = new Larchmoor.Game.Tests.Actors.PlayerRig(scene, capacity: 8);
+        var gameplay = new Gameplay { playerController = rig.Controller, testLogsAmount = 3, testLogsFamily = 2, testLogsState = 1 };
+        scene.Game.Create("Gameplay", gameplay);
+        scene.Game.Step();
+
+        rig.Input.TapKey(Key.M);
+        scene.Game.StepSeconds(1f);
+        var stack = rig.Carrier.holdingResources;
+        Assert.Equal(3, stack.Count);
+        Assert.All(stack, item => Assert.Equal((ResourceFamily.LUMBER_3, ResourceTypes.CLEANED_LOG), (item.resourcefamily, item.myType)));
+
+        rig.Input.TapKey(Key.B);
+        scene.Game.StepSeconds(0.5f);
+        Assert.Empty(rig.Carrier.holdingResources);
+    }
+}

@@ -4,16 +4,14 @@ using Larchmoor.Game;
 
 namespace Larchmoor.Game.Tests.Core;
 
-public sealed class PlayerStandIn : Component { }
-
 public class GameplayTests
 {
     static (GameFixture game, Gameplay gameplay, GameObject player) Scene(Action<Prefs> prefs = null)
     {
         var game = new GameFixture(configurePrefs: prefs);
-        var player = game.Create("Player", new PlayerStandIn());
+        var player = game.Create("Player", new MyCharacterController());
         var effect = game.Create("PrayerEffect");
-        var gameplay = new Gameplay { playerController = player.GetComponent<PlayerStandIn>(), prayerRewardEffect = effect };
+        var gameplay = new Gameplay { playerController = player.GetComponent<MyCharacterController>(), prayerRewardEffect = effect };
         game.Create("Gameplay", gameplay);
         game.Step();
         return (game, gameplay, player);

@@ -86,8 +86,20 @@ public sealed class NavAgent : Component, IMovingBody, IContentCheck
         Transform.Position = position;
     }
 
+    /// <summary>Ground box of the path still ahead, grown by a cell and the agent's clearance.</summary>
+    Aabb RemainingPathBounds()
+    {
+        var p = Transform.Position;
+        var min = p; var max = p;
+        for (int i = nextCorner; i < corners.Count; i++) { min = Vector3.Min(min, corners[i]); max = Vector3.Max(max, corners[i]); }
+        return new Aabb(min, max).Expanded(World.Navigation.CellSize + 1f);
+    }
+
+    internal int plansMade;
+
     bool Plan()
     {
+        plansMade++;
         var nav = World.Navigation;
         var from = Transform.Position;
         bool complete = nav.FindPath(from, Destination, corners);
@@ -112,7 +124,12 @@ public sealed class NavAgent : Component, IMovingBody, IContentCheck
         if (!HasPath || isStopped) return;
         var nav = World.Navigation;
         nav.ApplyChanges();
-        if (nav.Version != pathVersion) Plan();
+        if (nav.Version != pathVersion)
+        {
+            // A partial path re-plans at any change: the change may have opened the way.
+            if (IsPathPartial || nav.ChangedSince(pathVersion, RemainingPathBounds())) Plan();
+            else pathVersion = nav.Version;
+        }
         float dt = Time.Delta;
         if (!(dt > 0f) || !HasPath) { Velocity = Vector3.Zero; return; }
 

@@ -54,7 +54,7 @@ public sealed class NavigationSystem
         finder = new NavPathfinder(grid);
         grid.Rasterize(new Aabb(min, max), world.Physics, scratch);
         hasDirty = false;
-        Version++;
+        Changed(Everywhere);
         return true;
     }
 
@@ -71,7 +71,7 @@ public sealed class NavigationSystem
         grid = null;
         finder = null;
         hasDirty = false;
-        Version++;
+        Changed(Everywhere);
     }
 
     /// <summary>Marks a region to re-bake before the next path search (done automatically for static solids).</summary>
@@ -91,8 +91,35 @@ public sealed class NavigationSystem
     {
         if (!hasDirty || grid == null) return;
         hasDirty = false;
-        grid.Rasterize(dirty.Expanded(grid.AgentRadius + grid.CellSize), world.Physics, scratch);
+        var region = dirty.Expanded(grid.AgentRadius + grid.CellSize);
+        grid.Rasterize(region, world.Physics, scratch);
+        Changed(region);
+    }
+
+    static readonly Aabb Everywhere = new(new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity));
+    const int HistoryLength = 16;
+    readonly Aabb[] changedRegions = new Aabb[HistoryLength];
+
+    void Changed(in Aabb region)
+    {
         Version++;
+        changedRegions[Version % HistoryLength] = region;
+    }
+
+    /// <summary>
+    /// True when a change after <paramref name="sinceVersion"/> touched <paramref name="area"/> (or is too old to
+    /// tell): a walking agent re-plans only then, so a tree falling across the map leaves it alone.
+    /// </summary>
+    internal bool ChangedSince(int sinceVersion, in Aabb area)
+    {
+        if (Version - sinceVersion >= HistoryLength) return true;
+        for (int v = sinceVersion + 1; v <= Version; v++)
+        {
+            var r = changedRegions[v % HistoryLength];
+            // Heights do not matter to a path on the ground plane.
+            if (r.Min.X <= area.Max.X && r.Max.X >= area.Min.X && r.Min.Z <= area.Max.Z && r.Max.Z >= area.Min.Z) return true;
+        }
+        return false;
     }
 
     /// <summary>True when <paramref name="point"/> lies on a walkable cell (always true with no grid).</summary>

@@ -149,6 +149,21 @@ public class NavigationTests
     }
 
     [Fact]
+    public void AChangeFarFromTheRestOfItsPathLeavesAWalkingAgentsPathAlone()
+    {
+        Bake();
+        var agent = Agent(new Vector3(-8, 0, 0));
+        agent.SetDestination(new Vector3(8, 0, 0));
+        world.Step(1f / 60f);
+        Wall(new Vector3(0, 1, 15), new Vector3(2, 2, 2));          // a tree regrows across the map
+        for (int i = 0; i < 10; i++) world.Step(1f / 60f);
+        Assert.Equal(1, agent.plansMade);
+        Wall(new Vector3(4, 1, 0), new Vector3(1, 2, 1));           // one in its way
+        world.Step(1f / 60f);
+        Assert.Equal(2, agent.plansMade);
+    }
+
+    [Fact]
     public void StoppedAgentKeepsItsPathAndWalksOnWhenReleased()
     {
         var agent = Agent(Vector3.Zero);

@@ -33,6 +33,9 @@ public sealed class GathererCharacterController : WorkerController, IContentChec
     /// <summary>True when the current walk leads to a tree, false when to the give point.</summary>
     public bool movingToGather;
 
+    // When above 0: the game time of the next look for a standing tree (a countdown, so waiting allocates nothing).
+    double retryAt;
+
     protected override void Start()
     {
         PlaceAtSpawn();
@@ -51,6 +54,7 @@ public sealed class GathererCharacterController : WorkerController, IContentChec
     /// <summary>Next leg: a tree while the carrier has room, else the give point.</summary>
     public void GatherResourceHandling()
     {
+        retryAt = 0;
         var carrier = Carrier;
         if (carrier == null) return;
         if (!carrier.CanCarryItem())
@@ -63,7 +67,7 @@ public sealed class GathererCharacterController : WorkerController, IContentChec
         {
             // Nothing stands within reach: look again shortly instead of walking to a stump or waiting forever.
             Stand();
-            if (!IsInvoking(nameof(GatherResourceHandling))) Invoke(nameof(GatherResourceHandling), RetryDelay);
+            retryAt = Time.Elapsed + RetryDelay;
             return;
         }
         MoveTowardNearestResource();
@@ -105,6 +109,16 @@ public sealed class GathererCharacterController : WorkerController, IContentChec
 
     /// <summary>Hands over everything carried, one item every <see cref="WorkerController.transferDelay"/>, then runs onGiveComplete.</summary>
     public void GiveAllResourcesToSource() => StartTransferLoop();
+
+    protected override void Update()
+    {
+        base.Update();
+        if (retryAt > 0 && Time.Elapsed >= retryAt)
+        {
+            retryAt = 0;
+            GatherResourceHandling();
+        }
+    }
 
     protected override void OnArrived()
     {

@@ -93,21 +93,15 @@ public sealed class UIPopupManager : Component
     /// <summary>Offers the offline reward of <paramref name="reward"/>.</summary>
     public void ShowOfflineReward(int reward)
     {
-        PlayButtonPress();
+        ButtonSound.Press();
         EnableIndependentPopup(UIPopupList.OFFLINEREWARD);
     }
 
     /// <summary>Opens the achievements list.</summary>
     public void ShowAchievementMenu()
     {
-        PlayButtonPress();
+        ButtonSound.Press();
         EnableIndependentPopup(UIPopupList.ACHIEVEMENTS);
-    }
-
-    static void PlayButtonPress()
-    {
-        var sound = Toolbox.Soundmanager;
-        sound?.PlaySound(sound.buttonPress);
     }
 
     /// <summary>Refills <see cref="popups"/> from the children in order and finds unset text holders.</summary>

@@ -10,7 +10,8 @@ namespace Larchmoor.Bench;
 /// <summary>
 /// Draws the shipped game scene from its fresh-start camera with the game's renderer, then replays the very
 /// same final draw list (same meshes, shaders, shadow pass) with bare raylib calls, and compares frame times.
-/// Run under a display (xvfb-run -a). Options: --frames N (default 300), --window WxH (default 1280x720).
+/// Run under a display (xvfb-run -a). Options: --frames N (default 300), --window WxH (default 1280x720),
+/// --items N (adds N moving logs near the start, to see instancing under load).
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
@@ -18,10 +19,11 @@ public sealed class RenderBench : IBenchmark
 
     public int Run(string[] args)
     {
-        int frames = 300, width = 1280, height = 720;
+        int frames = 300, width = 1280, height = 720, items = 0;
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--items") items = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--window")
             {
                 var p = args[i + 1].Split('x');
@@ -37,6 +39,7 @@ public sealed class RenderBench : IBenchmark
         session.World.Display.ScreenWidth = width;
         session.World.Display.ScreenHeight = height;
         session.LoadScene(1);   // the game scene (or the first one there is)
+        if (items > 0) AddItems(session.World, items);
         session.Step(1f / 60f);
         OurFrame(session, window);
         double firstFrameMs = clock.Elapsed.TotalMilliseconds;
@@ -65,6 +68,23 @@ public sealed class RenderBench : IBenchmark
             $"render: {1.0 / ours:0.0} fps, {list.DrawCalls} draw calls, {list.Triangles} triangles, {ratio:0.00}x the bare loop's frame time, {firstFrameMs:0} ms to first frame"));
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
         return 0;
+    }
+
+    /// <summary>Stress: <paramref name="count"/> moving logs in stacks around the origin, as carried and stored goods would be.</summary>
+    static void AddItems(Engine.World world, int count)
+    {
+        var colours = new[] { new Engine.Color(0.71f, 0.49f, 0.29f), new Engine.Color(0.85f, 0.7f, 0.45f), new Engine.Color(0.6f, 0.4f, 0.25f) };
+        for (int i = 0; i < count; i++)
+        {
+            var log = world.CreateObject("StressLog");
+            int stack = i / 20, level = i % 20;
+            log.Transform.Position = new Vector3((stack % 10 - 5) * 1.5f, 0.2f + level * 0.4f, (stack / 10 - 5) * 1.5f);
+            log.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+            var r = log.AddComponent<Engine.ShapeRenderer>();
+            r.shape = Engine.PrimitiveShape.Cylinder;
+            r.size = new Vector3(0.35f, 1.2f, 0.35f);
+            r.color = colours[i % colours.Length];
+        }
     }
 
     static double Time(int frames, Action frame)

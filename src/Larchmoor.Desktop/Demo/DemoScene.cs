@@ -190,7 +190,7 @@ public static class DemoScene
             var p = new Vector3(rng.Next(-30, 30) + (float)rng.NextDouble(), 0, rng.Next(-26, 30) + (float)rng.NextDouble());
             if (MathF.Abs(p.X) < 3.5f) p.X += 7f * MathF.Sign(p.X == 0 ? 1 : p.X);
             f.Transform.LocalPosition = p;
-            Shape(f, PrimitiveShape.Sphere, petals[rng.Next(petals.Length)], new Vector3(0.28f), new Vector3(0, 0.22f, 0), shadows: false);
+            Shape(f, PrimitiveShape.Box, petals[rng.Next(petals.Length)], new Vector3(0.24f), new Vector3(0, 0.2f, 0), shadows: false, rotation: new Vector3(45, rng.Next(90), 35));
         }
         return flowers;
     }

@@ -22,6 +22,7 @@ public abstract class Component
 {
     internal GameObject Owner;
     internal bool awoken, enabledNow, started, startQueued, destroyed;
+    internal bool listed;   // held by the world's per-frame call lists since their last rebuild
     bool enabledSelf = true;
     internal ComponentTraits traits;
 

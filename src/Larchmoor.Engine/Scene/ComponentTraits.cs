@@ -10,6 +10,9 @@ internal sealed class ComponentTraits
 
     public bool HasUpdate, HasLateUpdate, HasFixedUpdate, HasTriggerCalls;
 
+    /// <summary>Whether the type is held by any of the per-frame call lists.</summary>
+    public bool HasFrameCalls => HasUpdate || HasLateUpdate || HasFixedUpdate;
+
     public static ComponentTraits Of(Type type) => cache.GetOrAdd(type, Build);
 
     static ComponentTraits Build(Type type)

@@ -219,9 +219,28 @@ public sealed partial class World
 
     internal void OnHierarchyChanged(GameObject obj)
     {
-        orderDirty = true;
+        // Moving objects without per-frame calls (an item landing on a slot) leaves the call lists' order as it was;
+        // components whose enabled state the move changes mark the order themselves in SyncComponent.
+        if (HasFrameCalls(obj)) orderDirty = true;
         if (buildDepth > 0) { ComputeActive(obj); return; }
         RefreshActive(obj);
+    }
+
+    static void Unlist(List<Component> list)
+    {
+        for (int i = 0; i < list.Count; i++) list[i].listed = false;
+        list.Clear();
+    }
+
+    static bool HasFrameCalls(GameObject obj)
+    {
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].traits == null || comps[i].traits.HasFrameCalls) return true;
+        var tr = obj.Transform;
+        for (int i = 0; i < tr.ChildCount; i++)
+            if (HasFrameCalls(tr.GetChild(i).GameObject)) return true;
+        return false;
     }
 
     /// <summary>Recomputes active-in-hierarchy below <paramref name="obj"/> without lifecycle calls.</summary>
@@ -266,7 +285,9 @@ public sealed partial class World
         if (should && !c.enabledNow)
         {
             c.enabledNow = true;
-            orderDirty = true;
+            // Only a component with per-frame calls that the lists do not hold yet changes them; a disabled
+            // one stays listed (the loops skip it), so switching a machine's animator on and off costs no rebuild.
+            if (!c.listed && c.traits.HasFrameCalls) orderDirty = true;
             try { c.OnEnable(); }
             catch (Exception e) { ReportException(c, nameof(Component.OnEnable), e); }
             if (!c.started && !c.startQueued && c.enabledNow) { c.startQueued = true; startQueue.Add(c); }
@@ -274,7 +295,6 @@ public sealed partial class World
         else if (!should && c.enabledNow)
         {
             c.enabledNow = false;
-            orderDirty = true;
             try { c.OnDisable(); }
             catch (Exception e) { ReportException(c, nameof(Component.OnDisable), e); }
         }
@@ -286,7 +306,7 @@ public sealed partial class World
     {
         if (!orderDirty) return;
         orderDirty = false;
-        updateList.Clear(); lateList.Clear(); fixedList.Clear();
+        Unlist(updateList); Unlist(lateList); Unlist(fixedList);
         for (int i = 0; i < roots.Count; i++) CollectOrder(roots[i]);
     }
 
@@ -301,6 +321,7 @@ public sealed partial class World
             if (c.traits.HasUpdate) updateList.Add(c);
             if (c.traits.HasLateUpdate) lateList.Add(c);
             if (c.traits.HasFixedUpdate) fixedList.Add(c);
+            c.listed = c.traits.HasFrameCalls;
         }
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++) CollectOrder(t.GetChild(i).GameObject);
@@ -308,13 +329,14 @@ public sealed partial class World
 
     // ---- roots -----------------------------------------------------------------------------------
 
-    internal void AddRoot(GameObject obj) { roots.Add(obj); orderDirty = true; }
+    // Callers mark the order when it changes: a new object has no components yet, a re-parent goes through
+    // OnHierarchyChanged and a destroy marks it itself.
+    internal void AddRoot(GameObject obj) => roots.Add(obj);
     internal void RemoveRoot(GameObject obj)
     {
         // A new object starts as a root and is moved under its parent at once: search from the end.
         int i = roots.LastIndexOf(obj);
         if (i >= 0) roots.RemoveAt(i);
-        orderDirty = true;
     }
     internal int RootIndexOf(GameObject obj) => roots.IndexOf(obj);
 

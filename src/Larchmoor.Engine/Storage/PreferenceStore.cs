@@ -33,7 +33,17 @@ public sealed class PreferenceStore : IDisposable
     public double FlushInterval { get; set; } = 3.0;
 
     /// <summary>Raised at the start of every flush so saving components can write their state into this flush.</summary>
-    public event Action BeforeFlush;
+    public event Action BeforeFlush
+    {
+        add { if (value != null) { flushHandlers.Add(value); handlersChanged = true; } }
+        remove { if (flushHandlers.Remove(value)) handlersChanged = true; }
+    }
+
+    // Kept as a list with a snapshot rebuilt only when it changes, so a periodic flush allocates nothing even with
+    // hundreds of saving components, and a handler may unsubscribe while the flush runs.
+    readonly List<Action> flushHandlers = new();
+    Action[] handlerSnapshot = Array.Empty<Action>();
+    bool handlersChanged;
 
     PreferenceStore(string filePath, DebugLog log)
     {
@@ -201,14 +211,19 @@ public sealed class PreferenceStore : IDisposable
 
     void RaiseBeforeFlush()
     {
-        var handlers = BeforeFlush;
-        if (handlers == null) return;
-        // Each handler runs on its own so one failing component cannot keep the others from saving.
-        foreach (var handler in handlers.GetInvocationList())
+        if (handlersChanged)
         {
+            handlerSnapshot = flushHandlers.ToArray();
+            handlersChanged = false;
+        }
+        // Each handler runs on its own so one failing component cannot keep the others from saving.
+        var handlers = handlerSnapshot;
+        for (int i = 0; i < handlers.Length; i++)
+        {
+            var handler = handlers[i];
             try
             {
-                ((Action)handler).Invoke();
+                handler.Invoke();
             }
             catch (Exception e)
             {

@@ -44,6 +44,9 @@ public sealed class Resource : Component
     // while still flying to a cashier pile), so its landing there does not pay again.
     internal ItemCarrier paidTo;
 
+    // Listed by the world's flight runner (it drops items that landed at the end of its frame).
+    internal bool inFlightList;
+
     /// <summary>True while the item is in flight.</summary>
     public bool IsMoving => startMoving;
 
@@ -53,13 +56,14 @@ public sealed class Resource : Component
     /// <summary>Flies to slot <paramref name="_spotIndex"/> of <paramref name="_carrier"/>, detached from its parent.</summary>
     public void MoveToTarget(Transform _target, int _spotIndex, ItemCarrier _carrier)
     {
-        Transform.SetParent(null, true);
+        // Detached into the flight runner's object, which stays at the origin: world pose and local pose agree.
+        Transform.SetParent(ResourceFlights.Of(World).Transform, true);
         target = _target;
         myCarrier = _carrier;
         myMachine = null;
         carrierSpotIndex = _spotIndex;
         curMoveType = MoveToType.ITEMCARRIER;
-        startMoving = true;
+        StartFlight();
     }
 
     /// <summary>Flies to a machine's hold point; the item stays under its current parent.</summary>
@@ -69,7 +73,15 @@ public sealed class Resource : Component
         myMachine = _machine;
         myCarrier = null;
         curMoveType = MoveToType.MACHINE;
+        StartFlight();
+    }
+
+    void StartFlight()
+    {
         startMoving = true;
+        if (inFlightList) return;
+        inFlightList = true;
+        ResourceFlights.Of(World).Add(this);
     }
 
     /// <summary>Sets the stage when <paramref name="_state"/> is 0..3 and shows only the model of that index.</summary>
@@ -81,9 +93,9 @@ public sealed class Resource : Component
             statesModel[i]?.SetActive(i == _state);
     }
 
-    protected override void Update()
+    // One frame of flight (run by the world's flight runner while startMoving is true).
+    internal void Fly(float dt)
     {
-        if (!startMoving) return;
         if (target == null || target.GameObject.IsDestroyed)
         {
             // Destinations live as long as the scene; an item whose target vanished just stops where it is.
@@ -91,12 +103,23 @@ public sealed class Resource : Component
             Log.ErrorOnce("resource-target:" + GameObject.Path, $"Item '{GameObject.Path}' lost its flight target and stopped.");
             return;
         }
-        var pos = Transform.Position;
+        var self = Transform;
+        // Items flying to a carrier are detached, so their local pose is their world pose: no matrix to rebuild.
+        bool detached = curMoveType == MoveToType.ITEMCARRIER;
+        var pos = detached ? self.LocalPosition : self.Position;
         var goal = target.Position;
-        if (Vector3.Distance(pos, goal) > ReachDistance)
+        if (Vector3.DistanceSquared(pos, goal) > ReachDistance * ReachDistance)
         {
-            float t = moveSpeed * Time.Delta;
-            Transform.SetPositionAndRotation(FlightMath.Slerp(pos, goal, t), Quaternion.Slerp(Transform.Rotation, target.Rotation, Math.Clamp(t, 0f, 1f)));
+            float t = moveSpeed * dt;
+            var from = detached ? self.LocalRotation : self.Rotation;
+            var to = target.Rotation;
+            var rotation = from == to ? to : Quaternion.Slerp(from, to, Math.Clamp(t, 0f, 1f));
+            if (detached)
+            {
+                self.LocalPosition = FlightMath.Slerp(pos, goal, t);
+                self.LocalRotation = rotation;
+            }
+            else self.SetPositionAndRotation(FlightMath.Slerp(pos, goal, t), rotation);
             return;
         }
         startMoving = false;

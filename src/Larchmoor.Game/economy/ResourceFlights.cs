@@ -1,0 +1,51 @@
+using System.Runtime.CompilerServices;
+using Larchmoor.Engine;
+
+namespace Larchmoor.Game;
+
+/// <summary>
+/// Moves every item in flight of one world, once per frame. Resting items then cost nothing per frame, and items
+/// carry no per-frame component, so re-parenting one onto a slot leaves the engine's call order untouched.
+/// Lives on its own root object at the origin, made when the first flight starts (again after a scene switch
+/// destroyed it). Items flying to a carrier are held below it, detached from where they came from; items land
+/// roughly in the order they set off, so taking one out finds it near the front of the list.
+/// </summary>
+internal sealed class ResourceFlights : Component
+{
+    static readonly ConditionalWeakTable<World, ResourceFlights> runners = new();
+
+    readonly List<Resource> flying = new();
+
+    /// <summary>The runner of <paramref name="world"/>, made on first use.</summary>
+    public static ResourceFlights Of(World world)
+    {
+        if (runners.TryGetValue(world, out var runner) && !runner.IsDestroyed) return runner;
+        runner = new ResourceFlights();
+        world.CreateObject(nameof(ResourceFlights)).AddComponent(runner);
+        runners.AddOrUpdate(world, runner);
+        return runner;
+    }
+
+    /// <summary>Number of items this runner moves.</summary>
+    public int Count => flying.Count;
+
+    /// <summary>Starts moving <paramref name="item"/> each frame until it lands.</summary>
+    public void Add(Resource item) => flying.Add(item);
+
+    protected override void Update()
+    {
+        float dt = Time.Delta;
+        // One pass moves and compacts. Landings may start flights (an event reacting to a pile): those are appended
+        // past the items of this frame, move from the next frame on, and are kept by the tail copy below.
+        int count = flying.Count, kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var item = flying[i];
+            if (item.IsMoving && item.IsActiveAndEnabled) item.Fly(dt);
+            if (item.IsMoving && !item.IsDestroyed) flying[kept++] = item;
+            else item.inFlightList = false;
+        }
+        for (int i = count; i < flying.Count; i++) flying[kept++] = flying[i];
+        if (kept < flying.Count) flying.RemoveRange(kept, flying.Count - kept);
+    }
+}

@@ -35,6 +35,7 @@ public sealed partial class CharacterMover
         bool wasGrounded = IsGrounded;
         float oldFeet = pos.Y;
         pos.Y += vy * dt;
+        if (vy > 0f && HitsCeiling(oldFeet, ref pos)) vy = 0f;
         IsGrounded = false;
         if (vy <= 0f)
         {
@@ -148,6 +149,26 @@ public sealed partial class CharacterMover
             push = Vector3.Normalize(flat) * (li >= 0 ? exit : -exit);
         }
         return best < float.MaxValue;
+    }
+
+    /// <summary>Rising into a solid that was above the head stops the rise just under it.</summary>
+    bool HitsCeiling(float oldFeet, ref Vector3 pos)
+    {
+        float h = CurrentHeight;
+        var box = new Aabb(pos - new Vector3(radius, 0f, radius), pos + new Vector3(radius, h, radius));
+        World.Physics.QuerySolids(box, GameObject, nearby);
+        var probe = WorldShape.Round(pos + new Vector3(0, radius, 0), pos + new Vector3(0, h - radius, 0), radius - Skin);
+        bool hit = false;
+        for (int i = 0; i < nearby.Count; i++)
+        {
+            var c = nearby[i];
+            if ((collisionMask & (1 << (c.GameObject.Layer & 31))) == 0) continue;
+            float bottom = c.shape.Bounds.Min.Y;
+            if (bottom < oldFeet + h - Skin || !Geometry.Overlap(probe, c.shape, 0f)) continue;
+            pos.Y = MathF.Min(pos.Y, bottom - h - Skin);
+            hit = true;
+        }
+        return hit;
     }
 
     void UpdateCrouch(Vector3 feet)

@@ -115,6 +115,20 @@ public class CharacterMoverTests
     }
 
     [Fact]
+    public void JumpUnderALowCeilingStopsAtItAndFallsBack()
+    {
+        Box(new Vector3(0, 2.5f, 0), new Vector3(4, 0.4f, 4));      // ceiling underside at 2.3
+        var m = Character(Vector3.Zero);
+        Frames(2);
+        m.Jump();
+        float highest = 0f;
+        for (int i = 0; i < 90; i++) { Frames(1); highest = MathF.Max(highest, m.Transform.Position.Y); }
+        Assert.InRange(highest + m.height, 2.2f, 2.3f);
+        Assert.Equal(Vector3.Zero, new Vector3(m.Transform.Position.X, 0, m.Transform.Position.Z));
+        Assert.True(m.IsGrounded);
+    }
+
+    [Fact]
     public void CrouchWaitsForRoomAboveBeforeStandingUp()
     {
         Box(new Vector3(0, 2.0f, 0), new Vector3(4, 1.2f, 4));      // ceiling from 1.4 to 2.6

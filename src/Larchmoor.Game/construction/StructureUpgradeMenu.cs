@@ -29,7 +29,15 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
     /// <summary>The cashier the menu was opened for, or null.</summary>
     public Cashier callingCashier;
 
+    /// <summary>Counted, in order, for every hire.</summary>
+    static readonly string[] HiringAchievements = { "SMALLHIRING", "HIGHHIRING", "MEGAHIRING" };
+    /// <summary>Counted for every capacity upgrade.</summary>
+    const string CapacityAchievement = "MEGACARRIER";
+
     static int Cash => Toolbox.Prefs.cash;
+
+    /// <summary>The workers of whoever the menu was opened for, or null.</summary>
+    Workers CallingWorkers => callingStructure != null ? callingStructure.workers : callingCashier?.workers;
 
     /// <summary>Opens the menu for a production structure.</summary>
     public void InitMenu(ResourceStructure structure)
@@ -55,8 +63,13 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
         if (callingStructure != null)
         {
             earnings?.SetShown(false);
-            worker?.SetShown(false);
-            capacity?.SetShown(false);
+            var staff = callingStructure.workers;
+            if (staff != null) ShowWorkerLines(staff);
+            else
+            {
+                worker?.SetShown(false);
+                capacity?.SetShown(false);
+            }
             var machine = callingStructure.machine;
             if (machine != null)
             {
@@ -68,10 +81,33 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
         else if (callingCashier != null)
         {
             speed?.SetShown(false);
+            // A cashier without workers leaves those two lines as they are.
+            if (callingCashier.workers != null) ShowWorkerLines(callingCashier.workers);
             earnings?.SetShown(true);
             RefreshEarnings(callingCashier);
         }
     }
+
+    void ShowWorkerLines(Workers staff)
+    {
+        string path = staff.GameObject.Path;
+        int hired = staff.curWorkersUnlocked, count = staff.workersObj?.Length ?? 0;
+        if (worker != null)
+        {
+            worker.SetShown(true);
+            worker.SetValues(Format(hired), Format(count));
+            RefreshLine(worker, hired, count, staff.workersUnlockPrice, path, "workersUnlockPrice");
+        }
+        int level = staff.curCapacityLvl;
+        if (capacity != null)
+        {
+            capacity.SetShown(true);
+            capacity.SetValues(Format(level), Format(staff.maxCapacity));
+            RefreshLine(capacity, level, staff.maxCapacity, staff.workersCapacityPrice, path, "workersCapacityPrice");
+        }
+    }
+
+    static string Format(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     void RefreshSpeed(MachineController machine)
     {
@@ -120,6 +156,25 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
 
     // ---- paid upgrades ----------------------------------------------------------------------------
 
+    /// <summary>Paid hire of the next worker; marks offline earnings as enabled whether or not it succeeds.</summary>
+    public void Press_UpgradeWorkers()
+    {
+        Toolbox.Prefs.enableOfflineEarning = 1;
+        var staff = CallingWorkers;
+        if (staff == null) return;
+        if (!Charge(staff.workersUnlockPrice, staff.curWorkersUnlocked, staff.workersObj?.Length ?? 0, "No enough Money")) return;
+        UpgradeWorkers();
+    }
+
+    /// <summary>Paid raise of the workers' capacity.</summary>
+    public void Press_UpgradeCapacity()
+    {
+        var staff = CallingWorkers;
+        if (staff == null) return;
+        if (!Charge(staff.workersCapacityPrice, staff.curCapacityLvl, staff.maxCapacity, "No enough Money")) return;
+        UpgradeCapacity();
+    }
+
     /// <summary>Paid speed upgrade of the structure's machine.</summary>
     public void Press_UpgradeEfficiency()
     {
@@ -153,6 +208,36 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
     }
 
     // ---- applying an upgrade (after payment, or as an advertisement's reward) ---------------------
+
+    /// <summary>One more worker, free of charge.</summary>
+    public void UpgradeWorkers()
+    {
+        PlayUpgrade();
+        var staff = CallingWorkers;
+        if (staff != null)
+        {
+            int before = staff.curWorkersUnlocked;
+            staff.UpgradeWorkers();
+            // A reward that arrives after the last hire hires nobody and must not count as one.
+            if (staff.curWorkersUnlocked > before)
+                for (int i = 0; i < HiringAchievements.Length; i++) AchievementSteps.Inc(HiringAchievements[i]);
+        }
+        Finish(UpgradeWorkers);
+    }
+
+    /// <summary>One worker capacity level more, free of charge.</summary>
+    public void UpgradeCapacity()
+    {
+        PlayUpgrade();
+        var staff = CallingWorkers;
+        if (staff != null)
+        {
+            int before = staff.curCapacityLvl;
+            staff.UpgradeCapacity();
+            if (staff.curCapacityLvl > before) AchievementSteps.Inc(CapacityAchievement);
+        }
+        Finish(UpgradeCapacity);
+    }
 
     /// <summary>One machine speed level more, free of charge.</summary>
     public void UpgradeEfficiency()
@@ -200,6 +285,8 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
 
     SimpleFunction Payout(int val) => val switch
     {
+        0 => UpgradeWorkers,
+        1 => UpgradeCapacity,
         2 => UpgradeEfficiency,
         3 => UpgradeEarnings,
         _ => null,

@@ -11,6 +11,9 @@ public sealed class Cashier : SavingComponent
     /// <summary>The pile that receives the earnings.</summary>
     public MoneyCarrier myMoneyCarrier;
 
+    /// <summary>Workers attached to the cashier (optional).</summary>
+    public Workers workers;
+
     /// <summary>The upgrade button shown above the cashier (optional).</summary>
     public GameObject uiObj;
 

@@ -14,6 +14,9 @@ public sealed class ResourceStructure : Component
     /// <summary>Output pile; characters take from here through an OUT transfer point.</summary>
     public ItemCarrier outCarrier;
 
+    /// <summary>The structure's hired workers (optional).</summary>
+    public Workers workers;
+
     /// <summary>The converting machine (optional).</summary>
     public MachineController machine;
 

@@ -142,3 +142,105 @@ public class StructureUpgradeMenuTests
         Assert.Contains(g.Game.World.Audio.Started, s => s.ClipName == "pressBack");
     }
 }
+
+public class WorkerLinesTests
+{
+    const string Lines = "UI/Popups/StructureUpgrade/Card/Lines/";
+
+    [Theory]
+    [InlineData(0, 99, "Short 0>4")]
+    [InlineData(0, 100, "Affordable 0>4 100")]
+    [InlineData(3, 400, "Affordable 3>4 400")]
+    [InlineData(4, 0, "Top 4>4 Max")]
+    public void TheWorkersLineShowsHiredOfAllAndThePriceOfTheNext(int hired, int cash, string expected)
+    {
+        using var g = new UpgradeMenuGame();
+        g.Crew.curWorkersUnlocked = hired;
+        g.Cash = cash;
+        g.Ui.Popups.ShowStructureUpgrade(g.Sawmill);
+        Assert.Equal(expected, UpgradeMenuGame.Describe(g.Menu.worker));
+    }
+
+    [Fact]
+    public void FourPaidHiresReachMaxAndEachCountsTheHiringAchievements()
+    {
+        using var g = new UpgradeMenuGame();
+        g.Cash = 1000;
+        g.Ui.Popups.ShowStructureUpgrade(g.Sawmill);
+        g.Game.Step();
+        for (int i = 0; i < 4; i++) g.Ui.Click(Lines + "Workers/Buy");
+        Assert.Equal(0, g.Cash);
+        Assert.Equal(4, g.Crew.curWorkersUnlocked);
+        Assert.All(g.Crew.workersObj, w => Assert.True(w.ActiveSelf));
+        Assert.Equal("Top 4>4 Max", UpgradeMenuGame.Describe(g.Menu.worker));
+        Assert.Equal(12, g.Achievements.Count);
+        Assert.Equal(new[] { "SMALLHIRING", "HIGHHIRING", "MEGAHIRING" }, g.Achievements.GetRange(9, 3));
+        Assert.Equal(1, g.Game.Prefs.enableOfflineEarning);
+    }
+
+    [Fact]
+    public void TheCapacityLineStartsAtOneOfTwoAndReachesMaxAfterOneUpgrade()
+    {
+        using var g = new UpgradeMenuGame();
+        g.Cash = 500;
+        g.Ui.Popups.ShowStructureUpgrade(g.Sawmill);
+        Assert.Equal("Affordable 1>2 500", UpgradeMenuGame.Describe(g.Menu.capacity));
+        g.Menu.Press_UpgradeCapacity();
+        Assert.Equal((0, 2), (g.Cash, g.Crew.curCapacityLvl));
+        Assert.Equal("Top 2>2 Max", UpgradeMenuGame.Describe(g.Menu.capacity));
+        Assert.Equal(new[] { "MEGACARRIER" }, g.Achievements);
+        g.Cash = 500;
+        g.Menu.Press_UpgradeCapacity();
+        Assert.Equal(500, g.Cash);
+    }
+
+    [Fact]
+    public void AHireWithTooLittleCashStillEnablesOfflineEarnings()
+    {
+        using var g = new UpgradeMenuGame();
+        g.Game.Prefs.enableOfflineEarning = 0;
+        g.Cash = 99;
+        g.Menu.InitMenu(g.Sawmill);
+        g.Menu.Press_UpgradeWorkers();
+        Assert.Equal((99, 0, 1), (g.Cash, g.Crew.curWorkersUnlocked, g.Game.Prefs.enableOfflineEarning));
+        Assert.Contains(g.Game.Log, l => l.Text == "No enough Money");
+    }
+
+    [Fact]
+    public void ARewardAfterTheLastHireHiresNobodyAndCountsNothing()
+    {
+        using var g = new UpgradeMenuGame();
+        var ads = new FakeAds();
+        PlatformServices.Ads = ads;
+        g.Cash = 0;
+        g.Menu.InitMenu(g.Sawmill);
+        g.Menu.Press_WatchAd(0);
+        g.Menu.Press_WatchAd(1);
+        ads.EarnReward();
+        Assert.Equal((1, 2), (g.Crew.curWorkersUnlocked, g.Crew.curCapacityLvl));
+        Assert.Equal(4, g.Achievements.Count);
+        g.Crew.curWorkersUnlocked = 4;
+        g.Menu.Press_WatchAd(0);
+        ads.EarnReward();
+        Assert.Equal(4, g.Crew.curWorkersUnlocked);
+        Assert.Equal(4, g.Achievements.Count);
+    }
+
+    [Fact]
+    public void ACashierShowsItsWorkersWhenItHasThemAndLeavesTheLinesAloneWhenNot()
+    {
+        using var g = new UpgradeMenuGame();
+        g.Ui.Popups.ShowStructureUpgrade(g.Sawmill);
+        g.Ui.Popups.ShowStructureUpgrade(g.Cashier);      // no workers: the lines stay as the sawmill left them
+        Assert.True(g.Menu.worker.GameObject.ActiveSelf);
+        g.Ui.Popups.ShowStructureUpgrade(g.Shed);
+        g.Ui.Popups.ShowStructureUpgrade(g.Cashier);
+        Assert.False(g.Menu.worker.GameObject.ActiveSelf);
+        g.Cashier.workers = g.Crew;
+        g.Cash = 0;
+        g.Ui.Popups.ShowStructureUpgrade(g.Cashier);
+        Assert.Equal("Short 0>4", UpgradeMenuGame.Describe(g.Menu.worker));
+        Assert.Equal("Short 1>2", UpgradeMenuGame.Describe(g.Menu.capacity));
+        Assert.Equal("Short 1>1.2", UpgradeMenuGame.Describe(g.Menu.earnings));
+    }
+}

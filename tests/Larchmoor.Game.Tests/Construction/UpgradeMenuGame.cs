@@ -11,13 +11,23 @@ internal sealed class UpgradeMenuGame : IDisposable
     public readonly ResourceStructure Sawmill, Shed;
     public readonly MachineController Machine;
     public readonly Cashier Cashier;
+    public readonly Workers Crew;
+    public readonly List<string> Achievements = new();
 
     public UpgradeMenuGame()
     {
         Ui = new GameUiGame();
+        AchievementSteps.Counter = new Counter(Achievements);
+        var hands = new GameObject[4];
+        for (int i = 0; i < hands.Length; i++)
+        {
+            hands[i] = Ui.Game.Create("Worker" + i);
+            hands[i].SetActive(false);
+        }
+        Crew = new Workers { myPrefName = "W", workersObj = hands };
         Machine = new MachineController { myPrefName = "M" };
-        Sawmill = new ResourceStructure { machine = Machine };
-        Ui.Game.Create("Sawmill", Sawmill, Machine);
+        Sawmill = new ResourceStructure { machine = Machine, workers = Crew };
+        Ui.Game.Create("Sawmill", Sawmill, Machine, Crew);
         Machine.myStructure = Sawmill;
         Shed = new ResourceStructure();
         Ui.Game.Create("Shed", Shed);
@@ -42,5 +52,16 @@ internal sealed class UpgradeMenuGame : IDisposable
         return $"odd buy={buy} interactable={line.upgradeBtn.interactable} ad={ad} coin={line.currencyImg.ActiveSelf} {values} {line.costTxt.text}";
     }
 
-    public void Dispose() => Ui.Dispose();
+    public void Dispose()
+    {
+        AchievementSteps.Counter = null;
+        Ui.Dispose();
+    }
+
+    sealed class Counter : IAchievementCounter
+    {
+        readonly List<string> steps;
+        public Counter(List<string> steps) { this.steps = steps; }
+        public void IncAchievement(string achievement, int amount) { for (int i = 0; i < amount; i++) steps.Add(achievement); }
+    }
 }

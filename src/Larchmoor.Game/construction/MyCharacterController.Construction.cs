@@ -1,0 +1,28 @@
+using Larchmoor.Engine;
+
+namespace Larchmoor.Game;
+
+/// <summary>The player's side of build sites and permanent structures.</summary>
+public sealed partial class MyCharacterController
+{
+    /// <summary>Permanent structure whose panel is shown; set by that structure.</summary>
+    public PermanentStructure nearPStructure;
+    /// <summary>Build site remembered since the player stopped.</summary>
+    public BuildStructure nearBuildStructure;
+
+    // The first site met after stopping stays the one paid until the player moves again.
+    partial void PayBuildStructure(Collider other)
+    {
+        nearBuildStructure ??= other.GetComponentInParent<BuildStructure>();
+        nearBuildStructure?.PayAmountAutomatically();
+    }
+
+    partial void ForgetBuildStructure() => nearBuildStructure = null;
+
+    partial void HidePermanentStructure()
+    {
+        if (nearPStructure == null) return;
+        nearPStructure.UIStatus(false);
+        nearPStructure = null;
+    }
+}

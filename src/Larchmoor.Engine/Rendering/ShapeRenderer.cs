@@ -38,9 +38,25 @@ public sealed class ShapeRenderer : Component
     /// <summary>Grows when its object's world pose may have changed (the desktop notices static shapes that move).</summary>
     public int PoseVersion => Transform.PoseVersion;
 
+    // The shape's own matrix, kept until one of the fields it comes from changes (they rarely do).
+    Matrix4x4 shapeMatrix;
+    Vector3 builtSize, builtOffset, builtRotation;
+    PrimitiveShape builtShape;
+    bool built;
+
     /// <summary>Local matrix of the shape inside its object (size, then rotation, then offset).</summary>
-    public Matrix4x4 ShapeMatrix =>
-        Matrix4x4.CreateScale(SafeSize) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEulerDegrees(rotation)) * Matrix4x4.CreateTranslation(offset);
+    public Matrix4x4 ShapeMatrix
+    {
+        get
+        {
+            if (!built || size != builtSize || offset != builtOffset || rotation != builtRotation || shape != builtShape)
+            {
+                shapeMatrix = Matrix4x4.CreateScale(SafeSize) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEulerDegrees(rotation)) * Matrix4x4.CreateTranslation(offset);
+                (builtSize, builtOffset, builtRotation, builtShape, built) = (size, offset, rotation, shape, true);
+            }
+            return shapeMatrix;
+        }
+    }
 
     /// <summary>World matrix of the unit shape.</summary>
     public Matrix4x4 WorldMatrix => ShapeMatrix * Transform.LocalToWorldMatrix;

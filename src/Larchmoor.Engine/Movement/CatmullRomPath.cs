@@ -15,7 +15,6 @@ internal sealed class CatmullRomPath
     bool closed;
 
     public float Length { get; private set; }
-    public int PointCount => count;
     public int SegmentCount => count < 2 ? 0 : closed ? count : count - 1;
 
     public void Build(ReadOnlySpan<Vector3> src, bool isClosed)

@@ -64,12 +64,6 @@ internal sealed class ContactTracker
         }
     }
 
-    /// <summary>Forgets every contact without calls (scene cleared).</summary>
-    public void Clear()
-    {
-        previous.Clear(); current.Clear(); previousKeys.Clear(); currentKeys.Clear();
-    }
-
     enum Kind { Enter, Stay, Exit, Collision }
 
     void SendBoth(in Pair p, Kind kind)

@@ -231,7 +231,4 @@ public sealed partial class PhysicsWorld
             list[j + 1] = x;
         }
     }
-
-    /// <summary>Forgets every contact without calls (the scene was cleared).</summary>
-    internal void ClearContacts() => contacts.Clear();
 }

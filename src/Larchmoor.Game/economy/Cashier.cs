@@ -35,7 +35,28 @@ public sealed class Cashier : SavingComponent
     /// <summary>Writes "earningLvl" 0 when missing.</summary>
     public override void NoKeyHandling() => DefaultInt("earningLvl", 0);
 
-    protected override void Start() => Load();
+    MyCharacterController.SimpleDelegate closeCheck;
+
+    protected override void Start()
+    {
+        Load();
+        closeCheck = StopNotification.Listen(uiObj, PlayerCloseCheck);
+    }
+
+    protected override void OnDestroy()
+    {
+        StopNotification.Leave(closeCheck);
+        base.OnDestroy();
+    }
+
+    /// <summary>When the player stopped near this cashier: it becomes the player's near cashier and shows its button.</summary>
+    public void PlayerCloseCheck()
+    {
+        var gameplay = Toolbox.Gameplay;
+        if (gameplay?.playerController == null || !gameplay.IsPlayerNearMe(Transform)) return;
+        gameplay.playerController.nearCashier = this;
+        UIStatus(true);
+    }
 
     /// <summary>floor(multiplier of the level × base value of the item's family), in single precision; the stage does not matter.</summary>
     public int GetItemCashValue(Resource _resource)

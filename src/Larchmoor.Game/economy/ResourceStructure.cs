@@ -41,6 +41,21 @@ public sealed class ResourceStructure : Component
         set => allowUpgrade = value;
     }
 
+    MyCharacterController.SimpleDelegate closeCheck;
+
+    protected override void Start() => closeCheck = StopNotification.Listen(uiObj, PlayerCloseCheck);
+
+    protected override void OnDestroy() => StopNotification.Leave(closeCheck);
+
+    /// <summary>When the player stopped near this structure: it becomes the player's near structure and shows its button.</summary>
+    public void PlayerCloseCheck()
+    {
+        var gameplay = Toolbox.Gameplay;
+        if (gameplay?.playerController == null || !gameplay.IsPlayerNearMe(Transform)) return;
+        gameplay.playerController.nearStructure = this;
+        UIStatus(true);
+    }
+
     /// <summary>The upgrade button's action: the button sound, then the structure upgrade popup for this structure.</summary>
     public void UpgradeStructure()
     {

@@ -12,6 +12,15 @@ public sealed class CliContext
     /// <summary>Runs the windowed game (tests replace it to check what play was asked for).</summary>
     public Func<PlayOptions, CliContext, int> Play { get; init; } = PlayCommand.Run;
 
+    /// <summary>Makes the report <c>simulate</c> fills and writes (the game's own figures come in a subclass).</summary>
+    public Func<SimulationReport> NewReport { get; init; } = () => new SimulationReport();
+
+    /// <summary>
+    /// Makes the autoplay bot for <c>simulate --bot</c> from the world and the seed: an action run before every
+    /// frame (it plays through the input model and the UI). Null while no bot is built in.
+    /// </summary>
+    public Func<Engine.World, int, Action<Engine.World>> CreateBot { get; init; }
+
     /// <summary>Content folder used when none is given.</summary>
     public string DefaultContentDir { get; init; } = GameSession.DefaultContentDir;
 }

@@ -38,30 +38,30 @@ public static class SimulateCommand
             ctx.Err.WriteLine($"larchmoor: {e}");
             return 1;
         }
-        if (bot) ctx.Err.WriteLine("larchmoor: this build has no autoplay bot yet; simulating without one.");
+        Action<Engine.World> player = null;
+        if (bot && ctx.CreateBot == null) ctx.Err.WriteLine("larchmoor: this build has no autoplay bot yet; simulating without one.");
+        else if (bot) player = ctx.CreateBot(session.World, seed);
 
         var clock = Stopwatch.StartNew();
         long done = 0;
         while (done < frames && clock.Elapsed.TotalSeconds < ProgressAfterSeconds && !session.World.QuitRequested)
         {
+            player?.Invoke(session.World);
             session.Step(FrameTime);
             done++;
         }
-        if (done < frames && !session.World.QuitRequested) done = RunWithProgress(ctx, session, done, frames);
+        if (done < frames && !session.World.QuitRequested) done = RunWithProgress(ctx, session, player, done, frames);
 
         double wall = clock.Elapsed.TotalSeconds;
         double simulated = done / 3600.0;   // whole frames of exactly 1/60 s
-        var result = new SimulationReport
-        {
-            MinutesSimulated = Math.Round(simulated, 6),
-            WallSeconds = Math.Round(wall, 3),
-            Frames = done,
-            Seed = seed,
-            Bot = bot,
-        };
-        session.World.Quit();
-        result.Cash = session.Store.GetInt("cash");
-        foreach (var (key, value) in session.Store.Entries) result.Prefs[key] = value;
+        var result = ctx.NewReport();
+        result.MinutesSimulated = Math.Round(simulated, 6);
+        result.WallSeconds = Math.Round(wall, 3);
+        result.Frames = done;
+        result.Seed = seed;
+        result.Bot = player != null;
+        session.World.Quit();   // components save as on quit, so the report sees the final store
+        result.Collect(session.World);
 
         string speed = wall > 0 ? (simulated * 60.0 / wall).ToString("0", CultureInfo.InvariantCulture) + "x real time" : "instant";
         ctx.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -78,7 +78,7 @@ public static class SimulateCommand
         return 0;
     }
 
-    static long RunWithProgress(CliContext ctx, GameSession session, long done, long frames)
+    static long RunWithProgress(CliContext ctx, GameSession session, Action<Engine.World> player, long done, long frames)
     {
         var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(ctx.Out) });
         console.Progress()
@@ -90,6 +90,7 @@ public static class SimulateCommand
                 task.Value = done;
                 while (done < frames && !session.World.QuitRequested)
                 {
+                    player?.Invoke(session.World);
                     session.Step(FrameTime);
                     done++;
                     if ((done & 255) == 0) task.Value = done;

@@ -30,6 +30,16 @@ public class SimulationReport
     /// <summary>Every stored key with its value at the end (int, float or string).</summary>
     public SortedDictionary<string, object> Prefs { get; set; } = new(StringComparer.Ordinal);
 
+    /// <summary>Reads the end state of the run from <paramref name="world"/>; a subclass adds its own figures.</summary>
+    public virtual void Collect(Engine.World world)
+    {
+        var store = world.Store;
+        if (store == null) return;
+        Cash = store.GetInt("cash");
+        Prefs.Clear();
+        foreach (var (key, value) in store.Entries) Prefs[key] = value;
+    }
+
     static readonly JsonSerializerOptions Json = new()
     {
         WriteIndented = true,

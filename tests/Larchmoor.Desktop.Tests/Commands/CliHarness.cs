@@ -9,7 +9,8 @@ sealed class CliHarness : IDisposable
     public readonly StringWriter Out = new(), Err = new();
     public PlayOptions Played;
     public string Input = "";
-    public string ContentDir;
+    public Func<SimulationReport> NewReport = () => new SimulationReport();
+    public Func<Larchmoor.Engine.World, int, Action<Larchmoor.Engine.World>> CreateBot;
     public readonly string DataDir = Path.Combine(Path.GetTempPath(), "larchmoor-cli-" + Guid.NewGuid().ToString("N"));
 
     public int Run(params string[] args) => Cli.Run(args, new CliContext
@@ -18,7 +19,9 @@ sealed class CliHarness : IDisposable
         Err = Err,
         In = new StringReader(Input),
         Play = (o, _) => { Played = o; return 0; },
-        DefaultContentDir = ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"),
+        DefaultContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
+        NewReport = NewReport,
+        CreateBot = CreateBot,
     });
 
     public void Dispose()

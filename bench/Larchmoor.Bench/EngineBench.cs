@@ -17,7 +17,7 @@ public sealed class EngineBench : IBenchmark
 
     public int Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 2000;
+        int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 1000;
 
         var world = new World(new ManualClock(new DateTime(2024, 1, 1)), new DebugLog { Capture = false });
         world.BeginBuild();
@@ -41,33 +41,40 @@ public sealed class EngineBench : IBenchmark
         for (int f = 0; f < frames; f++) empty.Step(FrameTime);
         double emptyNs = emptyClock.Elapsed.TotalNanoseconds / frames;
 
-        double frameNs = 0, bareNs = 0;
-        long allocated = 0;
-        // Alternate the two so both see the same machine state; keep the best of several rounds.
-        const int rounds = 5;
-        double bestFrame = double.MaxValue, bestBare = double.MaxValue;
+        // Alternate the two so both see the same machine state; the ratio is the median of the rounds' own
+        // ratios, so a busy machine during one round does not skew it. Allocation is
+        // the least of the rounds: a frame loop that allocates does so every round, while the runtime now and
+        // then allocates on this thread for its own reasons (seen once in a few runs, a few KB).
+        const int rounds = 9;
+        double frameNs = double.MaxValue, bareNs = double.MaxValue;
+        var ratios = new double[rounds];
+        long allocated = long.MaxValue;
+        var clock = new Stopwatch();
         for (int r = 0; r < rounds; r++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            var clock = Stopwatch.StartNew();
+            clock.Restart();
             for (int f = 0; f < frames; f++) world.Step(FrameTime);
             clock.Stop();
-            allocated = Math.Max(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-            bestFrame = Math.Min(bestFrame, clock.Elapsed.TotalNanoseconds / frames);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+            double frame = clock.Elapsed.TotalNanoseconds / frames;
 
             clock.Restart();
             for (int f = 0; f < frames; f++) BareFrame(bare);
             clock.Stop();
-            bestBare = Math.Min(bestBare, clock.Elapsed.TotalNanoseconds / frames);
+            double bareFrame = clock.Elapsed.TotalNanoseconds / frames;
+            frameNs = Math.Min(frameNs, frame);
+            bareNs = Math.Min(bareNs, bareFrame);
+            ratios[r] = frame / bareFrame;
         }
-        frameNs = bestFrame;
-        bareNs = bestBare;
+        Array.Sort(ratios);
+        double ratio = ratios[rounds / 2];
         double perFrameBytes = (double)allocated / frames;
 
         var (instanceUs, instanceCount) = MeasureInstantiate();
         Console.WriteLine($"engine: frame of {Objects} components {frameNs / 1000:F1} us (empty world {emptyNs / 1000:F1} us), bare virtual loop {bareNs / 1000:F1} us");
         Console.WriteLine($"engine: item template copy {instanceUs:F1} us each ({instanceCount} copies)");
-        Console.WriteLine($"engine: {frameNs / bareNs:F2}x a bare virtual call per component update, {perFrameBytes:F0} B allocated per frame");
+        Console.WriteLine($"engine: {ratio:F2}x a bare virtual call per component update, {perFrameBytes:F0} B allocated per frame");
         return 0;
     }
 

@@ -118,15 +118,22 @@ public sealed partial class World
         }
     }
 
+    // Same shape as RunUpdates: one try around the loop, resumed after the component that threw.
     void Call(List<Component> list, Action<Component> call, string what)
     {
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
+        int n = list.Count, i = 0;
+        while (i < n)
         {
-            var c = list[i];
-            if (!c.enabledNow || !c.started) continue;
-            try { call(c); }
-            catch (Exception e) { ReportException(c, what, e); }
+            try
+            {
+                var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+                for (; i < span.Length; i++)
+                {
+                    var c = span[i];
+                    if (c.enabledNow && c.started) call(c);
+                }
+            }
+            catch (Exception e) { ReportException(list[i], what, e); i++; }
         }
     }
 

@@ -17,6 +17,8 @@ internal sealed class ObjectBuilder
     readonly List<CheckRecord> checks = new();
     readonly Dictionary<object, CheckRecord> checkByTarget = new(ReferenceEqualityComparer.Instance);
     readonly List<string> templateStack = new();
+    // Where the outermost instance being built was placed, so a check failing deep inside names it too.
+    SourcePos? outerPlacement;
     readonly List<GameObject> created = new();
 
     public ObjectBuilder(ContentLibrary library, World world, int sceneIndex = -1)
@@ -56,6 +58,8 @@ internal sealed class ObjectBuilder
         if (templateStack.Contains(path))
             throw spec.InstanceAt.Error($"template '{path}' places itself ({string.Join(" > ", templateStack)} > {path})");
         var template = Library.TemplateSpec(path, spec.InstanceAt);
+        bool outermost = templateStack.Count == 0;
+        if (outermost && spec.InstanceAt.Line > 0) outerPlacement = spec.InstanceAt;
         templateStack.Add(path);
         var root = BuildObject(template, parent, null, true);
         templateStack.RemoveAt(templateStack.Count - 1);
@@ -64,6 +68,7 @@ internal sealed class ObjectBuilder
         foreach (var c in spec.Components) AddComponent(root, c, root);
         foreach (var child in spec.Children) BuildObject(child, root.Transform, root, false);
         foreach (var o in spec.Overrides) ApplyOverride(root, o, path);
+        if (outermost) outerPlacement = null;
         return root;
     }
 
@@ -169,7 +174,7 @@ internal sealed class ObjectBuilder
     /// <summary>Registers an object whose <see cref="IContentCheck"/> runs when the build is complete.</summary>
     public void NoteCheck(object target, string typeName, SourcePos at, GameObject holder)
     {
-        var record = new CheckRecord { Target = target, TypeName = typeName, At = at, Holder = holder };
+        var record = new CheckRecord { Target = target, TypeName = typeName, At = at, Holder = holder, PlacedAt = outerPlacement };
         checks.Add(record);
         checkByTarget[target] = record;
     }
@@ -203,7 +208,8 @@ internal sealed class ObjectBuilder
             {
                 if (WasSkipped(record.Target, field)) continue;
                 var at = field != null && record.Fields.TryGetValue(field, out var fieldAt) ? fieldAt : record.At;
-                var failure = at.Error($"{record.TypeName}{(field != null ? "." + field : "")}{On(record.Holder)}: {message}");
+                var placed = record.PlacedAt is { } p && p.File != at.File ? $" (placed at {p.File}:{p.Line}:{p.Column})" : "";
+                var failure = at.Error($"{record.TypeName}{(field != null ? "." + field : "")}{On(record.Holder)}: {message}{placed}");
                 if (collect == null) throw failure;
                 collect.Add(failure);
             }
@@ -242,6 +248,7 @@ internal sealed class ObjectBuilder
         public string TypeName;
         public SourcePos At;
         public GameObject Holder;
+        public SourcePos? PlacedAt;
         public readonly Dictionary<string, SourcePos> Fields = new();
     }
 

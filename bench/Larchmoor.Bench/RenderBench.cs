@@ -11,7 +11,7 @@ namespace Larchmoor.Bench;
 /// Draws the shipped game scene from its fresh-start camera with the game's renderer, then replays the very
 /// same final draw list (same meshes, shaders, shadow pass) with bare raylib calls, and compares frame times.
 /// Run under a display (xvfb-run -a). Options: --frames N (default 300), --window WxH (default 1280x720),
-/// --items N (adds N moving logs near the start, to see instancing under load).
+/// --items N (adds N moving logs near the start, to see instancing under load), --quality 0|1 (shadows off/on).
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
@@ -19,11 +19,12 @@ public sealed class RenderBench : IBenchmark
 
     public int Run(string[] args)
     {
-        int frames = 300, width = 1280, height = 720, items = 0;
+        int frames = 300, width = 1280, height = 720, items = 0, quality = 1;
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--items") items = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--quality") quality = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--window")
             {
                 var p = args[i + 1].Split('x');
@@ -40,6 +41,7 @@ public sealed class RenderBench : IBenchmark
         session.World.Display.ScreenHeight = height;
         session.LoadScene(1);   // the game scene (or the first one there is)
         if (items > 0) AddItems(session.World, items);
+        session.World.Display.QualityLevel = quality;
         session.Step(1f / 60f);
         OurFrame(session, window);
         double firstFrameMs = clock.Elapsed.TotalMilliseconds;
@@ -50,11 +52,14 @@ public sealed class RenderBench : IBenchmark
         for (int i = 0; i < 30; i++) BareFrame(list, scene, width, height);
         // Alternate short runs of each so drift in the machine's speed hits both alike.
         double ours = 0, bare = 0;
+        long allocated = 0;
         const int chunk = 25;
         for (int done = 0; done < frames; done += chunk)
         {
             int n = Math.Min(chunk, frames - done);
+            long before = GC.GetAllocatedBytesForCurrentThread();
             ours += Time(n, () => OurFrame(session, window)) * n;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             bare += Time(n, () => BareFrame(list, scene, width, height)) * n;
         }
         ours /= frames;
@@ -63,7 +68,7 @@ public sealed class RenderBench : IBenchmark
         double ratio = ours / bare;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ours {ours * 1000:0.00} ms/frame, bare raylib {bare * 1000:0.00} ms/frame over {frames} frames at {width}x{height}; " +
-            $"{list.MainCount} main + {list.ShadowCount} shadow draws"));
+            $"{list.MainCount} main + {list.ShadowCount} shadow draws; {allocated / (double)frames:0} bytes allocated per frame of ours"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"render: {1.0 / ours:0.0} fps, {list.DrawCalls} draw calls, {list.Triangles} triangles, {ratio:0.00}x the bare loop's frame time, {firstFrameMs:0} ms to first frame"));
         try { Directory.Delete(dataDir, true); } catch (IOException) { }

@@ -30,7 +30,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(480, 320);
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not "close"
         Raylib.SetTargetFPS(60);
-        Scene = new SceneRenderer();
+        Scene = new SceneRenderer(log);
         Fonts = new Fonts(contentDir, log);
         Labels = new LabelRenderer(Fonts);
         Ui = new UiRenderer(Fonts);

@@ -35,10 +35,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Side of the shadow map in texels.</summary>
     public const int ShadowMapSize = 1536;
 
-    public SceneRenderer()
+    public SceneRenderer(DebugLog log)
     {
         shader = new LitShader();
-        shadowMap = new ShadowMap(ShadowMapSize);
+        try { shadowMap = new ShadowMap(ShadowMapSize); }
+        catch (InvalidOperationException e)
+        {
+            // Some drivers refuse depth-only framebuffers: play on without shadows rather than not at all.
+            log.ErrorOnce("shadow-map", $"{e.Message} Shadows are off.");
+        }
         litSingle = MaterialWith(shader.Single);
         litInstanced = MaterialWith(shader.Instanced);
         depthSingle = MaterialWith(shader.DepthSingle);
@@ -76,7 +81,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Frame.FarClip = cam.farClip;
         var view = Frustum.From(cam.ViewMatrix * cam.ProjectionMatrix(width / (float)Math.Max(height, 1)));
 
-        bool shadows = world.Display.QualityLevel >= 1;
+        bool shadows = world.Display.QualityLevel >= 1 && shadowMap != null;
         var sun = settings.sunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(settings.sunDirection) : -Vector3.UnitY;
         var light = default(Frustum);
         if (shadows)
@@ -98,7 +103,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             ShadowsOn = shadows,
             ShadowStrength = Math.Clamp(settings.shadowStrength, 0f, 1f),
             ShadowTexel = 1f / ShadowMapSize,
-            ShadowMapTexture = shadowMap.DepthTexture,
+            ShadowMapTexture = shadowMap?.DepthTexture ?? 0,
         };
 
         var live = statics.Live;
@@ -175,9 +180,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         ParticleRenderer.Draw(world, f.Camera);
         Raylib.EndMode3D();
-        if (Environment.GetEnvironmentVariable("LM_DEBUG_SHADOW") == "1")
-            Raylib.DrawTexturePro(new Texture2D { Id = shadowMap.DepthTexture, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-                new Rectangle(0, 0, ShadowMapSize, -ShadowMapSize), new Rectangle(0, 0, 300, 300), Vector2.Zero, 0, Raylib_cs.Color.White);
         Rlgl.ActiveTextureSlot(5);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
@@ -201,7 +203,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         statics.Dispose();
         dynamics.Dispose();
-        shadowMap.Dispose();
+        shadowMap?.Dispose();
         shader.Dispose();
     }
 }

@@ -148,6 +148,7 @@ internal sealed class ObjectBuilder
     public void AddPending(Pending p, Slot slot)
     {
         p.Slot = slot;
+        p.PlacedAt = outerPlacement;
         pending.Add(p);
         if (!pendingBySlot.TryGetValue(slot, out var list)) pendingBySlot[slot] = list = new List<Pending>(1);
         list.Add(p);
@@ -208,8 +209,7 @@ internal sealed class ObjectBuilder
             {
                 if (WasSkipped(record.Target, field)) continue;
                 var at = field != null && record.Fields.TryGetValue(field, out var fieldAt) ? fieldAt : record.At;
-                var placed = record.PlacedAt is { } p && p.File != at.File ? $" (placed at {p.File}:{p.Line}:{p.Column})" : "";
-                var failure = at.Error($"{record.TypeName}{(field != null ? "." + field : "")}{On(record.Holder)}: {message}{placed}");
+                var failure = at.Error($"{record.TypeName}{(field != null ? "." + field : "")}{On(record.Holder)}: {message}{Placed(record.PlacedAt, at)}");
                 if (collect == null) throw failure;
                 collect.Add(failure);
             }
@@ -217,6 +217,10 @@ internal sealed class ObjectBuilder
     }
 
     static string On(GameObject holder) => holder == null ? "" : $" on '{holder.Path}'";
+
+    /// <summary>" (placed at file:line:column)" when the instance was placed in another file than the error.</summary>
+    internal static string Placed(SourcePos? placedAt, SourcePos at) =>
+        placedAt is { } p && p.File != at.File ? $" (placed at {p.File}:{p.Line}:{p.Column})" : "";
 
     /// <summary>The object a reference path names, seen from <paramref name="scope"/>; null when nothing is there.</summary>
     public GameObject ResolvePath(string path, Scope scope)
@@ -265,6 +269,7 @@ internal abstract class Pending
 {
     public bool Cancelled;
     public Slot Slot;
+    public SourcePos? PlacedAt;
     public abstract void Resolve(ObjectBuilder builder);
 }
 
@@ -280,17 +285,19 @@ internal sealed class PendingRef : Pending
     {
         var obj = builder.ResolvePath(spec.Path, scope);
         if (obj == null && builder.SkipSceneRefs && spec.Path.StartsWith('/')) { builder.NoteSkipped(Slot); return; }
-        if (obj == null) throw spec.At.Error($"{spec.Label}: reference '{spec.Path}' names no object{From(scope)}");
+        if (obj == null) throw spec.At.Error($"{spec.Label}: reference '{spec.Path}' names no object{From(scope, spec.Path)}{ObjectBuilder.Placed(PlacedAt, spec.At)}");
         object value;
         if (spec.TargetType == typeof(GameObject)) value = obj;
         else if (spec.TargetType == typeof(Transform)) value = obj.Transform;
         else value = obj.GetComponent(spec.TargetType)
-            ?? throw spec.At.Error($"{spec.Label}: '{spec.Path}' has no {spec.TargetType.Name} component");
+            ?? throw spec.At.Error($"{spec.Label}: '{spec.Path}' has no {spec.TargetType.Name} component{ObjectBuilder.Placed(PlacedAt, spec.At)}");
         set(value);
     }
 
-    internal static string From(Scope scope) =>
-        scope.Base != null ? $" (paths start at '{scope.Base.Path}')" : scope.Holder != null ? " (paths start at the scene roots)" : "";
+    internal static string From(Scope scope, string path) =>
+        path.StartsWith('/') ? " in the scene"
+        : path.StartsWith('.') ? ""
+        : scope.Base != null ? $" (paths start at '{scope.Base.Path}')" : scope.Holder != null ? " (paths start at the scene roots)" : "";
 }
 
 internal sealed class PendingBinding : Pending
@@ -305,11 +312,11 @@ internal sealed class PendingBinding : Pending
     {
         if (builder.SkipSceneRefs && (spec.Target.StartsWith('/') || spec.ArgumentRef?.StartsWith('/') == true)) return;
         var target = builder.ResolvePath(spec.Target, scope)
-            ?? throw spec.At.Error($"event target '{spec.Target}' names no object{PendingRef.From(scope)}");
+            ?? throw spec.At.Error($"event target '{spec.Target}' names no object{PendingRef.From(scope, spec.Target)}{ObjectBuilder.Placed(PlacedAt, spec.At)}");
         if (spec.ArgumentRef != null)
             binding.argument = builder.ResolvePath(spec.ArgumentRef, scope)
-                ?? throw spec.At.Error($"event argument '{spec.ArgumentRef}' names no object{PendingRef.From(scope)}");
+                ?? throw spec.At.Error($"event argument '{spec.ArgumentRef}' names no object{PendingRef.From(scope, spec.ArgumentRef)}{ObjectBuilder.Placed(PlacedAt, spec.At)}");
         try { binding.Resolve(target); }
-        catch (ContentException e) { throw spec.At.Error(e.Message); }
+        catch (ContentException e) { throw spec.At.Error(e.Message + ObjectBuilder.Placed(PlacedAt, spec.At)); }
     }
 }

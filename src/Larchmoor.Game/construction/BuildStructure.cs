@@ -101,7 +101,7 @@ public sealed class BuildStructure : SavingComponent, IContentCheck
         if (!TakesMoney(out int cash)) return;
         int step = Math.Min(defaultPayAmount, Math.Min(remainingAmount, cash));
         if (step <= 0) return;
-        Pay(step, sendAnalytics: true);
+        Pay(step, automatic: true);
     }
 
     /// <summary>A payment of <paramref name="val"/> for designer-bound events, capped at the amount owed and at the cash.</summary>
@@ -111,7 +111,7 @@ public sealed class BuildStructure : SavingComponent, IContentCheck
         // Uncapped, a bound event could drive cash negative or pay a site past its price.
         int step = Math.Min(val, Math.Min(buildPrice - paidAmount, cash));
         if (step <= 0) return;
-        Pay(step, sendAnalytics: false);
+        Pay(step, automatic: false);
     }
 
     bool TakesMoney(out int cash)
@@ -120,17 +120,20 @@ public sealed class BuildStructure : SavingComponent, IContentCheck
         return !purchased && cash > 0 && allowBuild;
     }
 
-    void Pay(int step, bool sendAnalytics)
+    // The automatic step takes the cash first; a bound payment books the site first. Only the automatic one
+    // reports the completion to analytics.
+    void Pay(int step, bool automatic)
     {
         var gm = Toolbox.GameManager;
         var sound = Toolbox.Soundmanager;
-        gm.DeductCash(step);
+        if (automatic) gm.DeductCash(step);
         paidAmount += step;
+        if (!automatic) gm.DeductCash(step);
         sound?.PlaySound(sound.payMoney);
         if (buildPrice - paidAmount <= 0)
         {
             sound?.PlaySound(sound.buildingComplete);
-            if (sendAnalytics) gm.Event_ProgressionStart("Structure", myPrefName);
+            if (automatic) gm.Event_ProgressionStart("Structure", myPrefName);
             onPurchased.Invoke();
         }
         UpdateStatus();

@@ -12,31 +12,24 @@ public sealed class PermanentStructure : Component, IContentCheck
     /// <summary>The in-world panel with the structure's buttons.</summary>
     public GameObject canvas;
 
-    MyCharacterController player;
+    MyCharacterController.SimpleDelegate closeCheck;
 
     protected override void Start()
     {
-        player = Toolbox.Gameplay?.playerController as MyCharacterController;
-        if (player == null)
-        {
+        closeCheck = StopNotification.Listen(canvas, PlayerCloseCheck);
+        if (closeCheck == null)
             Log.ErrorOnce("pstructure-noplayer", $"Permanent structure '{GameObject.Path}' found no player controller: its panel never shows.");
-            return;
-        }
-        player.onStop += PlayerCloseCheck;
     }
 
-    protected override void OnDestroy()
-    {
-        // A stop after this structure is gone must not reach it.
-        if (player != null) player.onStop -= PlayerCloseCheck;
-    }
+    // A stop after this structure is gone must not reach it.
+    protected override void OnDestroy() => StopNotification.Leave(closeCheck);
 
     /// <summary>Shows the panel and becomes the player's nearby structure when the player stopped within reach.</summary>
     public void PlayerCloseCheck()
     {
         var gameplay = Toolbox.Gameplay;
         if (gameplay == null || !gameplay.IsPlayerNearMe(Transform)) return;
-        if (player != null) player.nearPStructure = this;
+        if (gameplay.playerController != null) gameplay.playerController.nearPStructure = this;
         UIStatus(true);
     }
 

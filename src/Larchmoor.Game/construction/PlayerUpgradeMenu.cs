@@ -18,7 +18,7 @@ public sealed class PlayerUpgradeMenu : Component, IContentCheck
     /// <summary>The carrying capacity line.</summary>
     public UpgradeBtn capacityBtn;
 
-    static MyCharacterController Player => Toolbox.Gameplay?.playerController as MyCharacterController;
+    static MyCharacterController Player => Toolbox.Gameplay?.playerController;
 
     protected override void OnEnable() => UpdateView();
 

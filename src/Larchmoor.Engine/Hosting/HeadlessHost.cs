@@ -26,9 +26,13 @@ public sealed class HeadlessHost : IDisposable
         World = new World(Clock, Log) { Content = Content, Store = store ?? PreferenceStore.InMemory() };
     }
 
+    /// <summary>The world being run.</summary>
     public World World { get; }
+    /// <summary>The content folder the world builds from.</summary>
     public ContentLibrary Content { get; }
+    /// <summary>The wall clock the world reads.</summary>
     public IClock Clock { get; }
+    /// <summary>The debug log (tests read <see cref="DebugLog.Captured"/>).</summary>
     public DebugLog Log { get; }
 
     /// <summary>The preference store the world saves into.</summary>

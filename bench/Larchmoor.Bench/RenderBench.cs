@@ -39,12 +39,16 @@ public sealed class RenderBench : IBenchmark
         Raylib.SetTargetFPS(0);   // measure, do not wait
         session.World.Display.ScreenWidth = width;
         session.World.Display.ScreenHeight = height;
-        session.LoadScene(1);   // the game scene (or the first one there is)
-        if (items > 0) AddItems(session.World, items);
-        session.World.Display.QualityLevel = quality;
+        session.LoadScene(0);
         session.Step(1f / 60f);
         OurFrame(session, window);
         double firstFrameMs = clock.Elapsed.TotalMilliseconds;
+        // Play through the opening (logo, loading) headless until the game scene runs: its fresh-start view is measured.
+        int last = Math.Max(0, (session.Content?.SceneCount ?? 1) - 1);
+        for (int i = 0; i < 60 * 30 && session.World.Scenes.ActiveSceneIndex < last && !session.IsDemo; i++) session.Step(1f / 60f);
+        for (int i = 0; i < 30; i++) session.Step(1f / 60f);   // let the camera settle behind the player
+        if (items > 0) AddItems(session.World, items);
+        session.World.Display.QualityLevel = quality;
 
         for (int i = 0; i < 30; i++) OurFrame(session, window);   // warm caches and drivers
         var list = window.Scene.Frame.Snapshot();

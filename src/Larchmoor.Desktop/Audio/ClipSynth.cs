@@ -9,53 +9,66 @@ public static class ClipSynth
 {
     const int Rate = SynthClip.SampleRate;
 
-    /// <summary>Every clip of the sound manager's catalogue, by name.</summary>
+    /// <summary>Every clip of the sound manager's catalogue, rendered (in parallel; the same samples every run).</summary>
     public static IReadOnlyList<SynthClip> All()
     {
-        var rng = new Random(12345);
-        return new[]
-        {
-            Make("buttonPress", 0.07f, (t, _) => Sine(880, t) * Env(t, 0.002f, 0.05f) * 0.6f + Sine(1760, t) * Env(t, 0.001f, 0.02f) * 0.2f),
-            Make("pressBack", 0.12f, (t, _) => Sine(Glide(720, 420, t / 0.12f), t) * Env(t, 0.003f, 0.09f) * 0.55f),
-            Make("payMoney", 0.09f, (t, _) => (Sine(1760, t) + 0.5f * Sine(2640, t)) * Env(t, 0.001f, 0.06f) * 0.35f),
-            Make("getMoney", 0.55f, (t, _) => Bell(1319, t, 0f) + Bell(1568, t, 0.07f) + Bell(2093, t, 0.14f)),
-            Make("upgrade", 0.5f, (t, _) => Bell(523, t, 0f, 0.6f) + Bell(659, t, 0.08f, 0.6f) + Bell(784, t, 0.16f, 0.6f) + Bell(1047, t, 0.24f, 0.7f)),
-            Make("buildingComplete", 1.1f, (t, _) => Chord(t, 0f, 392, 494, 587) * 0.8f + Chord(t, 0.22f, 523, 659, 784)),
-            Make("achievementUnlocked", 0.9f, (t, _) => Bell(784, t, 0f) + Bell(988, t, 0.1f) + Bell(1175, t, 0.2f) + Bell(1568, t, 0.3f, 0.8f)),
-            Make("salah", 3.2f, (t, _) => Pad(t, 3.2f, 220, 277.2f, 329.6f)),
-            Make("transferResource", 0.13f, (t, n) => (Sine(Glide(210, 150, t / 0.13f), t) * 0.8f + n * 0.25f) * Env(t, 0.002f, 0.08f) * 0.7f, rng),
-            Make("takeResource", 0.11f, (t, n) => (Sine(Glide(300, 220, t / 0.11f), t) * 0.8f + n * 0.2f) * Env(t, 0.002f, 0.06f) * 0.6f, rng),
-            Make("footstep", 0.09f, (t, n) => Lowpass(n, 0.18f) * Env(t, 0.004f, 0.05f) * 0.9f, rng),
-            Make("treeHit", 0.22f, (t, n) => (Sine(Glide(190, 110, t / 0.22f), t) * 0.7f + Lowpass(n, 0.5f) * 0.6f * Env(t, 0.001f, 0.03f)) * Env(t, 0.001f, 0.14f) * 0.85f, rng),
-            Make("treeFall", 1.3f, (t, n) => (Lowpass(n, 0.06f) * 1.6f + Sine(55 + 25 * MathF.Sin(t * 7), t) * 0.3f) * Env(t, 0.25f, 0.9f) * 0.9f
-                + Sine(70, t - 1.0f) * Env(t - 1.0f, 0.005f, 0.25f) * (t > 1.0f ? 0.9f : 0f), rng),
-            Make("treeRegrow", 0.7f, (t, _) => Sine(Glide(500, 1200, t / 0.7f), t) * Env(t, 0.15f, 0.45f) * 0.3f + Bell(1568, t, 0.45f, 0.4f)),
-            Loop("truckEngineLoop", 2.0f, (t, n) => Engine(t) + Lowpass(n, 0.05f) * 0.15f, rng),
-            Make("truckStop", 0.6f, (t, n) => Highpass(n) * Env(t, 0.01f, 0.5f) * 0.35f + Sine(Glide(90, 50, t / 0.6f), t) * Env(t, 0.01f, 0.3f) * 0.3f, rng),
-            Loop("machineRun", 2.0f, (t, n) => Saw(t) + Lowpass(n, 0.2f) * 0.12f * (0.6f + 0.4f * MathF.Sin(MathF.Tau * 8 * t)), rng),
-            Loop("menuBG", 9.6f, (t, _) => Tune(t)),
-        };
+        var clips = new SynthClip[Recipes.Length];
+        Parallel.For(0, Recipes.Length, i => clips[i] = Render(Recipes[i], new Random(1000 + i)));
+        return clips;
     }
+
+    /// <summary>Name and length in seconds of every clip, known without rendering them (for the catalogue).</summary>
+    public static IEnumerable<(string Name, float Length)> Catalogue()
+    {
+        foreach (var r in Recipes) yield return (r.Name, Frames(r.Seconds) / (float)Rate);
+    }
+
+    static int Frames(float seconds) => (int)(seconds * Rate);
+
+    sealed record Recipe(string Name, float Seconds, bool Loops, Voice Voice);
+
+    static Recipe Make(string name, float seconds, Voice f) => new(name, seconds, false, f);
+    static Recipe Loop(string name, float seconds, Voice f) => new(name, seconds, true, f);
+
+    static readonly Recipe[] Recipes =
+    {
+        Make("buttonPress", 0.07f, (t, _) => Sine(880, t) * Env(t, 0.002f, 0.05f) * 0.6f + Sine(1760, t) * Env(t, 0.001f, 0.02f) * 0.2f),
+        Make("pressBack", 0.12f, (t, _) => Sine(Glide(720, 420, t / 0.12f), t) * Env(t, 0.003f, 0.09f) * 0.55f),
+        Make("payMoney", 0.09f, (t, _) => (Sine(1760, t) + 0.5f * Sine(2640, t)) * Env(t, 0.001f, 0.06f) * 0.35f),
+        Make("getMoney", 0.55f, (t, _) => Bell(1319, t, 0f) + Bell(1568, t, 0.07f) + Bell(2093, t, 0.14f)),
+        Make("upgrade", 0.5f, (t, _) => Bell(523, t, 0f, 0.6f) + Bell(659, t, 0.08f, 0.6f) + Bell(784, t, 0.16f, 0.6f) + Bell(1047, t, 0.24f, 0.7f)),
+        Make("buildingComplete", 1.1f, (t, _) => Chord(t, 0f, 392, 494, 587) * 0.8f + Chord(t, 0.22f, 523, 659, 784)),
+        Make("achievementUnlocked", 0.9f, (t, _) => Bell(784, t, 0f) + Bell(988, t, 0.1f) + Bell(1175, t, 0.2f) + Bell(1568, t, 0.3f, 0.8f)),
+        Make("salah", 3.2f, (t, _) => Pad(t, 3.2f, 220, 277.2f, 329.6f)),
+        Make("transferResource", 0.13f, (t, n) => (Sine(Glide(210, 150, t / 0.13f), t) * 0.8f + n * 0.25f) * Env(t, 0.002f, 0.08f) * 0.7f),
+        Make("takeResource", 0.11f, (t, n) => (Sine(Glide(300, 220, t / 0.11f), t) * 0.8f + n * 0.2f) * Env(t, 0.002f, 0.06f) * 0.6f),
+        Make("footstep", 0.09f, (t, n) => Lowpass(n, 0.18f) * Env(t, 0.004f, 0.05f) * 0.9f),
+        Make("treeHit", 0.22f, (t, n) => (Sine(Glide(190, 110, t / 0.22f), t) * 0.7f + Lowpass(n, 0.5f) * 0.6f * Env(t, 0.001f, 0.03f)) * Env(t, 0.001f, 0.14f) * 0.85f),
+        Make("treeFall", 1.3f, (t, n) => (Lowpass(n, 0.06f) * 1.6f + Sine(55 + 25 * MathF.Sin(t * 7), t) * 0.3f) * Env(t, 0.25f, 0.9f) * 0.9f
+            + Sine(70, t - 1.0f) * Env(t - 1.0f, 0.005f, 0.25f) * (t > 1.0f ? 0.9f : 0f)),
+        Make("treeRegrow", 0.7f, (t, _) => Sine(Glide(500, 1200, t / 0.7f), t) * Env(t, 0.15f, 0.45f) * 0.3f + Bell(1568, t, 0.45f, 0.4f)),
+        Loop("truckEngineLoop", 2.0f, (t, n) => Engine(t) + Lowpass(n, 0.05f) * 0.15f),
+        Make("truckStop", 0.6f, (t, n) => Highpass(n) * Env(t, 0.01f, 0.5f) * 0.35f + Sine(Glide(90, 50, t / 0.6f), t) * Env(t, 0.01f, 0.3f) * 0.3f),
+        Loop("machineRun", 2.0f, (t, n) => Saw(t) + Lowpass(n, 0.2f) * 0.12f * (0.6f + 0.4f * MathF.Sin(MathF.Tau * 8 * t))),
+        Loop("menuBG", 9.6f, (t, _) => Tune(t)),
+    };
 
     delegate float Voice(float t, float noise);
 
-    static SynthClip Make(string name, float seconds, Voice f, Random rng = null) => Render(name, seconds, f, rng, loops: false);
-    static SynthClip Loop(string name, float seconds, Voice f, Random rng = null) => Render(name, seconds, f, rng, loops: true);
-
-    static SynthClip Render(string name, float seconds, Voice f, Random rng, bool loops)
+    static SynthClip Render(Recipe recipe, Random rng)
     {
-        int n = (int)(seconds * Rate);
+        int n = Frames(recipe.Seconds);
         var samples = new short[n];
         lowState = 0; highPrev = 0; highState = 0;
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)Rate;
-            float noise = rng == null ? 0f : (float)(rng.NextDouble() * 2 - 1);
-            float v = f(t, noise);
-            if (!loops) v *= Math.Clamp((seconds - t) / 0.01f, 0f, 1f);   // no click at the very end
+            float noise = (float)(rng.NextDouble() * 2 - 1);
+            float v = recipe.Voice(t, noise);
+            if (!recipe.Loops) v *= Math.Clamp((recipe.Seconds - t) / 0.01f, 0f, 1f);   // no click at the very end
             samples[i] = (short)(SoftClip(v) * 30000f);
         }
-        return new SynthClip(name, samples, loops);
+        return new SynthClip(recipe.Name, samples, recipe.Loops);
     }
 
     static float SoftClip(float v) => MathF.Tanh(v);

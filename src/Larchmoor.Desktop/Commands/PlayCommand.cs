@@ -39,6 +39,7 @@ public static class PlayCommand
     /// <summary>Opens the window and plays until it closes (or until the screenshot is written).</summary>
     public static int Run(PlayOptions options, CliContext ctx)
     {
+        GameSession.PrepareSounds();
         using var session = GameSession.Open(options.DataDir, logToConsole: true);
         // The window opens first so the scene's first frames already have a screen to size their UI by.
         using var window = new GameWindow(options.Width, options.Height, GameSession.DefaultContentDir, session.Log);

@@ -7,7 +7,7 @@ namespace Larchmoor.Desktop.Hosting;
 
 /// <summary>
 /// One run of the game, windowed or headless: the debug log (console and a log file in the data folder),
-/// the preference store, the content library and the world, with every sound clip in its catalogue.
+/// the preference store, the content library and the world, with every synthesised clip in its catalogue.
 /// Disposing quits the world (the store flushes) and closes the store and the log.
 /// </summary>
 public sealed class GameSession : IDisposable
@@ -15,7 +15,8 @@ public sealed class GameSession : IDisposable
     /// <summary>Name of the log file inside the data folder.</summary>
     public const string LogFileName = "larchmoor.log";
 
-    static readonly Lazy<IReadOnlyList<SynthClip>> clips = new(ClipSynth.All);
+    // Rendering the sounds takes a while: it starts with the first session and runs while the window opens.
+    static readonly Lazy<Task<IReadOnlyList<SynthClip>>> clips = new(() => Task.Run(ClipSynth.All));
 
     public World World { get; }
     public DebugLog Log { get; }
@@ -25,8 +26,11 @@ public sealed class GameSession : IDisposable
     /// <summary>The content library, or null when the content folder could not be opened.</summary>
     public ContentLibrary Content { get; }
 
-    /// <summary>The synthesised clips the catalogue was filled from.</summary>
-    public static IReadOnlyList<SynthClip> Clips => clips.Value;
+    /// <summary>The synthesised clips (waits for them if they are still being made).</summary>
+    public static IReadOnlyList<SynthClip> Clips => clips.Value.Result;
+
+    /// <summary>Starts making the sounds in the background, for a session that will play them.</summary>
+    public static void PrepareSounds() => _ = clips.Value;
 
     /// <summary>True while the built-in demo meadow runs in place of a content scene.</summary>
     public bool IsDemo { get; private set; }
@@ -38,7 +42,7 @@ public sealed class GameSession : IDisposable
         Store = store;
         Content = content;
         World = new World(log: log) { Store = store, Content = content };
-        foreach (var clip in Clips) World.Audio.Register(clip.Name, clip.Length);
+        foreach (var (name, length) in ClipSynth.Catalogue()) World.Audio.Register(name, length);
     }
 
     /// <summary>The content folder shipped next to the program.</summary>

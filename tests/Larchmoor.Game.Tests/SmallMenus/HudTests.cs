@@ -23,6 +23,24 @@ public class HudTests
         Assert.False(ui.IsShown(UIPopupList.QUIT));
     }
 
+    [Fact]
+    public void TheQuitPopupQuitsOrLetsThePlayerGoOn()
+    {
+        using var ui = new GameUiGame();
+        var input = new ScriptedInput(ui.Game.World);
+        input.PressBack();
+        ui.Game.Step();
+        ui.Click("UI/Popups/Quit/Card/No");
+        Assert.False(ui.IsShown(UIPopupList.QUIT));
+        Assert.False(ui.Game.World.QuitRequested);
+
+        input.PressBack();
+        ui.Game.Step(2);
+        Assert.True(ui.IsShown(UIPopupList.QUIT));
+        ui.Click("UI/Popups/Quit/Card/Yes");
+        Assert.True(ui.Game.World.QuitRequested);
+    }
+
     [Theory]
     [InlineData(2, 0, 10f)]   // past the end wraps to the first step
     [InlineData(0, 1, 15f)]

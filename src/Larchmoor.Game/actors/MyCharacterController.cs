@@ -95,9 +95,21 @@ public sealed partial class MyCharacterController : Component, ICharacterControl
         var store = World.Store;
         if (!store.HasKey(AxePowerKey)) store.SetInt(AxePowerKey, myResourceHandler?.axePowerLvl ?? 0);
         if (!store.HasKey(CarryCapacityKey)) store.SetInt(CarryCapacityKey, Carrier?.carryLimit ?? 1);
+        RepairStoredLevel(AxePowerKey, 0, myResourceHandler?.axePowerLvl ?? 0);
+        RepairStoredLevel(CarryCapacityKey, 1, Carrier?.carryLimit ?? 1);
         if (myResourceHandler != null) myResourceHandler.axePowerLvl = player_AxePowerLvl;
         if (Carrier != null) Carrier.carryLimit = player_CarryCapacity;
         time = triggerCheckDelay;
+    }
+
+    // A damaged level (below what any game could have stored) would leave the axe without damage or the back
+    // without room for ever; it is reported and replaced by the scene's starting value.
+    void RepairStoredLevel(string key, int lowest, int fallback)
+    {
+        int stored = World.Store.GetInt(key);
+        if (stored >= lowest) return;
+        Log.Error($"Saved \"{key}\" is {stored}, below {lowest}; using {fallback}.");
+        World.Store.SetInt(key, fallback);
     }
 
     // ---- input and animation (called by the character mover every frame) ---------------------------

@@ -39,12 +39,24 @@ public sealed class Workers : SavingComponent, IContentCheck
     protected override void Start()
     {
         NoKeyHandling();
+        Repair(nameof(curWorkersUnlocked), 0);
+        Repair(nameof(curCapacityLvl), 1);
         UpdateWorkers();
         if (Toolbox.GameManager == null || !Toolbox.GameManager.testMode) return;
         for (int i = 0; i < WorkerCount; i++) UpgradeWorkers();
         for (int i = 0; i < maxCapacity - 1; i++) UpgradeCapacity();
     }
 
+
+    // A damaged count or level below the lowest a game can store would hide workers or leave them carrying
+    // nothing; it is reported and replaced by that lowest value.
+    void Repair(string suffix, int lowest)
+    {
+        int stored = GetInt(suffix);
+        if (stored >= lowest) return;
+        Log.Error($"Saved \"{Key(suffix)}\" is {stored}, below {lowest}; using {lowest}.");
+        SetInt(suffix, lowest);
+    }
 
     /// <inheritdoc/>
     public override void NoKeyHandling()

@@ -204,4 +204,22 @@ public class PlayerTests
         again.Game.Step();
         Assert.Equal(4, restarted.Carrier.carryLimit);
     }
+
+    [Theory]
+    [InlineData(MyCharacterController.AxePowerKey, -3, 0)]
+    [InlineData(MyCharacterController.CarryCapacityKey, 0, 3)]
+    [InlineData(MyCharacterController.CarryCapacityKey, -7, 3)]
+    [InlineData(MyCharacterController.CarryCapacityKey, 6, 6)]
+    public void ADamagedSavedLevelIsReportedAndReplacedByTheStartingValue(string key, int saved, int used)
+    {
+        var store = PreferenceStore.InMemory();
+        store.SetInt(key, saved);
+        using var scene = new ActorScene(store);
+        var rig = new PlayerRig(scene, capacity: 3);
+        scene.Game.Step();
+        Assert.Equal(used, store.GetInt(key));
+        if (key == MyCharacterController.CarryCapacityKey) Assert.Equal(used, rig.Carrier.carryLimit);
+        else Assert.Equal(used, rig.Handler.axePowerLvl);
+        Assert.Equal(saved != used, scene.Game.Log.Any(l => l.Level == LogLevel.Error && l.Text.Contains(key)));
+    }
 }

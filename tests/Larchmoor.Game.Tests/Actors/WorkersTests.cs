@@ -87,4 +87,18 @@ public class WorkersTests
         Assert.Equal(2, scene.Game.Store.GetInt("SawWorkerscurCapacityLvl"));
         Assert.All(porters, p => Assert.Equal(2, p.myResourceHandler.myCarrier.carryLimit));
     }
+
+    [Theory]
+    [InlineData("SawWorkerscurCapacityLvl", 0, 1)]
+    [InlineData("SawWorkerscurCapacityLvl", -2, 1)]
+    [InlineData("SawWorkerscurWorkersUnlocked", -1, 0)]
+    public void ADamagedSavedNumberIsReportedAndRaisedToItsLowest(string key, int saved, int used)
+    {
+        var store = PreferenceStore.InMemory();
+        store.SetInt(key, saved);
+        using var scene = new ActorScene(store);
+        Hire(scene, 2, out _);
+        Assert.Equal(used, store.GetInt(key));
+        Assert.Contains(scene.Game.Log, l => l.Level == LogLevel.Error && l.Text.Contains(key));
+    }
 }

@@ -142,7 +142,9 @@ internal sealed class SpecReader
             Guard(() =>
             {
                 var member = ContentMember.Find(type, key)
-                    ?? throw Pos(keyNode).Error($"unknown field '{key}' on {type.Name}");
+                    ?? throw Pos(keyNode).Error(ContentMember.IsProperty(type, key)
+                        ? $"'{key}' is a property of {type.Name}; content writes public fields only"
+                        : $"unknown field '{key}' on {type.Name}");
                 into.Add(new FieldWrite { At = Pos(keyNode), Member = member, Value = values.Read(member.Type, value, $"{type.Name}.{key}") });
             });
         }

@@ -12,6 +12,7 @@ public class ContentErrorTests
         Case("duplicate key", "scenes/main.yaml:5:7", "duplicate key 'count'", (Scene, "- name: A\n  components:\n    - type: Probe\n      count: 1\n      count: 2\n")),
         Case("unknown component type", "scenes/main.yaml:3:13", "unknown component type 'Prob'", (Scene, "- name: A\n  components:\n    - type: Prob\n")),
         Case("unknown field", "scenes/main.yaml:4:7", "unknown field 'cuont' on Probe", (Scene, "- name: A\n  components:\n    - type: Probe\n      cuont: 1\n")),
+        Case("property", "scenes/main.yaml:1:42", "'Level' is a property of Probe; content writes public fields only", (Scene, "- { name: A, components: [{ type: Probe, Level: 3 }] }\n")),
         Case("wrong value type", "scenes/main.yaml:4:14", "Probe.count: expected a whole number, got 'many'", (Scene, "- name: A\n  components:\n    - type: Probe\n      count: many\n")),
         Case("bad enum", "scenes/main.yaml:1:48", "Probe.mode: 'Sleeping' is not a Mode", (Scene, "- { name: A, components: [{ type: Probe, mode: Sleeping }] }\n")),
         Case("wrong list element", "scenes/main.yaml:1:55", "Probe.numbers[1]: expected a whole number", (Scene, "- { name: A, components: [{ type: Probe, numbers: [1, x] }] }\n")),

@@ -44,7 +44,6 @@ public class SceneContentTests
                       data: Economy
                       settings: { speed: 4, row: { label: first, steps: [0.5, 1] }, anchor: Sawmill/In }
                       rows: [{ label: x }, { label: y, amount: 2 }]
-                      Level: 8
                       marker: Other
                   children:
                     - name: In
@@ -85,7 +84,6 @@ public class SceneContentTests
         Assert.Equal(new[] { 0.5f, 1f }, p.settings.row.steps);
         Assert.Same(world.Find("Sawmill/In").Transform, p.settings.anchor);
         Assert.Equal(new[] { ("x", 7), ("y", 2) }, p.rows.Select(r => (r.label, r.amount)));
-        Assert.Equal(8, p.Level);
         Assert.Same(world.Find("Other").GetComponent<Marked>(), p.marker);
         Assert.True(p.targetSetInAwake);
 

@@ -39,7 +39,7 @@ public sealed partial class ContentLibrary
         var templatePaths = ResourcePaths("templates");
         var placed = new HashSet<string>();
         foreach (var path in templatePaths)
-            Try(TemplateFile(path), () => CollectInstances(fresh.TemplateSpec(path, null), placed));
+            Try(TemplateFile(path), () => CollectInstances(fresh.TemplateDef(path, null), placed));
 
         var previous = World.Current;
         try
@@ -50,10 +50,10 @@ public sealed partial class ContentLibrary
                 int index = fresh.buildList.IndexOf(file);
                 Try(file, () =>
                 {
-                    var spec = fresh.SceneFileSpec(file, null);
-                    foreach (var o in spec) CollectInstances(o, placed);
+                    var def = fresh.SceneFileDef(file, null);
+                    foreach (var o in def) CollectInstances(o, placed);
                     var found = new List<ContentException>();
-                    fresh.BuildSceneSpec(ScratchWorld(fresh), spec, index, wake: false, found);
+                    fresh.BuildSceneDef(ScratchWorld(fresh), def, index, wake: false, found);
                     foreach (var e in found) if (seen.Add(e.ToString())) errors.Add(e);
                 });
             }
@@ -79,11 +79,11 @@ public sealed partial class ContentLibrary
     static World ScratchWorld(ContentLibrary library) =>
         new(new ManualClock(new DateTime(2000, 1, 1)), new DebugLog { Capture = false }) { Content = library };
 
-    static void CollectInstances(ObjectSpec spec, HashSet<string> into)
+    static void CollectInstances(ObjectDef def, HashSet<string> into)
     {
-        if (spec.Instance != null) into.Add(spec.Instance);
-        foreach (var c in spec.Children) CollectInstances(c, into);
-        foreach (var o in spec.Overrides)
+        if (def.Instance != null) into.Add(def.Instance);
+        foreach (var c in def.Children) CollectInstances(c, into);
+        foreach (var o in def.Overrides)
             foreach (var c in o.AddChildren) CollectInstances(c, into);
     }
 

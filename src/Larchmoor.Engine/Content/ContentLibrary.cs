@@ -12,12 +12,12 @@ namespace Larchmoor.Engine;
 /// </summary>
 public sealed partial class ContentLibrary
 {
-    readonly Dictionary<string, ObjectSpec> templates = new();
-    readonly Dictionary<string, ObjectSpec> placements = new();
+    readonly Dictionary<string, ObjectDef> templates = new();
+    readonly Dictionary<string, ObjectDef> placements = new();
     readonly Dictionary<string, Template> handles = new();
     readonly Dictionary<string, DataAsset> assets = new();
     readonly Dictionary<string, ContentException> failedFiles = new();
-    readonly Dictionary<string, List<ObjectSpec>> scenes = new();
+    readonly Dictionary<string, List<ObjectDef>> scenes = new();
     readonly List<string> buildList = new();
     readonly List<SourcePos> buildListAt = new();
     // Set while checking all content: readers record every error of a file here instead of stopping at the first.
@@ -58,7 +58,7 @@ public sealed partial class ContentLibrary
     public Template LoadTemplate(string path)
     {
         path = NormalizeResourcePath(path, null);
-        TemplateSpec(path, null);
+        TemplateDef(path, null);
         return TemplateHandle(path);
     }
 
@@ -88,9 +88,9 @@ public sealed partial class ContentLibrary
     }
 
     /// <summary>The parsed root object of a template; <paramref name="at"/> is where it was asked for.</summary>
-    internal ObjectSpec TemplateSpec(string path, SourcePos? at)
+    internal ObjectDef TemplateDef(string path, SourcePos? at)
     {
-        if (templates.TryGetValue(path, out var spec)) return spec;
+        if (templates.TryGetValue(path, out var def)) return def;
         var file = TemplateFile(path);
         if (failedFiles.TryGetValue(file, out var failed)) throw failed;
         if (!File.Exists(FullPath(file)))
@@ -98,19 +98,19 @@ public sealed partial class ContentLibrary
         try
         {
             var node = YamlFile.Read(FullPath(file), file) ?? throw new ContentException("the template file is empty", file, 1, 1);
-            spec = Parse(file, r => r.ReadObject(node));
-            spec.Props.Name ??= path[(path.LastIndexOf('/') + 1)..];
+            def = Parse(file, r => r.ReadObject(node));
+            def.Props.Name ??= path[(path.LastIndexOf('/') + 1)..];
         }
         catch (ContentException e) { failedFiles[file] = e; throw; }
-        templates[path] = spec;
-        return spec;
+        templates[path] = def;
+        return def;
     }
 
     // One instance node per template, so code-made instances go through the same path as content ones.
-    ObjectSpec Placement(string path)
+    ObjectDef Placement(string path)
     {
         if (!placements.TryGetValue(path, out var p))
-            placements[path] = p = new ObjectSpec { Instance = path, InstanceAt = new SourcePos(TemplateFile(path), 0, 0) };
+            placements[path] = p = new ObjectDef { Instance = path, InstanceAt = new SourcePos(TemplateFile(path), 0, 0) };
         return p;
     }
 
@@ -121,7 +121,7 @@ public sealed partial class ContentLibrary
     internal GameObject Instantiate(World world, Template template, Transform parent, Vector3? position, Quaternion? rotation)
     {
         var path = templates.ContainsKey(template.Path) ? template.Path : NormalizeResourcePath(template.Path, null);
-        TemplateSpec(path, null);
+        TemplateDef(path, null);
         var roots = Build(world, -1, wake: true, skipSceneRefs: false, b =>
         {
             var root = b.BuildObject(Placement(path), parent, null, false);
@@ -158,37 +158,37 @@ public sealed partial class ContentLibrary
     }
 
     /// <summary>The parsed root objects of the scene at <paramref name="buildIndex"/>.</summary>
-    internal List<ObjectSpec> SceneSpec(int buildIndex)
+    internal List<ObjectDef> SceneDef(int buildIndex)
     {
         if (buildIndex < 0 || buildIndex >= buildList.Count)
             throw new ContentException($"no scene with build index {buildIndex} (build.yaml lists {buildList.Count})", "build.yaml");
-        return SceneFileSpec(buildList[buildIndex], buildListAt[buildIndex]);
+        return SceneFileDef(buildList[buildIndex], buildListAt[buildIndex]);
     }
 
-    List<ObjectSpec> SceneFileSpec(string file, SourcePos? at)
+    List<ObjectDef> SceneFileDef(string file, SourcePos? at)
     {
-        if (scenes.TryGetValue(file, out var spec)) return spec;
+        if (scenes.TryGetValue(file, out var def)) return def;
         if (failedFiles.TryGetValue(file, out var failed)) throw failed;
         if (!File.Exists(FullPath(file)))
             throw at?.Error($"missing scene file '{file}'") ?? new ContentException("missing scene file", file);
         try
         {
             var root = YamlFile.Read(FullPath(file), file);
-            spec = Parse(file, r => r.ReadScene(root));
+            def = Parse(file, r => r.ReadScene(root));
         }
         catch (ContentException e) { failedFiles[file] = e; throw; }
-        scenes[file] = spec;
-        return spec;
+        scenes[file] = def;
+        return def;
     }
 
     /// <summary>Builds the scene at <paramref name="buildIndex"/> into <paramref name="world"/> and wakes it; returns its roots.</summary>
-    internal List<GameObject> BuildScene(World world, int buildIndex) => BuildSceneSpec(world, SceneSpec(buildIndex), buildIndex, true);
+    internal List<GameObject> BuildScene(World world, int buildIndex) => BuildSceneDef(world, SceneDef(buildIndex), buildIndex, true);
 
-    List<GameObject> BuildSceneSpec(World world, List<ObjectSpec> spec, int index, bool wake, List<ContentException> collect = null) =>
+    List<GameObject> BuildSceneDef(World world, List<ObjectDef> def, int index, bool wake, List<ContentException> collect = null) =>
         Build(world, index, wake, skipSceneRefs: false, b =>
         {
-            var roots = new List<GameObject>(spec.Count);
-            foreach (var s in spec) roots.Add(b.BuildObject(s, null, null, false));
+            var roots = new List<GameObject>(def.Count);
+            foreach (var s in def) roots.Add(b.BuildObject(s, null, null, false));
             return roots;
         }, collect);
 
@@ -269,10 +269,10 @@ public sealed partial class ContentLibrary
     }
 
     // Reads one file; when collecting, a file with errors still fails, with its first error.
-    T Parse<T>(string file, Func<SpecReader, T> read, bool inAsset = false)
+    T Parse<T>(string file, Func<ContentReader, T> read, bool inAsset = false)
     {
         int before = parseErrors?.Count ?? 0;
-        var result = read(new SpecReader(this, file, inAsset, parseErrors));
+        var result = read(new ContentReader(this, file, inAsset, parseErrors));
         if (parseErrors != null && parseErrors.Count > before) throw parseErrors[before];
         return result;
     }

@@ -4,7 +4,7 @@ namespace Larchmoor.Engine;
 internal readonly record struct Slot(object Target, ContentMember Member);
 
 /// <summary>
-/// Builds one scene or one template instance from specs: creates the hierarchy and components, writes fields,
+/// Builds one scene or one template instance from definitions: creates the hierarchy and components, writes fields,
 /// applies instance overrides (inner instances first), then resolves references and event bindings and runs
 /// the content checks. Lifecycle calls stay suspended by the caller until the whole build is done.
 /// </summary>
@@ -39,40 +39,40 @@ internal sealed class ObjectBuilder
     // ---- hierarchy -------------------------------------------------------------------------------
 
     /// <summary>Builds one object node. <paramref name="scopeBase"/> is the root that relative paths start from (null in a scene).</summary>
-    public GameObject BuildObject(ObjectSpec spec, Transform parent, GameObject scopeBase, bool ownsScope)
+    public GameObject BuildObject(ObjectDef def, Transform parent, GameObject scopeBase, bool ownsScope)
     {
-        if (spec.Instance != null) return BuildInstance(spec, parent);
-        var obj = new GameObject(world, spec.Props.Name ?? "GameObject", parent) { SceneIndex = sceneIndex };
+        if (def.Instance != null) return BuildInstance(def, parent);
+        var obj = new GameObject(world, def.Props.Name ?? "GameObject", parent) { SceneIndex = sceneIndex };
         created.Add(obj);
         var scope = ownsScope ? obj : scopeBase;
-        spec.Props.Apply(obj);
-        foreach (var c in spec.Components) AddComponent(obj, c, scope);
-        foreach (var child in spec.Children) BuildObject(child, obj.Transform, scope, false);
+        def.Props.Apply(obj);
+        foreach (var c in def.Components) AddComponent(obj, c, scope);
+        foreach (var child in def.Children) BuildObject(child, obj.Transform, scope, false);
         return obj;
     }
 
     /// <summary>Builds the template an instance node places, then its own changes, which see the instance root as their root.</summary>
-    GameObject BuildInstance(ObjectSpec spec, Transform parent)
+    GameObject BuildInstance(ObjectDef def, Transform parent)
     {
-        var path = spec.Instance;
+        var path = def.Instance;
         if (templateStack.Contains(path))
-            throw spec.InstanceAt.Error($"template '{path}' places itself ({string.Join(" > ", templateStack)} > {path})");
-        var template = Library.TemplateSpec(path, spec.InstanceAt);
+            throw def.InstanceAt.Error($"template '{path}' places itself ({string.Join(" > ", templateStack)} > {path})");
+        var template = Library.TemplateDef(path, def.InstanceAt);
         bool outermost = templateStack.Count == 0;
-        if (outermost && spec.InstanceAt.Line > 0) outerPlacement = spec.InstanceAt;
+        if (outermost && def.InstanceAt.Line > 0) outerPlacement = def.InstanceAt;
         templateStack.Add(path);
         var root = BuildObject(template, parent, null, true);
         templateStack.RemoveAt(templateStack.Count - 1);
 
-        spec.Props.Apply(root);
-        foreach (var c in spec.Components) AddComponent(root, c, root);
-        foreach (var child in spec.Children) BuildObject(child, root.Transform, root, false);
-        foreach (var o in spec.Overrides) ApplyOverride(root, o, path);
+        def.Props.Apply(root);
+        foreach (var c in def.Components) AddComponent(root, c, root);
+        foreach (var child in def.Children) BuildObject(child, root.Transform, root, false);
+        foreach (var o in def.Overrides) ApplyOverride(root, o, path);
         if (outermost) outerPlacement = null;
         return root;
     }
 
-    void ApplyOverride(GameObject root, OverrideSpec o, string templatePath)
+    void ApplyOverride(GameObject root, OverrideDef o, string templatePath)
     {
         var target = o.Path.Length == 0 ? root : root.Transform.Find(o.Path)?.GameObject;
         if (target == null) throw o.At.Error($"set '{o.Path}': no object at that path inside the instance of '{templatePath}'");
@@ -96,19 +96,19 @@ internal sealed class ObjectBuilder
         return null;
     }
 
-    void AddComponent(GameObject obj, ComponentSpec spec, GameObject scopeBase)
+    void AddComponent(GameObject obj, ComponentDef def, GameObject scopeBase)
     {
         Component component;
-        try { component = (Component)Activator.CreateInstance(spec.Type); }
+        try { component = (Component)Activator.CreateInstance(def.Type); }
         catch (Exception e) when (e is System.Reflection.TargetInvocationException or MissingMethodException or MemberAccessException)
         {
-            throw spec.At.Error($"{spec.Type.Name} could not be created: {(e.InnerException ?? e).Message}");
+            throw def.At.Error($"{def.Type.Name} could not be created: {(e.InnerException ?? e).Message}");
         }
-        if (spec.Enabled.HasValue) component.Enabled = spec.Enabled.Value;
+        if (def.Enabled.HasValue) component.Enabled = def.Enabled.Value;
         obj.AddComponent(component);
-        if (component is IContentCheck) NoteCheck(component, spec.Type.Name, spec.At, obj);
+        if (component is IContentCheck) NoteCheck(component, def.Type.Name, def.At, obj);
         var scope = new Scope(scopeBase, obj);
-        foreach (var w in spec.Writes) Write(component, w, scope);
+        foreach (var w in def.Writes) Write(component, w, scope);
     }
 
     // ---- values ----------------------------------------------------------------------------------

@@ -11,22 +11,22 @@ internal abstract class Pending
 
 internal sealed class PendingRef : Pending
 {
-    readonly RefValue spec;
+    readonly RefValue def;
     readonly Scope scope;
     readonly Action<object> set;
 
-    public PendingRef(RefValue spec, Scope scope, Action<object> set) { this.spec = spec; this.scope = scope; this.set = set; }
+    public PendingRef(RefValue def, Scope scope, Action<object> set) { this.def = def; this.scope = scope; this.set = set; }
 
     public override void Resolve(ObjectBuilder builder)
     {
-        var obj = builder.ResolvePath(spec.Path, scope);
-        if (obj == null && builder.SkipSceneRefs && spec.Path.StartsWith('/')) { builder.NoteSkipped(Slot); return; }
-        if (obj == null) throw spec.At.Error($"{spec.Label}: reference '{spec.Path}' names no object{From(scope, spec.Path)}{ObjectBuilder.Placed(PlacedAt, spec.At)}");
+        var obj = builder.ResolvePath(def.Path, scope);
+        if (obj == null && builder.SkipSceneRefs && def.Path.StartsWith('/')) { builder.NoteSkipped(Slot); return; }
+        if (obj == null) throw def.At.Error($"{def.Label}: reference '{def.Path}' names no object{From(scope, def.Path)}{ObjectBuilder.Placed(PlacedAt, def.At)}");
         object value;
-        if (spec.TargetType == typeof(GameObject)) value = obj;
-        else if (spec.TargetType == typeof(Transform)) value = obj.Transform;
-        else value = obj.GetComponent(spec.TargetType)
-            ?? throw spec.At.Error($"{spec.Label}: '{spec.Path}' has no {spec.TargetType.Name} component{ObjectBuilder.Placed(PlacedAt, spec.At)}");
+        if (def.TargetType == typeof(GameObject)) value = obj;
+        else if (def.TargetType == typeof(Transform)) value = obj.Transform;
+        else value = obj.GetComponent(def.TargetType)
+            ?? throw def.At.Error($"{def.Label}: '{def.Path}' has no {def.TargetType.Name} component{ObjectBuilder.Placed(PlacedAt, def.At)}");
         set(value);
     }
 
@@ -38,21 +38,21 @@ internal sealed class PendingRef : Pending
 
 internal sealed class PendingBinding : Pending
 {
-    readonly BindingSpec spec;
+    readonly BindingDef def;
     readonly EventBinding binding;
     readonly Scope scope;
 
-    public PendingBinding(BindingSpec spec, EventBinding binding, Scope scope) { this.spec = spec; this.binding = binding; this.scope = scope; }
+    public PendingBinding(BindingDef def, EventBinding binding, Scope scope) { this.def = def; this.binding = binding; this.scope = scope; }
 
     public override void Resolve(ObjectBuilder builder)
     {
-        if (builder.SkipSceneRefs && (spec.Target.StartsWith('/') || spec.ArgumentRef?.StartsWith('/') == true)) return;
-        var target = builder.ResolvePath(spec.Target, scope)
-            ?? throw spec.At.Error($"event target '{spec.Target}' names no object{PendingRef.From(scope, spec.Target)}{ObjectBuilder.Placed(PlacedAt, spec.At)}");
-        if (spec.ArgumentRef != null)
-            binding.argument = builder.ResolvePath(spec.ArgumentRef, scope)
-                ?? throw spec.At.Error($"event argument '{spec.ArgumentRef}' names no object{PendingRef.From(scope, spec.ArgumentRef)}{ObjectBuilder.Placed(PlacedAt, spec.At)}");
+        if (builder.SkipSceneRefs && (def.Target.StartsWith('/') || def.ArgumentRef?.StartsWith('/') == true)) return;
+        var target = builder.ResolvePath(def.Target, scope)
+            ?? throw def.At.Error($"event target '{def.Target}' names no object{PendingRef.From(scope, def.Target)}{ObjectBuilder.Placed(PlacedAt, def.At)}");
+        if (def.ArgumentRef != null)
+            binding.argument = builder.ResolvePath(def.ArgumentRef, scope)
+                ?? throw def.At.Error($"event argument '{def.ArgumentRef}' names no object{PendingRef.From(scope, def.ArgumentRef)}{ObjectBuilder.Placed(PlacedAt, def.At)}");
         try { binding.Resolve(target); }
-        catch (ContentException e) { throw spec.At.Error(e.Message + ObjectBuilder.Placed(PlacedAt, spec.At)); }
+        catch (ContentException e) { throw def.At.Error(e.Message + ObjectBuilder.Placed(PlacedAt, def.At)); }
     }
 }

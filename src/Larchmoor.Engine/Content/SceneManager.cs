@@ -53,7 +53,7 @@ public sealed class SceneManager
     public void LoadNow(int buildIndex)
     {
         if (world.Content == null) throw new InvalidOperationException("No content library is loaded.");
-        world.Content.SceneSpec(buildIndex);   // parse first: a broken file leaves the current scene standing
+        world.Content.SceneDef(buildIndex);   // parse first: a broken file leaves the current scene standing
         world.ClearScene();
         ActiveSceneIndex = buildIndex;
         world.Content.BuildScene(world, buildIndex);
@@ -89,7 +89,7 @@ public sealed class SceneManager
 
     bool TryParse(SceneLoadOperation op)
     {
-        try { world.Content.SceneSpec(op.BuildIndex); return true; }
+        try { world.Content.SceneDef(op.BuildIndex); return true; }
         catch (ContentException e)
         {
             pending = null;

@@ -4,15 +4,15 @@ using YamlDotNet.RepresentationModel;
 
 namespace Larchmoor.Engine;
 
-/// <summary>Checks one YAML value against the C# type of the field it fills and turns it into a <see cref="ValueSpec"/>.</summary>
+/// <summary>Checks one YAML value against the C# type of the field it fills and turns it into a <see cref="ContentValue"/>.</summary>
 internal sealed class ValueReader
 {
     readonly ContentLibrary library;
     readonly string file;
     readonly bool inAsset;
-    readonly SpecReader fields;
+    readonly ContentReader fields;
 
-    public ValueReader(ContentLibrary library, string file, bool inAsset, SpecReader fields)
+    public ValueReader(ContentLibrary library, string file, bool inAsset, ContentReader fields)
     {
         this.library = library;
         this.file = file;
@@ -26,7 +26,7 @@ internal sealed class ValueReader
         Pos(node).Error($"{label}: expected {expected}, got {YamlFile.Describe(node)}");
 
     /// <summary>The value for a field of <paramref name="type"/>; <paramref name="label"/> ("ItemCarrier.capacity") names it in errors.</summary>
-    public ValueSpec Read(Type type, YamlNode node, string label)
+    public ContentValue Read(Type type, YamlNode node, string label)
     {
         var at = Pos(node);
         if (type == typeof(EventList)) return ReadEvents(node, label);
@@ -69,7 +69,7 @@ internal sealed class ValueReader
         !t.IsAbstract && !t.IsInterface && !t.IsPrimitive && t != typeof(string) && !typeof(Delegate).IsAssignableFrom(t)
         && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) != null);
 
-    ValueSpec ReadList(Type type, YamlNode node, string label)
+    ContentValue ReadList(Type type, YamlNode node, string label)
     {
         var element = type.IsArray ? type.GetElementType() : type.GetGenericArguments()[0];
         var list = new ListValue { At = Pos(node), ListType = type, ElementType = element, IsArray = type.IsArray };
@@ -167,7 +167,7 @@ internal sealed class ValueReader
         return new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f);
     }
 
-    ValueSpec ReadEvents(YamlNode node, string label)
+    ContentValue ReadEvents(YamlNode node, string label)
     {
         if (inAsset) throw Pos(node).Error($"{label}: a data asset cannot hold event bindings");
         var list = new EventListValue { At = Pos(node) };
@@ -177,10 +177,10 @@ internal sealed class ValueReader
         return list;
     }
 
-    BindingSpec ReadBinding(YamlNode node, string label)
+    BindingDef ReadBinding(YamlNode node, string label)
     {
         var map = node as YamlMappingNode ?? throw Wrong(node, label, "a binding { target, component, method, argument }");
-        var b = new BindingSpec { At = Pos(node) };
+        var b = new BindingDef { At = Pos(node) };
         foreach (var (k, v) in map.Children)
         {
             var key = (k as YamlScalarNode)?.Value;
@@ -202,7 +202,7 @@ internal sealed class ValueReader
     }
 
     // Plain numbers become int or float, true/false a bool, quoted or other text a string; { ref: path } an object.
-    void ReadArgument(BindingSpec b, YamlNode node, string label)
+    void ReadArgument(BindingDef b, YamlNode node, string label)
     {
         if (node is YamlMappingNode map)
         {

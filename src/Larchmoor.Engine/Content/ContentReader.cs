@@ -3,8 +3,8 @@ using YamlDotNet.RepresentationModel;
 
 namespace Larchmoor.Engine;
 
-/// <summary>Turns the YAML of one content file into checked specs; every error carries the file and position.</summary>
-internal sealed class SpecReader
+/// <summary>Turns the YAML of one content file into checked definitions; every error carries the file and position.</summary>
+internal sealed class ContentReader
 {
     static readonly HashSet<string> ObjectKeys = new() { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "instance", "set" };
 
@@ -18,7 +18,7 @@ internal sealed class SpecReader
     /// A reader for <paramref name="file"/>. With <paramref name="errors"/> (checking all content) a bad field,
     /// component, child or override is recorded there and skipped, so one run reports every error of the file.
     /// </summary>
-    public SpecReader(ContentLibrary library, string file, bool inAsset = false, List<ContentException> errors = null)
+    public ContentReader(ContentLibrary library, string file, bool inAsset = false, List<ContentException> errors = null)
     {
         this.library = library;
         this.file = file;
@@ -36,9 +36,9 @@ internal sealed class SpecReader
     SourcePos Pos(YamlNode node) => SourcePos.Of(file, node);
 
     /// <summary>A scene: a list of root objects (an empty file is an empty scene).</summary>
-    public List<ObjectSpec> ReadScene(YamlNode root)
+    public List<ObjectDef> ReadScene(YamlNode root)
     {
-        var list = new List<ObjectSpec>();
+        var list = new List<ObjectDef>();
         if (root == null) return list;
         if (root is not YamlSequenceNode seq) throw Pos(root).Error("a scene file is a list of root objects");
         foreach (var item in seq) Guard(() => list.Add(ReadObject(item)));
@@ -46,35 +46,35 @@ internal sealed class SpecReader
     }
 
     /// <summary>One object node (plain object or template instance).</summary>
-    public ObjectSpec ReadObject(YamlNode node)
+    public ObjectDef ReadObject(YamlNode node)
     {
         var map = node as YamlMappingNode ?? throw Pos(node).Error($"expected an object (a mapping), got {YamlFile.Describe(node)}");
-        var spec = new ObjectSpec { At = Pos(node) };
-        foreach (var (keyNode, value) in map.Children) Guard(() => ReadObjectKey(spec, keyNode, value));
-        if (spec.Instance == null && spec.Overrides.Count > 0)
+        var def = new ObjectDef { At = Pos(node) };
+        foreach (var (keyNode, value) in map.Children) Guard(() => ReadObjectKey(def, keyNode, value));
+        if (def.Instance == null && def.Overrides.Count > 0)
             throw Pos(node).Error("'set' is only allowed on an instance (an object with 'instance:')");
-        return spec;
+        return def;
     }
 
-    void ReadObjectKey(ObjectSpec spec, YamlNode keyNode, YamlNode value)
+    void ReadObjectKey(ObjectDef def, YamlNode keyNode, YamlNode value)
     {
         var key = Key(keyNode);
-        if (ReadProp(spec.Props, key, value)) return;
+        if (ReadProp(def.Props, key, value)) return;
         switch (key)
         {
             case "components":
-                foreach (var c in Seq(value, "components")) Guard(() => spec.Components.Add(ReadComponent(c)));
+                foreach (var c in Seq(value, "components")) Guard(() => def.Components.Add(ReadComponent(c)));
                 break;
             case "children":
-                foreach (var c in Seq(value, "children")) Guard(() => spec.Children.Add(ReadObject(c)));
+                foreach (var c in Seq(value, "children")) Guard(() => def.Children.Add(ReadObject(c)));
                 break;
             case "instance":
-                spec.Instance = library.NormalizeResourcePath(Scalar(value, "instance"), Pos(value));
-                spec.InstanceAt = Pos(value);
-                library.RequireTemplateFile(spec.Instance, spec.InstanceAt);
+                def.Instance = library.NormalizeResourcePath(Scalar(value, "instance"), Pos(value));
+                def.InstanceAt = Pos(value);
+                library.RequireTemplateFile(def.Instance, def.InstanceAt);
                 break;
             case "set":
-                ReadOverrides(spec, value);
+                ReadOverrides(def, value);
                 break;
             default:
                 throw Pos(keyNode).Error($"unknown object key '{key}' (expected one of: {string.Join(", ", ObjectKeys)})");
@@ -106,15 +106,15 @@ internal sealed class SpecReader
 
     object Const(Type type, YamlNode node, string label) => ((ConstValue)values.Read(type, node, label)).Value;
 
-    ComponentSpec ReadComponent(YamlNode node)
+    ComponentDef ReadComponent(YamlNode node)
     {
         var map = node as YamlMappingNode ?? throw Pos(node).Error($"expected a component (a mapping with 'type:'), got {YamlFile.Describe(node)}");
         YamlNode typeNode = null;
         foreach (var (k, v) in map.Children) if (Key(k) == "type") typeNode = v;
         if (typeNode == null) throw Pos(node).Error("component has no 'type:'");
-        var spec = new ComponentSpec { At = Pos(node), Type = ComponentType(Scalar(typeNode, "type"), typeNode) };
-        spec.Enabled = ReadFields(spec.Type, map, spec.Writes, "type");
-        return spec;
+        var def = new ComponentDef { At = Pos(node), Type = ComponentType(Scalar(typeNode, "type"), typeNode) };
+        def.Enabled = ReadFields(def.Type, map, def.Writes, "type");
+        return def;
     }
 
     Type ComponentType(string name, YamlNode at)
@@ -151,12 +151,12 @@ internal sealed class SpecReader
         return enabled;
     }
 
-    void ReadOverrides(ObjectSpec spec, YamlNode node)
+    void ReadOverrides(ObjectDef def, YamlNode node)
     {
         var map = node as YamlMappingNode ?? throw Pos(node).Error("'set' is a mapping of object path to changes");
         foreach (var (pathNode, changes) in map.Children) Guard(() =>
         {
-            var o = new OverrideSpec { At = Pos(pathNode), Path = (Scalar(pathNode, "set path") ?? "").Trim('/') };
+            var o = new OverrideDef { At = Pos(pathNode), Path = (Scalar(pathNode, "set path") ?? "").Trim('/') };
             var cmap = changes as YamlMappingNode ?? throw Pos(changes).Error($"set '{o.Path}': expected a mapping of changes");
             foreach (var (keyNode, value) in cmap.Children) Guard(() =>
             {
@@ -166,7 +166,7 @@ internal sealed class SpecReader
                 if (key == "children") { foreach (var c in Seq(value, "children")) Guard(() => o.AddChildren.Add(ReadObject(c))); return; }
                 o.Components.Add(ReadComponentOverride(key, keyNode, value));
             });
-            spec.Overrides.Add(o);
+            def.Overrides.Add(o);
         });
     }
 

@@ -27,20 +27,20 @@ internal sealed class ObjectProps
 }
 
 /// <summary>One object node: either a plain object or an <see cref="Instance"/> of a template with overrides.</summary>
-internal sealed class ObjectSpec
+internal sealed class ObjectDef
 {
     public SourcePos At;
     public readonly ObjectProps Props = new();
-    public readonly List<ComponentSpec> Components = new();
-    public readonly List<ObjectSpec> Children = new();
+    public readonly List<ComponentDef> Components = new();
+    public readonly List<ObjectDef> Children = new();
     /// <summary>Template resource path when this node places a template.</summary>
     public string Instance;
     public SourcePos InstanceAt;
-    public readonly List<OverrideSpec> Overrides = new();
+    public readonly List<OverrideDef> Overrides = new();
 }
 
 /// <summary>A component to add, with the fields written on it.</summary>
-internal sealed class ComponentSpec
+internal sealed class ComponentDef
 {
     public SourcePos At;
     public Type Type;
@@ -49,14 +49,14 @@ internal sealed class ComponentSpec
 }
 
 /// <summary>What an instance changes on one object inside it, addressed by path from the instance root.</summary>
-internal sealed class OverrideSpec
+internal sealed class OverrideDef
 {
     public SourcePos At;
     public string Path;
     public readonly ObjectProps Props = new();
     public readonly List<ComponentOverride> Components = new();
-    public readonly List<ComponentSpec> AddComponents = new();
-    public readonly List<ObjectSpec> AddChildren = new();
+    public readonly List<ComponentDef> AddComponents = new();
+    public readonly List<ObjectDef> AddChildren = new();
 }
 
 /// <summary>Field changes on the <see cref="Index"/>-th component of <see cref="Type"/> on an overridden object.</summary>
@@ -74,7 +74,7 @@ internal sealed class FieldWrite
 {
     public SourcePos At;
     public ContentMember Member;
-    public ValueSpec Value;
+    public ContentValue Value;
 }
 
 /// <summary>Where references written in one place are resolved from.</summary>

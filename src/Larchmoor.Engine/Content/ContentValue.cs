@@ -3,7 +3,7 @@ using System.Collections;
 namespace Larchmoor.Engine;
 
 /// <summary>A checked value from content that produces a fresh runtime value for every build.</summary>
-internal abstract class ValueSpec
+internal abstract class ContentValue
 {
     public SourcePos At;
 
@@ -15,18 +15,18 @@ internal abstract class ValueSpec
 }
 
 /// <summary>An immutable value (number, text, vector, enum, template, null): shared between builds.</summary>
-internal sealed class ConstValue : ValueSpec
+internal sealed class ConstValue : ContentValue
 {
     public object Value;
     public override object Produce(ObjectBuilder b, Scope s, Slot slot, Action<object> setLater) => Value;
 }
 
 /// <summary>A list or array; each build gets its own.</summary>
-internal sealed class ListValue : ValueSpec
+internal sealed class ListValue : ContentValue
 {
     public Type ListType, ElementType;
     public bool IsArray;
-    public readonly List<ValueSpec> Items = new();
+    public readonly List<ContentValue> Items = new();
 
     public override object Produce(ObjectBuilder b, Scope s, Slot slot, Action<object> setLater)
     {
@@ -52,7 +52,7 @@ internal sealed class ListValue : ValueSpec
 }
 
 /// <summary>A plain class or struct written as a mapping of its fields.</summary>
-internal sealed class PlainObjectValue : ValueSpec
+internal sealed class PlainObjectValue : ContentValue
 {
     public Type Type;
     public readonly List<FieldWrite> Writes = new();
@@ -72,7 +72,7 @@ internal sealed class PlainObjectValue : ValueSpec
 }
 
 /// <summary>A reference by path to an object, its transform or one of its components.</summary>
-internal sealed class RefValue : ValueSpec
+internal sealed class RefValue : ContentValue
 {
     public string Path;
     public Type TargetType;
@@ -86,7 +86,7 @@ internal sealed class RefValue : ValueSpec
 }
 
 /// <summary>A data asset by resource path: one shared instance per library.</summary>
-internal sealed class AssetValue : ValueSpec
+internal sealed class AssetValue : ContentValue
 {
     public string Path;
     public Type AssetType;
@@ -96,7 +96,7 @@ internal sealed class AssetValue : ValueSpec
 }
 
 /// <summary>One event binding as written.</summary>
-internal sealed class BindingSpec
+internal sealed class BindingDef
 {
     public SourcePos At;
     public string Target, Component, Method;
@@ -106,18 +106,18 @@ internal sealed class BindingSpec
 }
 
 /// <summary>An event list: its bindings are resolved to direct calls once the build is complete.</summary>
-internal sealed class EventListValue : ValueSpec
+internal sealed class EventListValue : ContentValue
 {
-    public readonly List<BindingSpec> Bindings = new();
+    public readonly List<BindingDef> Bindings = new();
 
     public override object Produce(ObjectBuilder b, Scope s, Slot slot, Action<object> setLater)
     {
         var list = new EventList();
-        foreach (var spec in Bindings)
+        foreach (var def in Bindings)
         {
-            var binding = new EventBinding { target = spec.Target, component = spec.Component, method = spec.Method, argument = spec.Argument };
+            var binding = new EventBinding { target = def.Target, component = def.Component, method = def.Method, argument = def.Argument };
             list.bindings.Add(binding);
-            b.AddPending(new PendingBinding(spec, binding, s), slot);
+            b.AddPending(new PendingBinding(def, binding, s), slot);
         }
         return list;
     }

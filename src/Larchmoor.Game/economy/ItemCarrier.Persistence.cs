@@ -113,7 +113,7 @@ public sealed partial class ItemCarrier
             SetItemFamily(written, (int)pending.resourcefamily);
             SetItemType(written, (int)feedingMachine.OutputType);
         }
-        if (myCashier != null && !isStartLoading) SettleItemsInFlight();
+        if (myCashier != null) SettleItemsInFlight();
     }
 
     // A saved pile item never pays again once restored, so an item still flying to a cashier pile is paid for now:

@@ -44,10 +44,10 @@ public sealed partial class ItemCarrier : SavingComponent
     /// <summary>Logs each <see cref="DiscardAllResources"/>.</summary>
     public bool showLog;
 
-    // True from creation until 2 s after start: restored items neither pay nor raise the full event.
+    // True from creation until 2 s after start: landings raise no full event (one check runs at its end).
     bool isStartLoading = true;
 
-    /// <summary>Seconds after start during which landing items neither pay nor raise the full event.</summary>
+    /// <summary>Seconds after start during which landings raise no full event.</summary>
     public const float StartLoadingSeconds = 2f;
 
     /// <summary>
@@ -104,7 +104,7 @@ public sealed partial class ItemCarrier : SavingComponent
         return true;
     }
 
-    /// <summary>An item arrived: it rests on slot <paramref name="_spotIndex"/>; a cashier pile pays for it; a full carrier schedules its event.</summary>
+    /// <summary>An item arrived: it rests on slot <paramref name="_spotIndex"/>; a cashier pile pays for a new one; a full carrier schedules its event.</summary>
     public void AddItem(Resource _item, int _spotIndex)
     {
         if (_item == null) return;
@@ -115,11 +115,12 @@ public sealed partial class ItemCarrier : SavingComponent
             slot.LocalPosition = Vector3.Zero;
             slot.LocalRotation = Quaternion.Identity;
         }
-        bool prepaid = _item.paidTo == this;
+        // Restored items were paid for before they were saved (they carry the mark); a new delivery pays even in
+        // the first seconds after start, or a sale made right after launch would earn nothing.
+        bool paid = _item.paidTo == this;
         _item.paidTo = null;
-        if (isStartLoading) return;
-        if (myCashier != null && !prepaid) myCashier.myMoneyCarrier?.AddMoney(myCashier.GetItemCashValue(_item));
-        if (!CanCarryItem()) ScheduleFullEvent();
+        if (myCashier != null && !paid) myCashier.myMoneyCarrier?.AddMoney(myCashier.GetItemCashValue(_item));
+        if (!isStartLoading && !CanCarryItem()) ScheduleFullEvent();
     }
 
     /// <summary>Sends the top item flying to a machine's hold point and unlists it; nothing when empty.</summary>

@@ -43,18 +43,15 @@ public class CashierTests
     }
 
     [Fact]
-    public void ItemsLandingInTheFirstTwoSecondsEarnNothing()
+    public void NewItemsPayEvenInTheFirstTwoSeconds()
     {
         using var game = EconomyGame.Start();
         var (_, pile, goods) = EconomyBuilder.Cashier(game, "C", 2, 5);
         game.Step();
         EconomyBuilder.Fill(game, goods, 2);
-        game.StepSeconds(1.5f);
-        Assert.Equal(0, pile.holdingMoney);
         game.StepSeconds(1f);
-        EconomyBuilder.Fill(game, goods, 1);
-        game.StepSeconds(1f);
-        Assert.Equal(5, pile.holdingMoney);   // LUMBER_1 costs 5 in the test tables
+        Assert.True(goods.IsStartLoading);
+        Assert.Equal(10, pile.holdingMoney);   // LUMBER_1 costs 5 in the test tables
     }
 
     [Theory]

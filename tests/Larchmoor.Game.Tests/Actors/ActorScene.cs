@@ -20,7 +20,7 @@ internal sealed class ActorScene : IDisposable, IAchievementCounter
 
     public ActorScene(PreferenceStore store = null, Action<GameFixture> beforeStart = null)
     {
-        content = new TestContent();
+        content = new TestContent(("templates/Effects/Cash.yaml", CashEffectYaml));
         Game = content.Game(store);
         Game.GameManager.gameData.workersAxePower = new[] { 25f, 50f };
         AchievementSteps.Counter = this;
@@ -38,10 +38,18 @@ internal sealed class ActorScene : IDisposable, IAchievementCounter
         for (int i = 0; i < amount; i++) Achievements.Add(achievement);
     }
 
-    /// <summary>A gameplay controller (prayer flag, cash effect template unset).</summary>
+    const string CashEffectYaml = """
+        name: Cash
+        components:
+          - { type: MoneyEffect, moneyTxt: Label }
+        children:
+          - { name: Label, components: [{ type: Text }] }
+        """;
+
+    /// <summary>A gameplay controller whose tree cash effect is a plain text.</summary>
     public Gameplay Gameplay()
     {
-        var gameplay = new Gameplay();
+        var gameplay = new Gameplay { treeCashEffect = World.Content.LoadTemplate("Effects/Cash") };
         Game.Create("Gameplay", gameplay);
         return gameplay;
     }

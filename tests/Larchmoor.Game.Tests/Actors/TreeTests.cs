@@ -42,6 +42,9 @@ public class TreeTests
         var clips = scene.World.Audio.Started.Select(s => s.ClipName).ToList();
         Assert.Equal(new[] { "treeFall" }, clips);   // gameAudio 0 on a fresh store: the hit is silent, the fall is not
         Assert.Same(striker, tree.myGatherer);
+        var effect = Assert.Single(scene.World.FindObjectsOfType<MoneyEffect>());
+        Assert.Equal("+10", effect.moneyTxt.text);   // the undoubled revenue
+        Assert.Equal(tree.Transform.Position, effect.Transform.Position);
         Assert.True(tree.anim.GetBool(Tree.HitTrigger));
         Assert.True(tree.anim.GetBool(Tree.CutTrigger));
     }

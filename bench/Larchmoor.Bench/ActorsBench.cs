@@ -34,6 +34,7 @@ public sealed class ActorsBench : IBenchmark
             int quietFrames = 0, fellings = 0;
             int items = CountItems(world);
             var clock = new Stopwatch();
+            int droppedBefore = Delivered(trucks);
             for (int f = 0; f < frames; f++)
             {
                 int standing = Standing(trees);
@@ -51,9 +52,19 @@ public sealed class ActorsBench : IBenchmark
             }
             double us = clock.Elapsed.TotalMicroseconds / frames;
             double perFrame = (double)total / frames;
+            int dropped = Delivered(trucks) - droppedBefore;
+
+            // The same map with cutting switched off: no log is created, so what is left is the workers' and
+            // trucks' own frame work (transporters and trucks still move the goods already in play).
+            for (int i = 0; i < trees.Length; i++) trees[i].AllowCutting = false;
+            for (int i = 0; i < 600; i++) world.Step(FrameTime);
+            long before2 = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < frames; f++) world.Step(FrameTime);
+            double noCutting = (double)(GC.GetAllocatedBytesForCurrentThread() - before2) / frames;
             var inv = CultureInfo.InvariantCulture;
-            Console.WriteLine(string.Create(inv, $"actors: {fellings} trees felled and {items} items in play over {frames} frames; {Delivered(trucks)} loads dropped by trucks"));
+            Console.WriteLine(string.Create(inv, $"actors: {fellings} trees felled and {items} items in play over {frames} frames; {dropped} loads dropped by trucks"));
             Console.WriteLine(string.Create(inv, $"actors: frames with no item created or destroyed ({quietFrames}): {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):F0} B allocated per frame"));
+            Console.WriteLine(string.Create(inv, $"actors: with cutting switched off (no logs made): {noCutting:F0} B allocated per frame"));
             Console.WriteLine(string.Create(inv, $"actors: {us:F0} us per frame, {perFrame:F0} B allocated per frame"));
             return 0;
         }

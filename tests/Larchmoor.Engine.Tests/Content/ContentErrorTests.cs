@@ -9,6 +9,7 @@ public class ContentErrorTests
     {
         Case("syntax", "scenes/main.yaml:4:3", "YAML syntax error", (Scene, "- name: A\n  components:\n   - type: Probe\n  - type: Probe\n")),
         Case("unclosed flow list", "scenes/main.yaml:3:1", "YAML syntax error", (Scene, "- name: A\n  position: [1, 2\n")),
+        Case("unclosed flow list before a key", "scenes/main.yaml:2:14", "YAML syntax error: unterminated or malformed", (Scene, "- name: A\n  position: [1, 2\n  tag: b\n")),
         Case("duplicate key", "scenes/main.yaml:5:7", "duplicate key 'count'", (Scene, "- name: A\n  components:\n    - type: Probe\n      count: 1\n      count: 2\n")),
         Case("unknown component type", "scenes/main.yaml:3:13", "unknown component type 'Prob'", (Scene, "- name: A\n  components:\n    - type: Prob\n")),
         Case("unknown field", "scenes/main.yaml:4:7", "unknown field 'cuont' on Probe", (Scene, "- name: A\n  components:\n    - type: Probe\n      cuont: 1\n")),

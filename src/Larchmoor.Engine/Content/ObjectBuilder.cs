@@ -58,8 +58,8 @@ internal sealed class ObjectBuilder
         if (templateStack.Contains(path))
             throw def.InstanceAt.Error($"template '{path}' places itself ({string.Join(" > ", templateStack)} > {path})");
         var template = Library.TemplateDef(path, def.InstanceAt);
-        bool outermost = templateStack.Count == 0;
-        if (outermost && def.InstanceAt.Line > 0) outerPlacement = def.InstanceAt;
+        var placedBefore = outerPlacement;
+        if (outerPlacement == null && def.InstanceAt.Line > 0) outerPlacement = def.InstanceAt;
         templateStack.Add(path);
         var root = BuildObject(template, parent, null, true);
         templateStack.RemoveAt(templateStack.Count - 1);
@@ -68,7 +68,7 @@ internal sealed class ObjectBuilder
         foreach (var c in def.Components) AddComponent(root, c, root);
         foreach (var child in def.Children) BuildObject(child, root.Transform, root, false);
         foreach (var o in def.Overrides) ApplyOverride(root, o, path);
-        if (outermost) outerPlacement = null;
+        outerPlacement = placedBefore;
         return root;
     }
 
@@ -135,13 +135,14 @@ internal sealed class ObjectBuilder
         if (w.Value is not RefValue) Set(target, member, value, w.At);
     }
 
-    // A property setter may refuse a value: report it where the value was written.
+    // Values are checked against the field's type when read, so a refusal here is a loader fault: still
+    // report it where the value was written rather than as a bare exception.
     static void Set(object target, ContentMember member, object value, SourcePos at)
     {
         try { member.Set(target, value); }
-        catch (System.Reflection.TargetInvocationException e)
+        catch (ArgumentException e)
         {
-            throw at.Error($"{target.GetType().Name}.{member.Name}: {e.InnerException?.Message}");
+            throw at.Error($"{target.GetType().Name}.{member.Name}: cannot hold a {value?.GetType().Name}: {e.Message}");
         }
     }
 

@@ -56,8 +56,15 @@ public sealed partial class ItemCarrier
             // Keep what is saved: without templates nothing can be rebuilt, and a save now would wipe the stack.
             restoreFailed = true;
             Log.Error("No Toolbox Object");
-            return;
         }
+        else Rebuild(holder);
+        curIndex = holdingResources.Count;
+        isStartLoading = true;
+        Invoke(nameof(DisableStartLoading), StartLoadingSeconds);
+    }
+
+    void Rebuild(ResourceHolder holder)
+    {
         var reader = new SavedStackReader(this);
         int count = reader.Count();
         for (int i = 0; i < count; i++)
@@ -70,9 +77,6 @@ public sealed partial class ItemCarrier
             item.paidTo = this;   // it paid before it was saved
             TransferItemToCarrier(item);
         }
-        curIndex = holdingResources.Count;
-        isStartLoading = true;
-        Invoke(nameof(DisableStartLoading), StartLoadingSeconds);
     }
 
     Resource CreateItem(ResourceHolder holder, ResourceFamily family, Transform slot)

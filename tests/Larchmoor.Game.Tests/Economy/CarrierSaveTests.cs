@@ -168,5 +168,7 @@ public class CarrierSaveTests
         Assert.Empty(carrier.holdingResources);
         Assert.Contains("No Toolbox Object", next.Errors());
         Assert.Equal(2, next.Store.GetInt("PtotalItems"));
+        next.StepSeconds(2.1f);
+        Assert.False(carrier.IsStartLoading);
     }
 }

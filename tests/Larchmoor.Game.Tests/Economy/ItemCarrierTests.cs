@@ -128,4 +128,18 @@ public class ItemCarrierTests
         empty.TransferItemToMachine(carrier.Transform, null);   // nothing to give: nothing happens
         Assert.Equal(0, empty.curIndex);
     }
+
+    [Fact]
+    public void TheDesignerToolsAppendAndNameCarryPoints()
+    {
+        using var game = EconomyGame.Start();
+        var carrier = EconomyBuilder.Carrier(game, "P", 2, new Vector3(1, 0, 0));
+        carrier.pointsParent.GetChild(0).GameObject.Name = "first";
+        carrier.Editor_CreateCarryPoint();
+        Assert.Equal(3, carrier.carryPoints.Count);
+        Assert.Equal("_3", carrier.carryPoints[2].GameObject.Name);
+        Assert.Equal(carrier.carryPoints[1].Position + carrier.offsetBetweenPoints, carrier.carryPoints[2].Position);
+        carrier.Editor_NameCarrierPoints();
+        Assert.Equal(new[] { "_1", "_2", "_3" }, carrier.carryPoints.ConvertAll(p => p.GameObject.Name));
+    }
 }

@@ -62,15 +62,17 @@ public sealed class Truck : SavingComponent, IContentCheck
     /// <summary>The path follower reached waypoint <paramref name="_index"/>.</summary>
     public void OnWaypointReached(int _index)
     {
-        if (_index == stopPoint)
-        {
-            curWaypoint = _index;
-            Stop();
-        }
+        // The load goes before the stop's full check: with the loading stop on waypoint 0 the bed that just
+        // arrived full must not send the truck off again half a second later with whatever was loaded by then.
         if (_index == 0)
         {
             curWaypoint = 0;
             EmptyTruck();
+        }
+        if (_index == stopPoint)
+        {
+            curWaypoint = _index;
+            Stop();
         }
     }
 

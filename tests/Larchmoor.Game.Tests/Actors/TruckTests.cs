@@ -94,17 +94,19 @@ public class TruckTests
     }
 
     [Fact]
-    public void WithStopPointZeroItStopsAndEmptiesAtTheSameMoment()
+    public void WithStopPointZeroItStopsAndEmptiesAtTheSameMomentAndWaitsForANewLoad()
     {
         using var scene = new ActorScene();
         var truck = Build(scene, stopPoint: 0);
-        scene.Game.Step();
-        truck.Move();
-        scene.Fill(Bed(truck), 1);
+        scene.Game.StepSeconds(ItemCarrier.StartLoadingSeconds);
+        scene.Fill(Bed(truck), 2);
+        scene.StepUntil(() => !truck.splineController.IsPaused, 1f);
         scene.StepUntil(() => truck.splineController.IsPaused, 6f);
         Assert.Equal(0, truck.curWaypoint);
         Assert.True(truck.inPoint.ActiveSelf);
         Assert.Empty(Bed(truck).holdingResources);
+        scene.Game.StepSeconds(2f);
+        Assert.True(truck.splineController.IsPaused);   // the emptied bed does not report full
     }
 
     [Fact]

@@ -155,7 +155,7 @@ internal sealed class ObjectBuilder
         list.Add(p);
     }
 
-    // Fields left empty because their scene path could not be checked; their own checks are not failures.
+    // Fields left empty because their path could not be checked or already failed; their checks stay quiet.
     readonly HashSet<Slot> skipped = new(SlotComparer.Instance);
 
     internal void NoteSkipped(Slot slot) => skipped.Add(slot);
@@ -193,7 +193,11 @@ internal sealed class ObjectBuilder
         {
             if (pending[i].Cancelled) continue;
             try { pending[i].Resolve(this); }
-            catch (ContentException e) when (collect != null) { collect.Add(e); }
+            catch (ContentException e) when (collect != null)
+            {
+                collect.Add(e);
+                skipped.Add(pending[i].Slot);   // its field's own check would only repeat this
+            }
         }
         foreach (var record in checks)
         {

@@ -63,7 +63,11 @@ public sealed partial class ContentLibrary
     }
 
     /// <summary>True when templates/<paramref name="path"/>.yaml exists.</summary>
-    public bool HasTemplate(string path) => File.Exists(FullPath(TemplateFile(NormalizeResourcePath(path, null))));
+    public bool HasTemplate(string path)
+    {
+        try { return File.Exists(FullPath(TemplateFile(NormalizeResourcePath(path, null)))); }
+        catch (ContentException) { return false; }   // not a resource path at all
+    }
 
     internal Template TemplateHandle(string path)
     {

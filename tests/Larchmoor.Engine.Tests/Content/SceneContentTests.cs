@@ -105,6 +105,10 @@ public class SceneContentTests
                 children: [{ name: Bark }]
                 """));
         var world = fx.LoadScene();
+        Assert.True(world.Content.HasTemplate("Items/Log"));
+        Assert.False(world.Content.HasTemplate("Items/Gone"));
+        Assert.False(world.Content.HasTemplate("../Items/Log"));
+        Assert.Throws<ContentException>(() => world.Content.LoadTemplate("Items/Gone"));
         var template = world.Content.LoadTemplate("Items/Log");
         var holder = world.Find("Holder").Transform;
         holder.LocalPosition = new Vector3(10, 0, 0);

@@ -149,7 +149,13 @@ public sealed partial class ItemCarrier : SavingComponent
     public void SortResources()
     {
         int n = Math.Min(holdingResources.Count, carryPoints.Count);
-        for (int i = 0; i < n; i++) holdingResources[i].Transform.SetParent(carryPoints[i], true);
+        for (int i = 0; i < n; i++)
+        {
+            var item = holdingResources[i];
+            item.Transform.SetParent(carryPoints[i], true);
+            // An item still on its way would land on its old slot, which the next item reserves: send it to its new one.
+            if (item.IsFlyingTo(this)) item.Retarget(carryPoints[i], i);
+        }
         curIndex = holdingResources.Count;
     }
 

@@ -47,6 +47,9 @@ public sealed class Resource : Component
     // Listed by the world's flight runner (it drops items that landed at the end of its frame).
     internal bool inFlightList;
 
+    // The runner's object, which a detached item flies under.
+    Transform flightParent;
+
     /// <summary>True while the item is in flight.</summary>
     public bool IsMoving => startMoving;
 
@@ -57,7 +60,8 @@ public sealed class Resource : Component
     public void MoveToTarget(Transform _target, int _spotIndex, ItemCarrier _carrier)
     {
         // Detached into the flight runner's object, which stays at the origin: world pose and local pose agree.
-        Transform.SetParent(ResourceFlights.Of(World).Transform, true);
+        flightParent = ResourceFlights.Of(World).Transform;
+        Transform.SetParent(flightParent, true);
         target = _target;
         myCarrier = _carrier;
         myMachine = null;
@@ -74,6 +78,16 @@ public sealed class Resource : Component
         myCarrier = null;
         curMoveType = MoveToType.MACHINE;
         StartFlight();
+    }
+
+    /// <summary>True while flying to <paramref name="carrier"/>.</summary>
+    internal bool IsFlyingTo(ItemCarrier carrier) => startMoving && curMoveType == MoveToType.ITEMCARRIER && myCarrier == carrier;
+
+    /// <summary>Sends a flight to a carrier on to another of its slots (the stack was re-sorted meanwhile).</summary>
+    internal void Retarget(Transform slot, int spotIndex)
+    {
+        target = slot;
+        carrierSpotIndex = spotIndex;
     }
 
     void StartFlight()
@@ -104,8 +118,9 @@ public sealed class Resource : Component
             return;
         }
         var self = Transform;
-        // Items flying to a carrier are detached, so their local pose is their world pose: no matrix to rebuild.
-        bool detached = curMoveType == MoveToType.ITEMCARRIER;
+        // Detached items fly under the runner at the origin, so their local pose is their world pose: no matrix to
+        // rebuild. One that was moved under its slot on the way (a carrier sorting its stack) flies in world space.
+        bool detached = self.Parent == flightParent && flightParent != null;
         var pos = detached ? self.LocalPosition : self.Position;
         var goal = target.Position;
         if (Vector3.DistanceSquared(pos, goal) > ReachDistance * ReachDistance)

@@ -142,4 +142,24 @@ public class ItemCarrierTests
         carrier.Editor_NameCarrierPoints();
         Assert.Equal(new[] { "_1", "_2", "_3" }, carrier.carryPoints.ConvertAll(p => p.GameObject.Name));
     }
+
+    [Fact]
+    public void SortingWhileAnItemIsStillFlyingSendsItToItsNewSlot()
+    {
+        using var game = EconomyGame.Start();
+        var carrier = EconomyBuilder.Carrier(game, "P", 5, Vector3.Zero);
+        game.Step();
+        EconomyBuilder.Fill(game, carrier, 2);
+        game.StepSeconds(1f);
+        var late = EconomyBuilder.Item(game, ResourceFamily.LUMBER_3, ResourceTypes.LOG, new Vector3(0, 0, 12));
+        carrier.TransferItemToCarrier(late);
+        game.Step();
+
+        carrier.holdingResources.RemoveAt(1);   // given away from the middle
+        carrier.SortResources();
+        carrier.TransferItemToCarrier(EconomyBuilder.Item(game, ResourceFamily.LUMBER_1, ResourceTypes.LOG, new Vector3(0, 0, 12)));
+        game.StepUntil(() => carrier.holdingResources.TrueForAll(r => !r.IsMoving));
+        for (int i = 0; i < 3; i++) Assert.Same(carrier.carryPoints[i], carrier.holdingResources[i].Transform.Parent);
+        Assert.Same(carrier.carryPoints[1], late.Transform.Parent);
+    }
 }

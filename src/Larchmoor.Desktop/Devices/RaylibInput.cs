@@ -22,16 +22,28 @@ public sealed class RaylibInput : IInputSource
         (EGamepadButton.Back, RGamepadButton.MiddleLeft), (EGamepadButton.Start, RGamepadButton.MiddleRight),
     };
 
+    // raylib keeps only the key states at each frame, so a key tapped between two frames leaves no trace there;
+    // its queue of pressed keys still has it. (A mouse click shorter than a frame is lost the same way, and raylib
+    // keeps no queue for it; real clicks last several frames.)
+    static readonly int[] KeyIndexOf = BuildKeyIndex();
+    readonly bool[] tapped = new bool[Keys.Length];
+
     public void Poll(InputFrame frame)
     {
+        Array.Clear(tapped);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (code > 0 && code < KeyIndexOf.Length && KeyIndexOf[code] >= 0) tapped[KeyIndexOf[code]] = true;
         for (int i = 0; i < Keys.Length; i++)
         {
             var (key, rk) = Keys[i];
-            frame.SetKey(key, (bool)Raylib.IsKeyDown(rk), (bool)Raylib.IsKeyPressed(rk) ? 1 : 0, (bool)Raylib.IsKeyReleased(rk) ? 1 : 0);
+            bool down = (bool)Raylib.IsKeyDown(rk), pressed = (bool)Raylib.IsKeyPressed(rk), released = (bool)Raylib.IsKeyReleased(rk);
+            if (tapped[i] && !pressed && !down) { pressed = true; released = true; }
+            frame.SetKey(key, down, pressed ? 1 : 0, released ? 1 : 0);
         }
         var mouse = Raylib.GetMousePosition();
-        frame.SetPointer(mouse, (bool)Raylib.IsMouseButtonDown(MouseButton.Left),
-            (bool)Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0, (bool)Raylib.IsMouseButtonReleased(MouseButton.Left) ? 1 : 0);
+        bool held = (bool)Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool press = (bool)Raylib.IsMouseButtonPressed(MouseButton.Left), release = (bool)Raylib.IsMouseButtonReleased(MouseButton.Left);
+        frame.SetPointer(mouse, held, press ? 1 : 0, release ? 1 : 0);
         frame.ScrollDelta = Raylib.GetMouseWheelMove();
         if ((bool)Raylib.IsGamepadAvailable(0))
         {
@@ -44,6 +56,14 @@ public sealed class RaylibInput : IInputSource
             // raylib's stick y grows downwards; the engine's grows up.
             frame.Stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         }
+    }
+
+    static int[] BuildKeyIndex()
+    {
+        var index = new int[400];
+        Array.Fill(index, -1);
+        for (int i = 0; i < Keys.Length; i++) index[(int)Keys[i].raylib] = i;
+        return index;
     }
 
     static (Key, KeyboardKey)[] BuildKeyMap()

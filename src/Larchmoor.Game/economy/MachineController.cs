@@ -165,12 +165,10 @@ public sealed class MachineController : SavingComponent
     public void DelieverResource()
     {
         if (curResource == null) return;
-        var item = curResource;
-        item.Transform.SetParent(null, true);
-        if (myStructure?.outCarrier == null || !myStructure.outCarrier.TransferItemToCarrier(item))
+        // Handing it over detaches it from the hold point. The room was there at the demand; if it is gone the item
+        // waits in the machine and the next poll tries again.
+        if (myStructure?.outCarrier == null || !myStructure.outCarrier.TransferItemToCarrier(curResource))
         {
-            // The room was there at the demand; if it is gone the item waits in the machine for the next poll.
-            item.Transform.SetParent(holdPoint, true);
             isConverting = false;
             return;
         }

@@ -99,4 +99,26 @@ public class MachineTests
         Assert.Equal(2.0f, s.machine.anim.speed);
         Assert.Single(game.Errors(), e => e.Contains("SMachinecurSpeedLvl") && e.Contains("42"));
     }
+
+    [Fact]
+    public void ADeliveryThatFindsTheOutputTakenWaitsInTheMachineAndRetries()
+    {
+        using var game = EconomyGame.Start();
+        var s = EconomyBuilder.Structure(game, "S", 2, 1);
+        game.Step();
+        EconomyBuilder.Fill(game, s.inCarrier, 1);
+        game.StepUntil(() => s.machine.curResource != null);
+        var item = s.machine.curResource;
+        EconomyBuilder.Fill(game, s.outCarrier, 1);   // someone else filled the only output place
+
+        game.StepSeconds(1.5f);
+        Assert.Same(item, s.machine.curResource);
+        Assert.Same(item, s.machine.PendingItem);
+        Assert.Same(s.machine.holdPoint, item.Transform.Parent);
+
+        s.outCarrier.DiscardResource();
+        game.StepSeconds(1.5f);
+        Assert.Same(item, Assert.Single(s.outCarrier.holdingResources));
+        Assert.Null(s.machine.curResource);
+    }
 }

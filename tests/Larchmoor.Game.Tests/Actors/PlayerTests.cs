@@ -222,4 +222,35 @@ public class PlayerTests
         else Assert.Equal(used, rig.Handler.axePowerLvl);
         Assert.Equal(saved != used, scene.Game.Log.Any(l => l.Level == LogLevel.Error && l.Text.Contains(key)));
     }
+
+    [Fact]
+    public void TheStickWalksRelativeToTheCameraOnTheGround()
+    {
+        using var scene = new ActorScene();
+        var cam = scene.Game.Create("Camera", new Camera());
+        // Looking down at 45 degrees towards +x: "up" on the stick walks along +x, flat on the ground.
+        cam.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, MathF.PI / 4, 0);
+        var rig = new PlayerRig(scene);
+        rig.Input.Stick = new Vector2(0, 1);
+        scene.Game.Step(30);
+        var dir = rig.Controller.MoveDirection;
+        Assert.Equal(1f, dir.X, 3);
+        Assert.Equal(0f, dir.Y, 3);
+        Assert.Equal(0f, dir.Z, 3);
+        Assert.True(rig.Root.Transform.Position.X > 1f);
+    }
+
+    [Fact]
+    public void KeyPPausesTheCharacterAndItsStopDetection()
+    {
+        using var scene = new ActorScene();
+        var rig = new PlayerRig(scene);
+        scene.Game.Step();
+        rig.Input.TapKey(Key.P);
+        rig.Input.Stick = new Vector2(1, 0);
+        scene.Game.Step(20);
+        Assert.True(rig.Root.GetComponent<CharacterMover>().Paused);
+        Assert.True(rig.Controller.playerStopped);   // no animation call, so no move is detected
+        Assert.Equal(Vector3.Zero, rig.Root.Transform.Position);
+    }
 }

@@ -6,7 +6,7 @@ namespace Larchmoor.Game;
 /// Turns goods into money: every item landing on its goods pile adds its cash value (the family's base value ×
 /// the earnings multiplier of the current level) to the cashier's money pile.
 /// </summary>
-public sealed class Cashier : SavingComponent
+public sealed class Cashier : SavingComponent, IContentCheck
 {
     /// <summary>The pile that receives the earnings.</summary>
     public MoneyCarrier myMoneyCarrier;
@@ -82,6 +82,14 @@ public sealed class Cashier : SavingComponent
 
     /// <summary>Shows or hides the upgrade button.</summary>
     public void UIStatus(bool _val) => uiObj?.SetActive(_val);
+
+    /// <summary>The cashier needs its money pile, a multiplier table, and a price for every upgrade below the top.</summary>
+    public void Check(ContentCheck check)
+    {
+        check.Require(nameof(myMoneyCarrier), myMoneyCarrier);
+        DataTables.RequireEntries(check, nameof(earningsVal), earningsVal?.Length ?? 0, 1, "one per earnings level");
+        DataTables.RequireEntries(check, nameof(earningsPrice), earningsPrice?.Length ?? 0, (earningsVal?.Length ?? 1) - 1, "one per upgrade below the top level");
+    }
 
     int BaseValue(ResourceFamily family)
     {

@@ -9,7 +9,7 @@ namespace Larchmoor.Game;
 /// reserved, also while it flies there. The stack lives in memory and is written to the store on every flush,
 /// on focus loss and on quit, and rebuilt from it when the carrier starts.
 /// </summary>
-public sealed partial class ItemCarrier : SavingComponent
+public sealed partial class ItemCarrier : SavingComponent, IContentCheck
 {
     /// <summary>Parent object of the carry points.</summary>
     public Transform pointsParent;
@@ -194,6 +194,14 @@ public sealed partial class ItemCarrier : SavingComponent
     {
         isStartLoading = false;
         CheckFullResources();
+    }
+
+    /// <summary>Every carry point must name an object: an item rests on each.</summary>
+    public void Check(ContentCheck check)
+    {
+        if (carryPoints == null) return;
+        for (int i = 0; i < carryPoints.Count; i++)
+            if (carryPoints[i] == null) check.Fail($"{nameof(carryPoints)}[{i}]", "is not set; every carry point needs an object for an item to rest on");
     }
 
     // Nobody listening means raising would do nothing: skip the delayed call, which keeps busy piles allocation-free.

@@ -9,7 +9,7 @@ namespace Larchmoor.Game;
 /// animator, and the conversion clip's events call <see cref="ConvertResource"/> and then
 /// <see cref="DelieverResource"/>. The speed level scales the playback speed of both animators.
 /// </summary>
-public sealed class MachineController : SavingComponent
+public sealed class MachineController : SavingComponent, IContentCheck
 {
     /// <summary>Trigger that starts the conversion clip.</summary>
     public const string ConvertTrigger = "Convert";
@@ -177,6 +177,15 @@ public sealed class MachineController : SavingComponent
         if (machineAnim != null) machineAnim.Enabled = false;
         effect?.Stop();
         DemandResource();
+    }
+
+    /// <summary>The machine needs its structure and hold point, a speed table, and a price for every upgrade below the top.</summary>
+    public void Check(ContentCheck check)
+    {
+        check.Require(nameof(myStructure), myStructure);
+        check.Require(nameof(holdPoint), holdPoint);
+        DataTables.RequireEntries(check, nameof(speedValue), speedValue?.Length ?? 0, 1, "one per speed level");
+        DataTables.RequireEntries(check, nameof(speedLvlPrice), speedLvlPrice?.Length ?? 0, (speedValue?.Length ?? 1) - 1, "one per upgrade below the top level");
     }
 
     int ValidLevel()

@@ -35,4 +35,16 @@ public class EconomyDataTests
         Assert.Equal("resourceObjects[4].resourceObj", fieldName);
         Assert.Contains("LUMBER_5", message);
     }
+
+    [Fact]
+    public void AMachineWithoutAPriceForEachUpgradeFailsTheBuildAtItsField()
+    {
+        const string yaml = "name: Mill\ncomponents:\n  - type: ResourceStructure\n  - type: MachineController\n    myStructure: \"\"\n    holdPoint: \"\"\n    speedValue: [1, 1.5, 2]\n    speedLvlPrice: [100]\n";
+        using var content = new TestContent(("templates/Mill.yaml", yaml));
+        using var game = content.Game();
+        var e = Assert.Throws<ContentException>(() => game.World.Instantiate(content.Library.LoadTemplate("Mill")));
+        Assert.Equal("templates/Mill.yaml", e.File);
+        Assert.Equal(8, e.Line);
+        Assert.Contains("speedLvlPrice", e.Message);
+    }
 }

@@ -72,3 +72,21 @@ public class PrefsCommandTests
         Assert.EndsWith("{}", cli.Out.ToString().Trim());
     }
 }
+
+public class PrefsJsonTests
+{
+    [Fact]
+    public void A_damaged_float_that_json_cannot_hold_stays_readable()
+    {
+        var json = Larchmoor.Desktop.Commands.PrefsJson.Of(new[]
+        {
+            new KeyValuePair<string, object>("a", float.NaN),
+            new KeyValuePair<string, object>("b", float.PositiveInfinity),
+            new KeyValuePair<string, object>("c", -0.5f),
+        });
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        Assert.Equal("NaN", doc.RootElement.GetProperty("a").GetString());
+        Assert.Equal("Infinity", doc.RootElement.GetProperty("b").GetString());
+        Assert.Equal(-0.5f, doc.RootElement.GetProperty("c").GetSingle());
+    }
+}

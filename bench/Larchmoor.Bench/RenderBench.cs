@@ -15,8 +15,10 @@ namespace Larchmoor.Bench;
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
+    /// <summary>Name on the command line.</summary>
     public string Name => "render";
 
+    /// <summary>Runs both loops and prints the summary line.</summary>
     public int Run(string[] args)
     {
         int frames = 300, width = 1280, height = 720, items = 0, quality = 1;

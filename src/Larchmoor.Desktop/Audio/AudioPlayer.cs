@@ -22,6 +22,7 @@ public sealed unsafe class AudioPlayer : IDisposable
     /// <summary>True when sound reaches a device.</summary>
     public bool Ready => ready;
 
+    /// <summary>Opens the audio device (if any) and loads every clip as a sound.</summary>
     public AudioPlayer(IReadOnlyList<SynthClip> clips, DebugLog log)
     {
         Raylib.InitAudioDevice();
@@ -93,6 +94,7 @@ public sealed unsafe class AudioPlayer : IDisposable
         }
     }
 
+    /// <summary>Stops everything and closes the device.</summary>
     public void Dispose()
     {
         if (!ready) { return; }

@@ -7,6 +7,7 @@ namespace Larchmoor.Desktop.Commands;
 /// <summary><c>larchmoor check [--content DIR]</c>: parses and builds every content file; errors as file:line:column.</summary>
 public static class CheckCommand
 {
+    /// <summary>The <c>check</c> command bound to <paramref name="ctx"/>.</summary>
     public static Command Create(CliContext ctx)
     {
         var content = new Option<string>("--content") { Description = "Content folder to check (default: the shipped one)", HelpName = "DIR" };
@@ -15,6 +16,7 @@ public static class CheckCommand
         return command;
     }
 
+    /// <summary>Checks the folder; 0 when sound, 1 with the errors listed.</summary>
     public static int Run(CliContext ctx, string dir)
     {
         List<ContentException> errors;

@@ -5,8 +5,11 @@ namespace Larchmoor.Desktop.Commands;
 /// <summary>Where a command reads and writes, and what runs the window, so tests can call commands in-process.</summary>
 public sealed class CliContext
 {
+    /// <summary>Where results go.</summary>
     public TextWriter Out { get; init; } = Console.Out;
+    /// <summary>Where errors go.</summary>
     public TextWriter Err { get; init; } = Console.Error;
+    /// <summary>Where answers to questions come from.</summary>
     public TextReader In { get; init; } = Console.In;
 
     /// <summary>Runs the windowed game (tests replace it to check what play was asked for).</summary>

@@ -7,12 +7,14 @@ namespace Larchmoor.Desktop.Commands;
 /// <summary>Builders for the options several commands share, with validation that reports one clear line.</summary>
 internal static class Options
 {
+    /// <summary>The data folder option.</summary>
     public static Option<string> DataDir() => new("--data-dir")
     {
         Description = "Folder for the save, the log and screenshots (default: the user's data folder)",
         HelpName = "DIR",
     };
 
+    /// <summary>The window size option (WxH).</summary>
     public static Option<WindowSize> Window() => new("--window")
     {
         Description = "Window size as WIDTHxHEIGHT",

@@ -9,6 +9,7 @@ namespace Larchmoor.Desktop.Commands;
 /// <summary><c>larchmoor play [--data-dir DIR] [--window WxH] [--screenshot FILE --frames N]</c>.</summary>
 public static class PlayCommand
 {
+    /// <summary>The <c>play</c> command bound to <paramref name="ctx"/>.</summary>
     public static Command Create(CliContext ctx)
     {
         var dataDir = Options.DataDir();

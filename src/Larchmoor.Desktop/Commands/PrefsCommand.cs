@@ -6,6 +6,7 @@ namespace Larchmoor.Desktop.Commands;
 /// <summary><c>larchmoor prefs dump [--data-dir DIR]</c> and <c>larchmoor prefs reset [--data-dir DIR] [--yes]</c>.</summary>
 public static class PrefsCommand
 {
+    /// <summary>The <c>prefs</c> command with its <c>dump</c> and <c>reset</c> subcommands.</summary>
     public static Command Create(CliContext ctx)
     {
         var dumpDir = Options.DataDir();

@@ -10,6 +10,7 @@ public static class PrefsJson
     /// <summary>The entries of <paramref name="store"/> as a JSON object, keys in ordinal order.</summary>
     public static string Of(PreferenceStore store, bool indented = true) => Of(store.Entries, indented);
 
+    /// <summary>Key/value pairs (int, float or string values) as a JSON object.</summary>
     public static string Of(IEnumerable<KeyValuePair<string, object>> entries, bool indented = true)
     {
         using var stream = new MemoryStream();

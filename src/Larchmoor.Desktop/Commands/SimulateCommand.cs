@@ -16,6 +16,7 @@ public static class SimulateCommand
     const float FrameTime = 1f / 60f;
     const double ProgressAfterSeconds = 2.0;
 
+    /// <summary>The <c>simulate</c> command bound to <paramref name="ctx"/>.</summary>
     public static Command Create(CliContext ctx)
     {
         var dataDir = Options.DataDir();
@@ -28,6 +29,7 @@ public static class SimulateCommand
         return command;
     }
 
+    /// <summary>Runs the simulation and writes the summary (and report); returns the exit code.</summary>
     public static int Run(CliContext ctx, string dataDir, double minutes, int seed, string reportPath, bool bot)
     {
         long frames = Math.Max(1, (long)Math.Round(minutes * 60.0 / FrameTime));

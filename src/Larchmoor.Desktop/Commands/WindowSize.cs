@@ -5,6 +5,7 @@ namespace Larchmoor.Desktop.Commands;
 /// <summary>A window size written WIDTHxHEIGHT ("1280x720").</summary>
 public readonly record struct WindowSize(int Width, int Height)
 {
+    /// <summary>Smallest and largest side accepted, in pixels.</summary>
     public const int Min = 320, Max = 7680;
 
     /// <summary>Parses "WxH"; on failure says what is wrong.</summary>

@@ -6,8 +6,11 @@ namespace Larchmoor.Desktop.Demo;
 /// <summary>Keeps the demo camera at a fixed angle behind and above its target, gliding after it.</summary>
 public sealed class DemoFollowCamera : Component
 {
+    /// <summary>What the camera follows.</summary>
     public Transform target;
+    /// <summary>Distance back along the view direction.</summary>
     public float distance = 30f;
+    /// <summary>Fraction of the gap closed per second.</summary>
     public float followSpeed = 4f;
 
     protected override void Start() => Transform.Position = Goal();

@@ -12,6 +12,7 @@ public static class DemoHud
 {
     static readonly EColor Panel = new(0.16f, 0.11f, 0.08f, 0.78f), Cream = new(1f, 0.95f, 0.82f), Gold = new(1f, 0.80f, 0.25f);
 
+    /// <summary>Builds the HUD (and the price tag over <paramref name="market"/>); returns its root.</summary>
     public static GameObject Build(World world, Transform market)
     {
         var root = world.CreateObject("HUD");

@@ -28,6 +28,7 @@ public sealed class RaylibInput : IInputSource
     static readonly int[] KeyIndexOf = BuildKeyIndex();
     readonly bool[] tapped = new bool[Keys.Length];
 
+    /// <summary>Reports this frame's keys, pointer, wheel and gamepad.</summary>
     public void Poll(InputFrame frame)
     {
         Array.Clear(tapped);

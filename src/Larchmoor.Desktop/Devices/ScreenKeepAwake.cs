@@ -16,6 +16,7 @@ public sealed class ScreenKeepAwake : IDisposable
     bool unavailable;
     double sinceReset = Interval;
 
+    /// <summary>Logs to <paramref name="log"/> when it cannot help.</summary>
     public ScreenKeepAwake(DebugLog log) { this.log = log; }
 
     /// <summary>Called once a frame with the real frame time.</summary>
@@ -44,6 +45,7 @@ public sealed class ScreenKeepAwake : IDisposable
         log.InfoOnce("keep-awake", $"Cannot keep the screen awake here ({why}); it may dim while you play.");
     }
 
+    /// <summary>Closes its display connection.</summary>
     public void Dispose()
     {
         if (display == IntPtr.Zero) return;

@@ -11,6 +11,7 @@ public sealed class WindowLifecycle
     readonly World world;
     bool focused = true, minimised;
 
+    /// <summary>Reports to <paramref name="world"/>; starts focused and not minimised.</summary>
     public WindowLifecycle(World world) { this.world = world; }
 
     /// <summary>Reports what changed since the last call (once per frame, with the window's current state).</summary>

@@ -31,6 +31,7 @@ public sealed class FrameLoop
     readonly AudioPlayer audio;
     readonly ScreenKeepAwake keepAwake;
 
+    /// <summary>A loop over <paramref name="session"/> drawing into <paramref name="window"/>; sets the window's input source.</summary>
     public FrameLoop(GameWindow window, GameSession session, AudioPlayer audio)
     {
         this.audio = audio;

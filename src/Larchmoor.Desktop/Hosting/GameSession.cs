@@ -18,9 +18,13 @@ public sealed class GameSession : IDisposable
     // Rendering the sounds takes a while: it starts with the first session and runs while the window opens.
     static readonly Lazy<Task<IReadOnlyList<SynthClip>>> clips = new(() => Task.Run(ClipSynth.All));
 
+    /// <summary>The running game.</summary>
     public World World { get; }
+    /// <summary>The debug log (console and file).</summary>
     public DebugLog Log { get; }
+    /// <summary>The save.</summary>
     public PreferenceStore Store { get; }
+    /// <summary>The data folder in use.</summary>
     public string DataDir { get; }
 
     /// <summary>The content library, or null when the content folder could not be opened.</summary>
@@ -92,6 +96,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Steps one frame (the world ticks the store's periodic flush).</summary>
     public void Step(float dt) => World.Step(dt);
 
+    /// <summary>Quits the world (the store flushes), then closes the store and the log.</summary>
     public void Dispose()
     {
         World.Quit();          // components hear it, then the store flushes

@@ -13,9 +13,13 @@ public sealed class GameWindow : IDisposable
     /// <summary>The title bar's text.</summary>
     public const string Title = "Larchmoor";
 
+    /// <summary>Draws the 3D scene.</summary>
     public SceneRenderer Scene { get; }
+    /// <summary>The shipped typeface.</summary>
     public Fonts Fonts { get; }
+    /// <summary>Draws world labels.</summary>
     public LabelRenderer Labels { get; }
+    /// <summary>Draws the UI model.</summary>
     public UiRenderer Ui { get; }
 
     /// <summary>Opens a resizable window of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
@@ -36,9 +40,11 @@ public sealed class GameWindow : IDisposable
         Ui = new UiRenderer(Fonts);
     }
 
+    /// <summary>Current size of the drawing area in pixels.</summary>
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
 
+    /// <summary>Frees the drawing resources and closes the window.</summary>
     public void Dispose()
     {
         Scene.Dispose();

@@ -8,6 +8,7 @@ public sealed class PlayOptions
 
     /// <summary>Window size in pixels.</summary>
     public int Width { get; init; } = 1280;
+    /// <summary>Window height in pixels.</summary>
     public int Height { get; init; } = 720;
 
     /// <summary>When set, render <see cref="Frames"/> frames, save the window to this PNG and exit.</summary>

@@ -6,6 +6,7 @@ namespace Larchmoor.Desktop.Rendering;
 /// <summary>One draw the renderer settled on: a mesh with its colour and either one transform or many.</summary>
 public struct DrawItem
 {
+    /// <summary>What to draw, in which colour (multiplied into vertex colours) and with which added glow.</summary>
     public Mesh Mesh;
     public Raylib_cs.Color Color;
     public Vector3 Emissive;
@@ -13,9 +14,12 @@ public struct DrawItem
     public Matrix4x4 Transform;
     /// <summary>Instance matrices in raylib's layout (instanced draws); null for a single draw.</summary>
     public Matrix4x4[] Instances;
+    /// <summary>Used entries of <see cref="Instances"/>.</summary>
     public int InstanceCount;
+    /// <summary>See-through: drawn after the solid ones.</summary>
     public bool Transparent;
 
+    /// <summary>Triangles this draw submits.</summary>
     public readonly int Triangles => Mesh.TriangleCount * (Instances == null ? 1 : InstanceCount);
 }
 
@@ -25,16 +29,22 @@ public struct DrawItem
 /// </summary>
 public sealed class DrawList
 {
+    /// <summary>Draws of the depth pass and of the lit pass, and how many of each are used.</summary>
     public DrawItem[] Shadow = new DrawItem[64], Main = new DrawItem[64];
     public int ShadowCount, MainCount;
+    /// <summary>The camera of the lit pass.</summary>
     public Camera3D Camera;
     /// <summary>The sun's camera for the depth pass, and how far back it stands (its far plane is twice that).</summary>
     public Camera3D ShadowCamera;
     public float ShadowReach;
+    /// <summary>Clip planes of the lit pass.</summary>
     public double NearClip, FarClip;
+    /// <summary>Light, fog and shadow values handed to the shader.</summary>
     public FrameLighting Lighting;
+    /// <summary>Colours of the sky gradient behind the scene.</summary>
     public Raylib_cs.Color SkyTop, SkyHorizon;
 
+    /// <summary>Empties both passes.</summary>
     public void Clear() { ShadowCount = 0; MainCount = 0; }
 
     /// <summary>A copy that owns its instance arrays (the renderer reuses its own every frame).</summary>
@@ -57,7 +67,9 @@ public sealed class DrawList
         return result;
     }
 
+    /// <summary>Adds a draw to the depth pass.</summary>
     public void AddShadow(in DrawItem item) => Add(ref Shadow, ref ShadowCount, item);
+    /// <summary>Adds a draw to the lit pass.</summary>
     public void AddMain(in DrawItem item) => Add(ref Main, ref MainCount, item);
 
     static void Add(ref DrawItem[] list, ref int count, in DrawItem item)

@@ -67,6 +67,7 @@ public sealed class DynamicBatches : IDisposable
         new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
             (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
+    /// <summary>Frees the unit meshes.</summary>
     public void Dispose()
     {
         foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
@@ -78,10 +79,12 @@ public sealed class DynamicBatches : IDisposable
     /// <summary>Shapes of one mesh, colour and tint seen this frame, per pass.</summary>
     public sealed class Group
     {
+        /// <summary>The unit mesh, colour, glow and see-through flag the group shares.</summary>
         public Mesh Mesh;
         public Raylib_cs.Color Color;
         public Vector3 Emissive;
         public bool Transparent;
+        /// <summary>World matrices (raylib layout) seen by the camera and by the sun this frame, and how many of each.</summary>
         public Matrix4x4[] Main = new Matrix4x4[8], Shadow = new Matrix4x4[8];
         public int MainCount, ShadowCount;
     }

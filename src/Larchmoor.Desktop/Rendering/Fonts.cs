@@ -11,12 +11,15 @@ public sealed class Fonts : IDisposable
 {
     const int BaseSize = 64;
 
+    /// <summary>Regular weight.</summary>
     public Font Regular { get; }
+    /// <summary>Bold weight.</summary>
     public Font Bold { get; }
 
     /// <summary>False when the shipped files were not found and the built-in font is used.</summary>
     public bool Shipped { get; }
 
+    /// <summary>Loads the fonts from <paramref name="contentDir"/>/fonts.</summary>
     public Fonts(string contentDir, Engine.DebugLog log)
     {
         var codepoints = Codepoints();
@@ -86,6 +89,7 @@ public sealed class Fonts : IDisposable
         native.Clear();
     }
 
+    /// <summary>Frees the font textures and the cached strings.</summary>
     public void Dispose()
     {
         FreeNative();

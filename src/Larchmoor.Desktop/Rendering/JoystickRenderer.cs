@@ -6,6 +6,7 @@ namespace Larchmoor.Desktop.Rendering;
 /// <summary>Draws the on-screen joystick where the player pressed: a soft base ring and the knob.</summary>
 public static class JoystickRenderer
 {
+    /// <summary>Draws the joystick if it is showing.</summary>
     public static void Draw(World world)
     {
         var s = world.Input.Joystick.State;

@@ -9,8 +9,10 @@ public sealed class LabelRenderer
 {
     readonly Fonts fonts;
 
+    /// <summary>Draws with <paramref name="fonts"/>.</summary>
     public LabelRenderer(Fonts fonts) { this.fonts = fonts; }
 
+    /// <summary>Draws every label seen by <paramref name="camera"/>.</summary>
     public void Draw(World world, Engine.Camera camera, int width, int height)
     {
         if (camera == null) return;

@@ -130,6 +130,7 @@ public sealed class LitShader : IDisposable
 
     readonly Uniforms single, instanced;
 
+    /// <summary>Compiles the four programs; throws when the driver refuses one.</summary>
     public LitShader()
     {
         Single = Raylib.LoadShaderFromMemory(Vertex, Fragment);
@@ -222,10 +223,16 @@ public sealed class LitShader : IDisposable
 /// <summary>The lighting values of one frame, handed to the shader.</summary>
 public struct FrameLighting
 {
+    /// <summary>Sun direction (travelling), sun colour × intensity, ambient above and below, fog colour, camera position.</summary>
     public Vector3 SunDirection, SunColor, SkyAmbient, GroundAmbient, FogColor, ViewPosition;
+    /// <summary>Fog start and full distances.</summary>
     public Vector2 FogRange;
+    /// <summary>Whether the shadow map is drawn and read this frame.</summary>
     public bool ShadowsOn;
+    /// <summary>Darkness of shadows (0..1) and one shadow-map texel in texture units.</summary>
     public float ShadowStrength, ShadowTexel;
+    /// <summary>The sun camera's view-projection (OpenGL clip space).</summary>
     public Matrix4x4 LightViewProjection;
+    /// <summary>The depth texture of the shadow map.</summary>
     public uint ShadowMapTexture;
 }

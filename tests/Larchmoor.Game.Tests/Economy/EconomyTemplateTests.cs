@@ -65,4 +65,22 @@ public class EconomyTemplateTests
         Assert.Empty(structure.inCarrier.holdingResources);
         Assert.Empty(game.Errors());
     }
+
+    [Fact]
+    public void TheMoneyEffectShowsItsAmountRisesAndRemovesItself()
+    {
+        using var game = Game(out _);
+        var obj = game.World.Instantiate(game.World.Content.LoadTemplate("Economy/MoneyEffect"), new Vector3(5, 0, 5), Quaternion.Identity);
+        var effect = obj.GetComponent<MoneyEffect>();
+        game.Step();
+        effect.PlayEffect("25");
+        Assert.Equal("+25", effect.moneyTxt.text);
+        var label = effect.moneyTxt.Transform.Parent;
+        float start = label.Position.Y;
+        game.StepSeconds(0.6f);
+        Assert.True(label.Position.Y > start + 0.5f);
+        game.StepSeconds(1f);
+        Assert.True(obj.IsDestroyed);
+        Assert.Empty(game.Errors());
+    }
 }

@@ -52,7 +52,6 @@ public sealed class FrameLoop
         while (!world.QuitRequested && !stopRequested)
         {
             if ((bool)Raylib.WindowShouldClose()) break;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             lifecycle.Poll((bool)Raylib.IsWindowFocused(), (bool)Raylib.IsWindowMinimized());
             if (world.Display.TargetFrameRate != targetFps)
             {
@@ -65,6 +64,8 @@ public sealed class FrameLoop
 
             float dt = screenshotPath != null ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
             session.Step(dt);
+            // Read through the input model, which also catches taps shorter than a frame.
+            if (world.Input.GetKeyDown(Key.F11)) ToggleFullscreen();
             audio.Sync(world);
             keepAwake.Tick(world.Display.NeverSleep, Raylib.GetFrameTime());
 
@@ -99,7 +100,7 @@ public sealed class FrameLoop
             world.Display.PendingScreenshot = null;
             WriteShot(pending);
         }
-        else if (Raylib.IsKeyPressed(KeyboardKey.F1))
+        else if (world.Input.GetKeyDown(Key.F1))
         {
             log.Info("Screenshot Captured!");
             WriteShot(Path.Combine(ScreenshotDir, $"Screenshots_{developerShots++}.png"));

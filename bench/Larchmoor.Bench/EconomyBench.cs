@@ -8,8 +8,8 @@ namespace Larchmoor.Bench;
 /// <summary>
 /// Frame cost of the economy at scale: 100 production structures from the game's content, their in-carriers
 /// kept full and their machines running (a shuttle hands each converted item back to the input), and 1,000 items
-/// always in flight, each between its own pair of one-slot yard carriers 30 units apart. Times World.Step and counts the bytes
-/// allocated per frame once the scene runs, periodic store flushes (every carrier saving its stack) included.
+/// always in flight, each between its own pair of one-slot yard carriers 30 units apart. Times World.Step and
+/// counts the bytes allocated per frame once the scene runs, periodic store flushes (every carrier saving) included.
 /// </summary>
 public sealed class EconomyBench : IBenchmark
 {
@@ -60,7 +60,7 @@ public sealed class EconomyBench : IBenchmark
 
         double us = clock.Elapsed.TotalMicroseconds / frames;
         Console.WriteLine($"economy: {Structures} structures, {(double)converting / frames:F0} machines converting, " +
-            $"{(double)flying / frames:F0} items in flight on average, {world.Log.ErrorCount} errors logged");
+            $"{(double)flying / frames:F0} yard items in flight, {world.Log.ErrorCount} errors logged");
         Console.WriteLine($"economy: {us:F1} us per frame, {(double)bytes / frames:F0} B allocated per frame");
         return 0;
     }

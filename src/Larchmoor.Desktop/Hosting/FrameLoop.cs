@@ -75,13 +75,16 @@ public sealed class FrameLoop
             window.Labels.Draw(world, SceneRenderer.FindCamera(world), w, h);
             window.Ui.Draw(world);
             JoystickRenderer.Draw(world);
-            Raylib.EndDrawing();
-
+            // Read the frame back before it is presented: after the swap the back buffer's content is undefined
+            // on many drivers.
+            Rlgl.DrawRenderBatchActive();
             CaptureRequested();
             frame++;
-            if (screenshotPath != null && frame >= frames)
+            bool done = screenshotPath != null && frame >= frames;
+            if (done) ScreenCapture.Save(screenshotPath);
+            Raylib.EndDrawing();
+            if (done)
             {
-                ScreenCapture.Save(screenshotPath);
                 Console.WriteLine($"Saved {screenshotPath} ({w}x{h}, {frame} frames).");
                 break;
             }

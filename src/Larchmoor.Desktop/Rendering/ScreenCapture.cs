@@ -2,7 +2,10 @@ using Raylib_cs;
 
 namespace Larchmoor.Desktop.Rendering;
 
-/// <summary>Reads the finished frame back as a PNG (24-bit RGB, window size). Call after EndDrawing.</summary>
+/// <summary>
+/// Reads the finished frame back as a PNG (24-bit RGB, window size). Call once everything is drawn and the
+/// draw batch flushed, before EndDrawing presents the frame.
+/// </summary>
 public static unsafe class ScreenCapture
 {
     /// <summary>PNG bytes of the frame just drawn.</summary>

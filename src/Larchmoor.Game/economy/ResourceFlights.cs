@@ -41,8 +41,10 @@ internal sealed class ResourceFlights : Component
         for (int i = 0; i < count; i++)
         {
             var item = flying[i];
-            if (item.IsMoving && item.IsActiveAndEnabled) item.Fly(dt);
-            if (item.IsMoving && !item.IsDestroyed) flying[kept++] = item;
+            // An item discarded this frame (destroyed at its end) must not land and pay on the way out.
+            bool gone = item.IsDestroyed || item.GameObject.IsDestroying;
+            if (!gone && item.IsMoving && item.IsActiveAndEnabled) item.Fly(dt);
+            if (!gone && item.IsMoving) flying[kept++] = item;
             else item.inFlightList = false;
         }
         for (int i = count; i < flying.Count; i++) flying[kept++] = flying[i];

@@ -64,4 +64,18 @@ public class FlightTests
         game.StepUntil(() => second.holdingResources.Count == 1 && !log.IsMoving);
         Assert.Same(second.carryPoints[0], log.Transform.Parent);
     }
+
+    [Fact]
+    public void AnItemDiscardedWhileFlyingNeverLandsOrPays()
+    {
+        using var game = EconomyGame.Start();
+        var (_, pile, goods) = EconomyBuilder.Cashier(game, "C", 2, 4);
+        game.Step();
+        var item = EconomyBuilder.Item(game, ResourceFamily.LUMBER_1, ResourceTypes.LOG, goods.carryPoints[0].Position + new Vector3(0, 0, 0.5f));
+        goods.TransferItemToCarrier(item);
+        goods.DiscardAllResources();   // before the flight runner's turn this frame
+        game.Step(2);
+        Assert.True(item.GameObject.IsDestroyed);
+        Assert.Equal(0, pile.holdingMoney);
+    }
 }

@@ -53,12 +53,6 @@ public sealed partial class World
 
     partial void FixedStepSystems() => Physics.Step(GameTime.FixedStep);
 
-    partial void EndFrameSystems()
-    {
-        Scenes.ApplyPending();
-        Store?.Tick(Time.UnscaledDelta);
-    }
-
     partial void QuitSystems() => Store?.Flush();
 
     GameObject InstantiateTemplate(Template template, Transform parent, Vector3? position, Quaternion? rotation)

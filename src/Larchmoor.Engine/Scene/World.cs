@@ -53,6 +53,9 @@ public sealed partial class World
     /// <summary>Set by <see cref="Quit"/>; the host stops stepping.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>When set, each frame's phases and per-frame calls are timed into it (benchmarks); null costs nothing.</summary>
+    public FrameProfiler Profiler { get; set; }
+
     /// <summary>Raised after each <see cref="Step"/> (tests and hosts hook in here).</summary>
     public event Action<World> FrameEnded;
 
@@ -68,8 +71,12 @@ public sealed partial class World
         Time.FrameCount++;
         Time.UnscaledElapsed += realDelta;
 
+        var prof = Profiler;
+        long mark = prof == null ? 0 : FrameProfiler.Now();
         BeginFrameSystems();
+        if (prof != null) mark = prof.Lap(FramePhase.InputAndUi, mark);
         RunPendingStarts();
+        if (prof != null) mark = prof.Lap(FramePhase.Starts, mark);
 
         fixedAccumulator = Math.Min(fixedAccumulator + Time.frameDelta, GameTime.MaxCatchUp);
         while (fixedAccumulator >= GameTime.FixedStep - 1e-7)
@@ -77,23 +84,35 @@ public sealed partial class World
             fixedAccumulator -= GameTime.FixedStep;
             Time.inFixedStep = true;
             RebuildOrderIfDirty();
-            Call(fixedList, static c => c.FixedUpdate(), nameof(Component.FixedUpdate));
+            Call(fixedList, static c => c.FixedUpdate(), nameof(Component.FixedUpdate), FramePhase.FixedUpdate);
+            if (prof != null) mark = prof.Lap(FramePhase.FixedUpdate, mark);
             FixedStepSystems();
+            if (prof != null) mark = prof.Lap(FramePhase.PhysicsStep, mark);
             Time.inFixedStep = false;
             RunPendingStarts();
+            if (prof != null) mark = prof.Lap(FramePhase.Starts, mark);
         }
 
         Time.Elapsed += Time.frameDelta;
         RebuildOrderIfDirty();
-        RunUpdates();
+        if (prof == null) RunUpdates();
+        else Call(updateList, static c => c.Update(), nameof(Component.Update), FramePhase.Update);
+        if (prof != null) mark = prof.Lap(FramePhase.Update, mark);
         Sequences.RunFrame();
+        if (prof != null) mark = prof.Lap(FramePhase.Sequences, mark);
         DelayedCalls.RunFrame();
+        if (prof != null) mark = prof.Lap(FramePhase.DelayedCalls, mark);
         RebuildOrderIfDirty();
-        Call(lateList, static c => c.LateUpdate(), nameof(Component.LateUpdate));
+        Call(lateList, static c => c.LateUpdate(), nameof(Component.LateUpdate), FramePhase.LateUpdate);
+        if (prof != null) mark = prof.Lap(FramePhase.LateUpdate, mark);
 
         Sequences.RunEndOfFrame();
         ApplyDestroys();
-        EndFrameSystems();
+        if (prof != null) mark = prof.Lap(FramePhase.EndOfFrame, mark);
+        Scenes.ApplyPending();
+        if (prof != null) mark = prof.Lap(FramePhase.SceneSwitch, mark);
+        Store?.Tick(Time.UnscaledDelta);
+        if (prof != null) { prof.Lap(FramePhase.StoreTick, mark); prof.Frames++; }
         FrameEnded?.Invoke(this);
     }
 
@@ -119,8 +138,9 @@ public sealed partial class World
     }
 
     // Same shape as RunUpdates: one try around the loop, resumed after the component that threw.
-    void Call(List<Component> list, Action<Component> call, string what)
+    void Call(List<Component> list, Action<Component> call, string what, FramePhase phase)
     {
+        if (Profiler != null) { CallTimed(list, call, what, phase); return; }
         int n = list.Count, i = 0;
         while (i < n)
         {
@@ -134,6 +154,24 @@ public sealed partial class World
                 }
             }
             catch (Exception e) { ReportException(list[i], what, e); i++; }
+        }
+    }
+
+    // The profiled twin of Call: each call's time goes to its component type. One clock read a call, the end of
+    // one call starting the next, so the timing itself costs little next to the calls.
+    void CallTimed(List<Component> list, Action<Component> call, string what, FramePhase phase)
+    {
+        var prof = Profiler;
+        long t = FrameProfiler.Now();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.enabledNow || !c.started) continue;
+            try { call(c); }
+            catch (Exception e) { ReportException(c, what, e); }
+            long now = FrameProfiler.Now();
+            prof.AddCall(phase, c.GetType(), now - t);
+            t = now;
         }
     }
 
@@ -541,6 +579,5 @@ public sealed partial class World
     partial void InitSystems();
     partial void BeginFrameSystems();
     partial void FixedStepSystems();
-    partial void EndFrameSystems();
     partial void QuitSystems();
 }

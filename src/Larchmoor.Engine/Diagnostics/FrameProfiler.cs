@@ -1,0 +1,74 @@
+using System.Diagnostics;
+
+namespace Larchmoor.Engine;
+
+/// <summary>The parts of <see cref="World.Step"/> a <see cref="FrameProfiler"/> times apart.</summary>
+public enum FramePhase
+{
+    InputAndUi, Starts, FixedUpdate, PhysicsStep, Update, Sequences, DelayedCalls, LateUpdate, EndOfFrame, SceneSwitch, StoreTick,
+}
+
+/// <summary>
+/// Opt-in timing of the frame loop: set <see cref="World.Profiler"/> and every phase of each frame, and every
+/// per-frame call by component type, is added up here. With no profiler set the loop pays one null check a phase.
+/// </summary>
+public sealed class FrameProfiler
+{
+    /// <summary>Time and calls of one component type in one phase.</summary>
+    public sealed class TypeCost
+    {
+        /// <summary>Stopwatch ticks spent in the calls.</summary>
+        public long Ticks;
+        /// <summary>Calls made.</summary>
+        public long Calls;
+    }
+
+    static readonly int PhaseCount = Enum.GetValues<FramePhase>().Length;
+
+    readonly long[] phaseTicks = new long[PhaseCount];
+    readonly Dictionary<(FramePhase, Type), TypeCost> byType = new();
+    FramePhase lastPhase;
+    Type lastType;
+    TypeCost lastCost;
+
+    /// <summary>Frames timed since the last <see cref="Reset"/>.</summary>
+    public long Frames { get; internal set; }
+
+    /// <summary>Stopwatch ticks spent in <paramref name="phase"/>.</summary>
+    public long TicksIn(FramePhase phase) => phaseTicks[(int)phase];
+
+    /// <summary>Every (phase, component type) timed, with its cost.</summary>
+    public IReadOnlyDictionary<(FramePhase Phase, Type Type), TypeCost> ByType => byType;
+
+    /// <summary>Forgets everything timed so far (after a warm-up).</summary>
+    public void Reset()
+    {
+        Array.Clear(phaseTicks);
+        byType.Clear();
+        lastType = null;
+        Frames = 0;
+    }
+
+    internal static long Now() => Stopwatch.GetTimestamp();
+
+    /// <summary>Adds the time since <paramref name="since"/> to <paramref name="phase"/> and returns now.</summary>
+    internal long Lap(FramePhase phase, long since)
+    {
+        long now = Stopwatch.GetTimestamp();
+        phaseTicks[(int)phase] += now - since;
+        return now;
+    }
+
+    internal void AddCall(FramePhase phase, Type type, long ticks)
+    {
+        // Lists hold runs of one type (a grove of trees), so the last entry answers most calls without a lookup.
+        if (phase != lastPhase || type != lastType)
+        {
+            if (!byType.TryGetValue((phase, type), out lastCost)) byType[(phase, type)] = lastCost = new TypeCost();
+            lastPhase = phase;
+            lastType = type;
+        }
+        lastCost.Ticks += ticks;
+        lastCost.Calls++;
+    }
+}

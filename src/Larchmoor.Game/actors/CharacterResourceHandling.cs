@@ -218,7 +218,12 @@ public sealed class CharacterResourceHandling : Component, IContentCheck
             var item = Instantiate(template, Transform.Position, Transform.Rotation).GetComponent<Resource>();
             if (item == null) return;
             item.UpdateState(_type);
-            myCarrier.TransferItemToCarrier(item);
+            // A full back refuses the rest; a refused item would otherwise lie where it was made.
+            if (!myCarrier.TransferItemToCarrier(item))
+            {
+                Destroy(item.GameObject);
+                return;
+            }
         }
     }
 

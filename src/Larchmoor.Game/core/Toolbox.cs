@@ -38,6 +38,8 @@ public sealed class Toolbox : Component
         // scene stays and a later copy removes itself.
         if (gameManager != null && !gameManager.IsDestroyed && gameManager.GameObject != GameObject && gameManager.World == World)
         {
+            // Switched off at once, so its settings store and sound manager never start beside the kept ones.
+            GameObject.SetActive(false);
             World.Destroy(GameObject);
             return;
         }

@@ -74,3 +74,21 @@ public class CarrierDeveloperKeyTests
         Assert.Empty(rig.Carrier.holdingResources);
     }
 }
+
+public class FullBackDeveloperKeyTests
+{
+    [Fact]
+    public void MOnAFullBackLeavesNoStrayItems()
+    {
+        using var scene = new Larchmoor.Game.Tests.Actors.ActorScene();
+        var rig = new Larchmoor.Game.Tests.Actors.PlayerRig(scene, capacity: 2);
+        var gameplay = new Gameplay { playerController = rig.Controller, testLogsAmount = 5 };
+        scene.Game.Create("Gameplay", gameplay);
+        scene.Game.Step();
+
+        rig.Input.TapKey(Key.M);
+        scene.Game.StepSeconds(1f);
+        Assert.Equal(2, rig.Carrier.holdingResources.Count);
+        Assert.Equal(2, scene.Game.World.FindObjectsOfType<Resource>().Count);
+    }
+}

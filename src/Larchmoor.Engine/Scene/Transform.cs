@@ -37,22 +37,41 @@ public sealed class Transform
     /// <summary>Index among the parent's children (or among the scene roots).</summary>
     public int SiblingIndex => parent != null ? parent.children.IndexOf(this) : GameObject.World.RootIndexOf(GameObject);
 
+    // Writing the very value already held (an animator holding its last pose, a follower at rest) changes no
+    // world value, so it marks nothing dirty: the cached matrices stay and physics sees no move. Bits are compared,
+    // so a -0 or a NaN written over its look-alike still counts as a change.
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set
+        {
+            if (MathUtil.SameBits(localPosition, value)) return;
+            localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (MathUtil.SameBits(localRotation, q)) return;
+            localRotation = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set
+        {
+            if (MathUtil.SameBits(localScale, value)) return;
+            localScale = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (pitch x, yaw y, roll z).</summary>
@@ -68,7 +87,9 @@ public sealed class Transform
         get { Refresh(); return world.Translation; }
         set
         {
-            localPosition = parent == null ? value : Vector3.Transform(value, parent.WorldToLocalMatrix);
+            var local = parent == null ? value : Vector3.Transform(value, parent.WorldToLocalMatrix);
+            if (MathUtil.SameBits(localPosition, local)) return;
+            localPosition = local;
             MarkDirty();
         }
     }
@@ -79,7 +100,9 @@ public sealed class Transform
         get { Refresh(); return worldRotation; }
         set
         {
-            localRotation = parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
+            var local = parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
+            if (MathUtil.SameBits(localRotation, local)) return;
+            localRotation = local;
             MarkDirty();
         }
     }

@@ -25,6 +25,7 @@ public abstract class Component
     internal bool listed;   // held by the world's per-frame call lists since their last rebuild
     bool enabledSelf = true;
     internal ComponentTraits traits;
+    internal Dictionary<string, Action> invokeDelegates;   // by-name delayed calls, made once per name
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => Owner;

@@ -131,20 +131,31 @@ public sealed class EventList
                 World.Current?.Log.ErrorOnce($"unbound:{b.target}:{b.method}", $"Event binding '{b.target}' {b.component}.{b.method} was never resolved.");
                 continue;
             }
-            Run(b.call, b.target + " " + b.method);
+            Run(b.call, b);
         }
         if (listeners.Count == 0) return;
-        var copy = listeners.Count == 1 ? null : listeners.ToArray();
-        if (copy == null) { Run(listeners[0], "listener"); return; }
-        foreach (var a in copy) Run(a, "listener");
+        if (listeners.Count == 1) { Run(listeners[0], null); return; }
+        // Listeners may add or remove listeners while they run: run the ones listed at the start. The snapshot
+        // array is kept for the next call unless a listener raises this same list again meanwhile.
+        int n = listeners.Count;
+        var copy = snapshot != null && snapshot.Length >= n ? snapshot : new Action[n];
+        snapshot = null;
+        listeners.CopyTo(copy);
+        for (int i = 0; i < n; i++) Run(copy[i], null);
+        Array.Clear(copy, 0, n);
+        snapshot = copy;
     }
 
-    static void Run(Action a, string what)
+    Action[] snapshot;
+
+    // The label is only built when a call fails, so raising an event allocates nothing.
+    static void Run(Action a, EventBinding binding)
     {
         try { a(); }
         catch (Exception e)
         {
             var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
+            string what = binding == null ? "listener" : binding.target + " " + binding.method;
             World.Current?.Log.ErrorOnce($"event:{what}:{inner.Message}", $"Event '{what}' failed: {inner.GetType().Name}: {inner.Message}");
         }
     }

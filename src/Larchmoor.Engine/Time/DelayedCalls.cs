@@ -3,7 +3,11 @@ using System.Reflection;
 
 namespace Larchmoor.Engine;
 
-/// <summary>Delayed calls of a component's operation (by name or as a delegate), counted in scaled time.</summary>
+/// <summary>
+/// Delayed calls of a component's operation (by name or as a delegate), counted in scaled time. Entries are
+/// recycled and a by-name call's delegate is made once per component and name, so a component that keeps asking
+/// for the same call (a pile's full event) allocates nothing once it has asked before.
+/// </summary>
 public sealed class DelayedCalls
 {
     sealed class Entry
@@ -21,6 +25,10 @@ public sealed class DelayedCalls
     readonly World world;
     readonly List<Entry> pending = new();
     readonly List<Entry> dueNow = new();
+    // Finished entries; those dropped while the due calls run wait in 'retiring', since dueNow may still hold them.
+    readonly Stack<Entry> free = new();
+    readonly List<Entry> retiring = new();
+    bool running;
     long nextSeq;
 
     internal DelayedCalls(World world) { this.world = world; }
@@ -37,7 +45,10 @@ public sealed class DelayedCalls
                 $"Delayed call of '{methodName}' on '{owner}': the component has no parameterless operation of that name.");
             return;
         }
-        Push(owner, methodName, (Action)m.CreateDelegate(typeof(Action), owner), delay, rate);
+        var cache = owner.invokeDelegates ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (!cache.TryGetValue(methodName, out var action))
+            cache[methodName] = action = (Action)m.CreateDelegate(typeof(Action), owner);
+        Push(owner, methodName, action, delay, rate);
     }
 
     internal void Add(Component owner, Action action, float delay) => Push(owner, action.Method.Name, action, delay, -1f);
@@ -45,7 +56,15 @@ public sealed class DelayedCalls
     void Push(Component owner, string name, Action action, float delay, float rate)
     {
         if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed) return;
-        pending.Add(new Entry { owner = owner, name = name, action = action, due = world.Time.Elapsed + Math.Max(0f, delay), rate = rate, seq = nextSeq++ });
+        var e = free.Count > 0 ? free.Pop() : new Entry();
+        e.owner = owner;
+        e.name = name;
+        e.action = action;
+        e.due = world.Time.Elapsed + Math.Max(0f, delay);
+        e.rate = rate;
+        e.seq = nextSeq++;
+        e.cancelled = false;
+        pending.Add(e);
     }
 
     internal static MethodInfo Resolve(Type type, string name) => methods.GetOrAdd((type, name), k =>
@@ -83,22 +102,46 @@ public sealed class DelayedCalls
             if (!pending[i].cancelled && pending[i].due <= now) dueNow.Add(pending[i]);
         if (dueNow.Count == 0) return;
         if (dueNow.Count > 1) dueNow.Sort(static (a, b) => a.due != b.due ? a.due.CompareTo(b.due) : a.seq.CompareTo(b.seq));
-        for (int i = 0; i < dueNow.Count; i++)
+        running = true;
+        try
         {
-            var e = dueNow[i];
-            if (e.cancelled) continue;
-            if (e.rate >= 0) e.due += Math.Max(e.rate, 1e-4f); else e.cancelled = true;
-            try { e.action(); }
-            catch (Exception ex) { world.ReportException(e.owner, $"delayed call '{e.name}'", ex); }
+            for (int i = 0; i < dueNow.Count; i++)
+            {
+                var e = dueNow[i];
+                if (e.cancelled) continue;
+                if (e.rate >= 0) e.due += Math.Max(e.rate, 1e-4f); else e.cancelled = true;
+                try { e.action(); }
+                catch (Exception ex) { world.ReportException(e.owner, $"delayed call '{e.name}'", ex); }
+            }
         }
-        Compact();
+        finally
+        {
+            running = false;
+            dueNow.Clear();
+            Compact();
+            for (int i = 0; i < retiring.Count; i++) Free(retiring[i]);
+            retiring.Clear();
+        }
     }
 
     void Compact()
     {
         int w = 0;
         for (int r = 0; r < pending.Count; r++)
-            if (!pending[r].cancelled) pending[w++] = pending[r];
+        {
+            var e = pending[r];
+            if (!e.cancelled) pending[w++] = e;
+            else if (running) retiring.Add(e);
+            else Free(e);
+        }
         if (w < pending.Count) pending.RemoveRange(w, pending.Count - w);
+    }
+
+    void Free(Entry e)
+    {
+        e.owner = null;
+        e.action = null;
+        e.name = null;
+        free.Push(e);
     }
 }

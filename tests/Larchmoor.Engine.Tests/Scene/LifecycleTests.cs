@@ -200,4 +200,36 @@ public class SequenceTests
         r.CancelInvoke(nameof(Runner.Ping));
         Assert.False(r.IsInvoking(nameof(Runner.Ping)));
     }
+
+    [Fact]
+    public void ACallCancelledWhileDueCallsRunStaysCancelledWhenAnotherIsAskedFor()
+    {
+        // The first due call cancels the second, due in the same frame, and asks for a new one: the new call must
+        // not take the cancelled one's place in this frame's run, and runs once, at its own time.
+        var world = new World();
+        var r = world.CreateObject("R").AddComponent<Runner>();
+        var other = world.CreateObject("O").AddComponent<Runner>();
+        r.Invoke(() =>
+        {
+            r.log.Add("first");
+            other.CancelInvoke();
+            other.Invoke(nameof(Runner.Ping), 0.5f);
+        }, 0.1f);
+        other.Invoke(() => other.log.Add("cancelled"), 0.1f);
+        for (int i = 0; i < 15; i++) world.Step(0.01f);
+        Assert.Equal(new[] { "first" }, r.log);
+        Assert.Empty(other.log);
+        Assert.True(other.IsInvoking(nameof(Runner.Ping)));
+        for (int i = 0; i < 60; i++) world.Step(0.01f);
+        Assert.Equal(new[] { "ping" }, other.log);
+        Assert.False(other.IsInvoking());
+
+        // A call asked for again and again keeps its order and timing.
+        for (int n = 0; n < 3; n++)
+        {
+            other.Invoke(nameof(Runner.Ping), 0.02f);
+            for (int i = 0; i < 3; i++) world.Step(0.01f);
+        }
+        Assert.Equal(4, other.log.Count);
+    }
 }

@@ -170,6 +170,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(f.NearClip, f.FarClip);
         Raylib.BeginMode3D(f.Camera);
+        // The world's frame is left-handed (right is +x, forward +z): the view mirrors x like the engine's camera,
+        // which turns every triangle's winding round, so the front faces are culled instead of the back ones.
+        Rlgl.SetMatrixModelView(Raymath.MatrixMultiply(
+            Raymath.MatrixLookAt(f.Camera.Position, f.Camera.Target, f.Camera.Up), Raymath.MatrixScale(-1f, 1f, 1f)));
+        Rlgl.SetCullFace(CullFront);
         shader.SetFrame(f.Lighting);
         for (int i = 0; i < f.MainCount; i++)
         {
@@ -180,10 +185,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         ParticleRenderer.Draw(world, f.Camera);
         Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
         Rlgl.ActiveTextureSlot(5);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
     }
+
+    const int CullFront = 0, CullBack = 1;
 
     static void DrawOne(in DrawItem item, ref Material single, ref Material instanced)
     {

@@ -4,7 +4,8 @@ namespace Larchmoor.Engine;
 
 /// <summary>
 /// A perspective camera looking along its object's forward (+z) axis. The scene's drawing and the world-space
-/// UI use the first active camera (<see cref="World.MainCamera"/>).
+/// UI use the first active camera (<see cref="World.MainCamera"/>). Objects keep forward +z, right +x and up +y,
+/// a left-handed frame, so the view mirrors x: the camera's right is the screen's right.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -14,13 +15,15 @@ public sealed class Camera : Component
     public float farClip = 400f;
     public Color backgroundColor = new(0.62f, 0.80f, 0.93f);
 
-    /// <summary>View matrix (world to camera).</summary>
+    static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+
+    /// <summary>View matrix (world to camera), mirrored in x so <see cref="Transform.Right"/> shows on the right.</summary>
     public Matrix4x4 ViewMatrix
     {
         get
         {
             var p = Transform.Position;
-            return Matrix4x4.CreateLookAt(p, p + Transform.Forward, Transform.Up);
+            return Matrix4x4.CreateLookAt(p, p + Transform.Forward, Transform.Up) * Mirror;
         }
     }
 

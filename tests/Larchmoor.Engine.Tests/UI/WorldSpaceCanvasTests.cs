@@ -79,3 +79,29 @@ public class WorldSpaceCanvasTests
         Assert.Equal(new[] { canvas, nearCanvas, hud.GetComponent<Canvas>() }, world.Ui.Canvases);
     }
 }
+
+public class CameraProjectionTests
+{
+    // The stick walks along the camera's right, so that direction has to show on the right of the screen.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(-135f)]
+    public void CameraRightShowsOnTheRightAndUpShowsUp(float yawDegrees)
+    {
+        var world = UiFixture.NewWorld(1280, 720);
+        var cam = world.CreateObject("Camera");
+        cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
+        var camera = cam.AddComponent<Camera>();
+        var ahead = cam.Transform.Forward * 10f;
+
+        var right = camera.WorldToScreenPoint(ahead + cam.Transform.Right, 1280, 720);
+        var up = camera.WorldToScreenPoint(ahead + Vector3.UnitY, 1280, 720);
+        Assert.True(right.X > 700f, $"right at x {right.X}");
+        Assert.True(up.Y < 300f, $"up at y {up.Y}");
+        Assert.Equal(10f, right.Z, 3);
+
+        var (_, dir) = camera.ScreenPointToRay(new Vector2(1280, 360), 1280, 720);
+        Assert.True(Vector3.Dot(dir, cam.Transform.Right) > 0.3f);
+    }
+}

@@ -16,13 +16,17 @@ public sealed class CliContext
     public Func<PlayOptions, CliContext, int> Play { get; init; } = PlayCommand.Run;
 
     /// <summary>Makes the report <c>simulate</c> fills and writes (the game's own figures come in a subclass).</summary>
-    public Func<SimulationReport> NewReport { get; init; } = () => new SimulationReport();
+    public Func<SimulationReport> NewReport { get; init; } = () => new GameSimulationReport();
 
     /// <summary>
     /// Makes the autoplay bot for <c>simulate --bot</c> from the world and the seed: an action run before every
-    /// frame (it plays through the input model and the UI). Null while no bot is built in.
+    /// frame (it plays through the input model and the UI). Null when no bot is built in.
     /// </summary>
-    public Func<Engine.World, int, Action<Engine.World>> CreateBot { get; init; }
+    public Func<Engine.World, int, Action<Engine.World>> CreateBot { get; init; } = (world, seed) =>
+    {
+        var bot = new Game.AutoplayBot(world, seed);
+        return _ => bot.Tick();
+    };
 
     /// <summary>Content folder used when none is given.</summary>
     public string DefaultContentDir { get; init; } = GameSession.DefaultContentDir;

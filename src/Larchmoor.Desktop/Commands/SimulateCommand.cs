@@ -2,19 +2,24 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Larchmoor.Desktop.Hosting;
+using Larchmoor.Engine;
+using Larchmoor.Game;
 using Spectre.Console;
 
 namespace Larchmoor.Desktop.Commands;
 
 /// <summary>
-/// <c>larchmoor simulate [--data-dir DIR] [--minutes M] [--seed S] [--report FILE] [--bot]</c>: steps the
-/// game headless with fixed 1/60 s frames as fast as the machine allows; a progress bar appears once a
-/// run has taken two seconds; ends with one summary line and optionally a JSON report.
+/// <c>larchmoor simulate [--data-dir DIR] [--minutes M] [--seed S] [--report FILE] [--bot]</c>: starts the
+/// game at the opening scene and steps it headless with fixed 1/60 s frames as fast as the machine allows, on a
+/// manual clock that moves with game time, so a run depends only on its data folder, seed and length. A progress
+/// bar appears once a run has taken two seconds; ends with one summary line and optionally a JSON report.
 /// </summary>
 public static class SimulateCommand
 {
     const float FrameTime = 1f / 60f;
     const double ProgressAfterSeconds = 2.0;
+    // Every run starts on the same local date, so nothing in it depends on when it was made.
+    static readonly DateTime ClockStart = new(2026, 1, 5, 9, 0, 0, DateTimeKind.Local);
 
     /// <summary>The <c>simulate</c> command bound to <paramref name="ctx"/>.</summary>
     public static Command Create(CliContext ctx)
@@ -33,8 +38,11 @@ public static class SimulateCommand
     public static int Run(CliContext ctx, string dataDir, double minutes, int seed, string reportPath, bool bot)
     {
         long frames = Math.Max(1, (long)Math.Round(minutes * 60.0 / FrameTime));
-        using var session = GameSession.Open(dataDir, logToConsole: false);
-        try { session.LoadScene(1, seed); }
+        var gameClock = new ManualClock(ClockStart);
+        using var session = GameSession.Open(dataDir, logToConsole: false, clock: gameClock);
+        int errorsBefore = session.Log.ErrorCount;
+        var run = new PlayThrough(session.World, gameClock);
+        try { session.LoadScene(0, seed); }
         catch (Engine.ContentException e)
         {
             ctx.Err.WriteLine($"larchmoor: {e}");
@@ -49,10 +57,10 @@ public static class SimulateCommand
         while (done < frames && clock.Elapsed.TotalSeconds < ProgressAfterSeconds && !session.World.QuitRequested)
         {
             player?.Invoke(session.World);
-            session.Step(FrameTime);
+            run.Step(FrameTime);
             done++;
         }
-        if (done < frames && !session.World.QuitRequested) done = RunWithProgress(ctx, session, player, done, frames);
+        if (done < frames && !session.World.QuitRequested) done = RunWithProgress(ctx, session, run, player, done, frames);
 
         double wall = clock.Elapsed.TotalSeconds;
         double simulated = done / 3600.0;   // whole frames of exactly 1/60 s
@@ -62,12 +70,13 @@ public static class SimulateCommand
         result.Frames = done;
         result.Seed = seed;
         result.Bot = player != null;
+        (result as GameSimulationReport)?.Fill(run, session.Log.ErrorCount - errorsBefore);
         session.World.Quit();   // components save as on quit, so the report sees the final store
         result.Collect(session.World);
 
         string speed = wall > 0 ? (simulated * 60.0 / wall).ToString("0", CultureInfo.InvariantCulture) + "x real time" : "instant";
         ctx.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Simulated {simulated:0.##} game minutes ({done} frames) in {wall:0.0} s, {speed}; cash {result.Cash}."));
+            $"Simulated {simulated:0.##} game minutes ({done} frames) in {wall:0.0} s, {speed}; cash {result.Cash}.{result.Summary}"));
         if (session.Log.ErrorCount > 0)
             ctx.Err.WriteLine($"larchmoor: {session.Log.ErrorCount} errors were logged; see {Path.Combine(session.DataDir, GameSession.LogFileName)}.");
         if (reportPath != null)
@@ -80,7 +89,7 @@ public static class SimulateCommand
         return 0;
     }
 
-    static long RunWithProgress(CliContext ctx, GameSession session, Action<Engine.World> player, long done, long frames)
+    static long RunWithProgress(CliContext ctx, GameSession session, PlayThrough run, Action<Engine.World> player, long done, long frames)
     {
         var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(ctx.Out) });
         console.Progress()
@@ -93,7 +102,7 @@ public static class SimulateCommand
                 while (done < frames && !session.World.QuitRequested)
                 {
                     player?.Invoke(session.World);
-                    session.Step(FrameTime);
+                    run.Step(FrameTime);
                     done++;
                     if ((done & 255) == 0) task.Value = done;
                 }

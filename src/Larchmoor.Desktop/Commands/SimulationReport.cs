@@ -30,6 +30,10 @@ public class SimulationReport
     /// <summary>Every stored key with its value at the end (int, float or string).</summary>
     public SortedDictionary<string, object> Prefs { get; set; } = new(StringComparer.Ordinal);
 
+    /// <summary>Text added to the closing line (a subclass names its headline figures; starts with a space).</summary>
+    [JsonIgnore]
+    public virtual string Summary => "";
+
     /// <summary>Reads the end state of the run from <paramref name="world"/>; a subclass adds its own figures.</summary>
     public virtual void Collect(Engine.World world)
     {

@@ -39,21 +39,24 @@ public sealed class GameSession : IDisposable
     /// <summary>True while the built-in demo meadow runs in place of a content scene.</summary>
     public bool IsDemo { get; private set; }
 
-    GameSession(string dataDir, DebugLog log, PreferenceStore store, ContentLibrary content)
+    GameSession(string dataDir, DebugLog log, PreferenceStore store, ContentLibrary content, IClock clock)
     {
         DataDir = dataDir;
         Log = log;
         Store = store;
         Content = content;
-        World = new World(log: log) { Store = store, Content = content };
+        World = new World(clock, log) { Store = store, Content = content };
         foreach (var (name, length) in ClipSynth.Catalogue()) World.Audio.Register(name, length);
     }
 
     /// <summary>The content folder shipped next to the program.</summary>
     public static string DefaultContentDir => Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>Opens the log and store in <paramref name="dataDir"/> (null: the user's data folder), the content and an empty world.</summary>
-    public static GameSession Open(string dataDir, bool logToConsole, string contentDir = null)
+    /// <summary>
+    /// Opens the log and store in <paramref name="dataDir"/> (null: the user's data folder), the content and an empty
+    /// world on <paramref name="clock"/> (null: the machine's clock).
+    /// </summary>
+    public static GameSession Open(string dataDir, bool logToConsole, string contentDir = null, IClock clock = null)
     {
         var dir = PreferenceStore.ResolveDataDir(dataDir);
         var log = new DebugLog { ToConsole = logToConsole, Capture = false };
@@ -73,7 +76,7 @@ public sealed class GameSession : IDisposable
         {
             log.Error($"Content: {e}");
         }
-        return new GameSession(dir, log, store, content);
+        return new GameSession(dir, log, store, content, clock);
     }
 
     /// <summary>

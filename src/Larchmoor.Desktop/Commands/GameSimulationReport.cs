@@ -1,0 +1,64 @@
+using System.Text.Json.Serialization;
+using Larchmoor.Game;
+
+namespace Larchmoor.Desktop.Commands;
+
+/// <summary>The game's figures in the <c>simulate</c> report, next to the run's own (JSON names in camelCase).</summary>
+public sealed class GameSimulationReport : SimulationReport
+{
+    /// <summary>Cash the player gained: held at the end less held at the start, plus what went into sites and upgrades.</summary>
+    public long CashEarned { get; set; }
+
+    /// <summary>Build sites paid off.</summary>
+    public int SitesBuilt { get; set; }
+
+    /// <summary>Build sites in the sequence.</summary>
+    public int SitesTotal { get; set; }
+
+    /// <summary>Areas with at least one site paid off.</summary>
+    public int AreasOpened { get; set; }
+
+    /// <summary>The stored progress level.</summary>
+    public int GameProgressLvl { get; set; }
+
+    /// <summary>Items produced per stage, by <see cref="ResourceTypes"/> name.</summary>
+    public Dictionary<string, long> ItemsProducedByStage { get; set; } = new();
+
+    /// <summary>Items that landed on a pile that pays (cashier goods piles, truck beds).</summary>
+    public long ItemsSold { get; set; }
+
+    /// <summary>Workers hired over all structures.</summary>
+    public int WorkersHired { get; set; }
+
+    /// <summary>Error lines the debug log received during the run.</summary>
+    public int ErrorLogLines { get; set; }
+
+    /// <summary>The state at the end of every simulated minute.</summary>
+    public List<TimelineEntry> Timeline { get; set; } = new();
+
+    /// <summary>One minute of the timeline.</summary>
+    public sealed class TimelineEntry
+    {
+        public int Minute { get; set; }
+        public int Cash { get; set; }
+        public int SitesBuilt { get; set; }
+    }
+
+    /// <inheritdoc/>
+    public override string Summary => $" Sites {SitesBuilt}/{SitesTotal}, areas {AreasOpened}, {ErrorLogLines} error lines.";
+
+    /// <summary>Copies the run's figures in; <paramref name="errorLines"/> is what the log received meanwhile.</summary>
+    public void Fill(PlayThrough run, int errorLines)
+    {
+        ErrorLogLines = errorLines;
+        var probe = run.Probe;
+        CashEarned = run.CashEarned;
+        SitesBuilt = probe.SitesBuilt;
+        SitesTotal = probe.SitesTotal;
+        AreasOpened = probe.AreasOpened;
+        ItemsSold = probe.ItemsSold;
+        WorkersHired = probe.WorkersHired;
+        for (int i = 0; i < probe.Produced.Count; i++) ItemsProducedByStage[((ResourceTypes)i).ToString()] = probe.Produced[i];
+        foreach (var m in run.Timeline) Timeline.Add(new TimelineEntry { Minute = m.Minute, Cash = m.Cash, SitesBuilt = m.SitesBuilt });
+    }
+}

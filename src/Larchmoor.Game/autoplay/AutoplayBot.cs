@@ -1,0 +1,299 @@
+using System.Numerics;
+using Larchmoor.Engine;
+
+namespace Larchmoor.Game;
+
+/// <summary>
+/// Plays the game the way a person does: it pushes the on-screen joystick towards a target, lets go to stop and
+/// interact, and presses UI buttons by path (the intro's pages, structure upgrade buttons and popups). It reads
+/// the world to plan (<see cref="BotPlanner"/>) but calls no game operation itself. Call <see cref="Tick"/> once
+/// after every frame; everything it decides depends only on the world and its seed.
+/// </summary>
+public sealed class AutoplayBot
+{
+    const float UiPause = 0.25f;     // between two presses on the UI, like a person reading the screen
+    const float StuckAfter = 4f;      // walking this long without getting closer gives the job up
+
+    readonly World world;
+    readonly ScriptedInput input;
+    readonly BotRandom random;
+    readonly BotJob job = new();
+    BotMap map;
+    BotPlanner planner;
+    float uiWait;
+    float idle;
+    int upgradeClicks;
+    int levelBefore;
+
+    /// <summary>A bot for <paramref name="world"/>, taking over its input.</summary>
+    public AutoplayBot(World world, int seed)
+    {
+        this.world = world;
+        input = new ScriptedInput(world);
+        random = new BotRandom(seed);
+    }
+
+    /// <summary>Upgrades bought so far.</summary>
+    public int UpgradesBought { get; private set; }
+
+    /// <summary>Cash spent on upgrades so far.</summary>
+    public long UpgradeSpending { get; private set; }
+
+    /// <summary>Jobs planned so far.</summary>
+    public int JobsStarted { get; private set; }
+
+    /// <summary>The job in hand (for probes and tests).</summary>
+    public BotJob Job => job;
+
+    /// <summary>One decision step; call after every frame.</summary>
+    public void Tick()
+    {
+        float dt = world.Time.UnscaledDelta;
+        if (map == null || map.Player == null || map.Player.IsDestroyed)
+        {
+            map = BotMap.Find(world);
+            if (map == null) return;
+            planner = new BotPlanner(map, random);
+        }
+        if (uiWait > 0f) { uiWait -= dt; return; }
+        if (HandleMenus()) return;
+        if (job.Kind == BotJobKind.None)
+        {
+            idle += dt;
+            if (idle < 0.1f) return;
+            idle = 0f;
+            if (!planner.Plan(job, Toolbox.Prefs.cash)) return;
+            JobsStarted++;
+        }
+        RunJob(dt);
+    }
+
+    // ---- menus -------------------------------------------------------------------------------------
+
+    bool HandleMenus()
+    {
+        var intro = map.Intro;
+        if (intro != null && intro.GameObject.ActiveInHierarchy)
+        {
+            var page = intro.currentMenuNum >= 0 && intro.currentMenuNum < intro.menuList.Length ? intro.menuList[intro.currentMenuNum] : null;
+            if (page != null && page.ActiveInHierarchy)
+            {
+                Release();
+                ClickFirstButton(page);
+                return true;
+            }
+        }
+        var popups = Toolbox.UiManager?.popups;
+        if (popups == null) return false;
+        var upgrade = map.UpgradeMenu;
+        if (upgrade != null && upgrade.GameObject.ActiveInHierarchy)
+        {
+            Release();
+            BuyInUpgradeMenu(upgrade);
+            return true;
+        }
+        var playerMenu = map.PlayerMenu;
+        if (playerMenu != null && playerMenu.GameObject.ActiveInHierarchy)
+        {
+            Release();
+            BuyInPlayerMenu(playerMenu);
+            return true;
+        }
+        // Anything else that pops up (a message, the quit question) is answered with its first button.
+        for (int i = 0; i < popups.popups.Count; i++)
+        {
+            var panel = popups.popups[i];
+            if (panel == null || !panel.GameObject.ActiveInHierarchy || !panel.blocksRaycasts) continue;
+            Release();
+            ClickFirstButton(panel.GameObject);
+            return true;
+        }
+        return false;
+    }
+
+    void BuyInUpgradeMenu(StructureUpgradeMenu menu)
+    {
+        var line = job.Kind == BotJobKind.Upgrade && upgradeClicks == 0 ? LineOf(menu, job.Line) : null;
+        if (line != null && line.upgradeBtn != null && line.upgradeBtn.GameObject.ActiveInHierarchy && line.upgradeBtn.interactable
+            && Toolbox.Prefs.cash >= job.Price)
+        {
+            levelBefore = Level(job);
+            if (Click(line.upgradeBtn)) upgradeClicks++;
+            return;
+        }
+        FinishUpgrade();
+        ClickNamed(menu.GameObject, "Close");
+    }
+
+    void BuyInPlayerMenu(PlayerUpgradeMenu menu)
+    {
+        var line = job.Kind == BotJobKind.PlayerUpgrade && upgradeClicks == 0
+            ? (job.Line == BotUpgradeLine.AxePower ? menu.axePowerBtn : menu.capacityBtn) : null;
+        if (line != null && line.upgradeBtn != null && line.upgradeBtn.GameObject.ActiveInHierarchy && line.upgradeBtn.interactable
+            && Toolbox.Prefs.cash >= job.Price)
+        {
+            levelBefore = Level(job);
+            if (Click(line.upgradeBtn)) upgradeClicks++;
+            return;
+        }
+        FinishUpgrade();
+        ClickNamed(menu.GameObject, "Close");
+    }
+
+    void FinishUpgrade()
+    {
+        if (upgradeClicks > 0 && Level(job) > levelBefore)
+        {
+            UpgradesBought++;
+            UpgradeSpending += job.Price;
+            planner.Spent(job.Price);
+        }
+        upgradeClicks = 0;
+        job.Clear();
+    }
+
+    static UpgradeBtn LineOf(StructureUpgradeMenu menu, BotUpgradeLine line) => line switch
+    {
+        BotUpgradeLine.Workers => menu.worker,
+        BotUpgradeLine.Capacity => menu.capacity,
+        BotUpgradeLine.Speed => menu.speed,
+        BotUpgradeLine.Earnings => menu.earnings,
+        _ => null,
+    };
+
+    int Level(BotJob j)
+    {
+        var s = j.Structure;
+        var staff = s == null ? null : s.Cashier != null ? s.Cashier.workers : s.Structure.workers;
+        return j.Line switch
+        {
+            BotUpgradeLine.Workers => staff?.curWorkersUnlocked ?? 0,
+            BotUpgradeLine.Capacity => staff?.curCapacityLvl ?? 0,
+            BotUpgradeLine.Speed => s?.Structure.machine?.curSpeedLvl ?? 0,
+            BotUpgradeLine.Earnings => s?.Cashier?.earningLvl ?? 0,
+            BotUpgradeLine.AxePower => map.Player.player_AxePowerLvl,
+            _ => map.Player.player_CarryCapacity,
+        };
+    }
+
+    // ---- jobs --------------------------------------------------------------------------------------
+
+    void RunJob(float dt)
+    {
+        float gameDt = world.Time.Delta;
+        job.TimeLeft -= gameDt;
+        if (job.TimeLeft <= 0f || Finished())
+        {
+            if (job.Kind is BotJobKind.Upgrade or BotJobKind.PlayerUpgrade) upgradeClicks = 0;
+            job.Clear();
+            Release();
+            return;
+        }
+        if (!job.Arrived)
+        {
+            var to = job.Goal - map.Player.Transform.Position;
+            to.Y = 0f;
+            float distance = to.Length();
+            if (distance <= job.Radius && job.Best == float.MaxValue && job.Kind is BotJobKind.Upgrade or BotJobKind.PlayerUpgrade)
+            {
+                // Already standing there: the structure only notices a player who comes to a stop.
+                job.Goal += new Vector3(2.5f, 0f, 0f);
+                job.Best = distance + 10f;
+                return;
+            }
+            if (distance <= job.Radius)
+            {
+                job.Arrived = true;
+                Release();
+                return;
+            }
+            if (distance < job.Best - 0.05f) { job.Best = distance; job.Stuck = 0f; }
+            else if ((job.Stuck += gameDt) > StuckAfter) { job.Clear(); Release(); return; }
+            Push(to / distance);
+            return;
+        }
+        Act();
+    }
+
+    // While standing: the game does the work; the bot only presses what a person would press.
+    void Act()
+    {
+        if (job.Kind is BotJobKind.Upgrade or BotJobKind.PlayerUpgrade)
+        {
+            var button = job.Kind == BotJobKind.Upgrade ? job.Structure.Structure.uiObj ?? job.Structure.Cashier?.uiObj : map.Workshop.canvas;
+            if (button != null && button.ActiveInHierarchy) ClickFirstButton(button);
+        }
+    }
+
+    bool Finished()
+    {
+        var stack = map.Player.myResourceHandler.myCarrier;
+        switch (job.Kind)
+        {
+            case BotJobKind.Chop:
+                return !job.Tree.isAlive && job.Arrived;
+            case BotJobKind.Deliver:
+            {
+                var s = job.Structure.Structure;
+                return job.Arrived && (!stack.IsResourceAvailable(s.resourceFamily, s.takeResourceType) || !s.inCarrier.CanCarryItem()
+                    || !job.Structure.InPoint.IsActiveAndEnabled);
+            }
+            case BotJobKind.Take:
+                return job.Arrived && (!stack.CanCarryItem() || !job.Structure.Structure.outCarrier.hasItems());
+            case BotJobKind.Pay:
+                return BotMap.IsBuilt(job.Site) || (job.Arrived && Toolbox.Prefs.cash <= 0);
+            case BotJobKind.Collect:
+                return job.Pile.holdingMoney <= 0 || job.Arrived;
+            default:
+                return false;
+        }
+    }
+
+    // ---- input -------------------------------------------------------------------------------------
+
+    void Push(Vector3 worldDirection)
+    {
+        var cam = world.MainCamera;
+        Vector2 stick;
+        if (cam != null)
+        {
+            var forward = Flat(cam.Transform.Forward);
+            var right = Flat(cam.Transform.Right);
+            stick = new Vector2(Vector3.Dot(worldDirection, right), Vector3.Dot(worldDirection, forward));
+        }
+        else stick = new Vector2(worldDirection.X, worldDirection.Z);
+        if (stick.LengthSquared() > 1e-6f) stick = Vector2.Normalize(stick);
+        input.PushJoystick(stick);
+    }
+
+    void Release() => input.ReleaseJoystick();
+
+    bool Click(Selectable target)
+    {
+        uiWait = UiPause;
+        return world.Ui.Click(target);
+    }
+
+    void ClickFirstButton(GameObject root)
+    {
+        var buttons = root.GetComponentsInChildren<Button>();
+        for (int i = 0; i < buttons.Count; i++)
+            if (buttons[i].interactable && Click(buttons[i])) return;
+        uiWait = UiPause;
+    }
+
+    void ClickNamed(GameObject root, string name)
+    {
+        var buttons = root.GetComponentsInChildren<Button>();
+        for (int i = 0; i < buttons.Count; i++)
+            if (buttons[i].GameObject.Name == name && Click(buttons[i])) return;
+        uiWait = UiPause;
+    }
+
+    static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        float len = v.Length();
+        return len > 1e-6f ? v / len : Vector3.Zero;
+    }
+}

@@ -1,0 +1,130 @@
+using Larchmoor.Engine;
+
+namespace Larchmoor.Game;
+
+/// <summary>One area as the bot sees it: its grove, its build sites in order and what they raise.</summary>
+public sealed class BotArea
+{
+    /// <summary>Position of the area in the map, 0 for the first.</summary>
+    public int Index;
+    /// <summary>The area's wood family.</summary>
+    public ResourceFamily Family;
+    /// <summary>The trees of its grove.</summary>
+    public List<Tree> Trees = new();
+    /// <summary>Its build sites in the order the build center opens them.</summary>
+    public List<BuildStructure> Sites = new();
+    /// <summary>Its cashier's money pile (null when the area has none).</summary>
+    public MoneyCarrier Pile;
+}
+
+/// <summary>A structure that takes or gives items, with the points where characters serve it.</summary>
+public sealed class BotStructure
+{
+    /// <summary>The structure.</summary>
+    public ResourceStructure Structure;
+    /// <summary>Where items go in (null when none).</summary>
+    public TransferPoint InPoint;
+    /// <summary>Where items come out (null when none).</summary>
+    public TransferPoint OutPoint;
+    /// <summary>The cashier on the same object, if any.</summary>
+    public Cashier Cashier;
+    /// <summary>The area it belongs to.</summary>
+    public BotArea Area;
+
+    /// <summary>True once its building stands.</summary>
+    public bool Built => Structure.IsActiveAndEnabled;
+}
+
+/// <summary>
+/// The parts of the game scene the bot reads to plan, found once when the scene is up: the player, the build
+/// center, the areas with their trees and sites, every structure with its points, the upgrade menus.
+/// </summary>
+public sealed class BotMap
+{
+    /// <summary>The player character.</summary>
+    public MyCharacterController Player;
+    /// <summary>The build sequence.</summary>
+    public BuildCenterHandler Center;
+    /// <summary>The areas in map order.</summary>
+    public List<BotArea> Areas = new();
+    /// <summary>Every structure with a transfer point, in scene order.</summary>
+    public List<BotStructure> Structures = new();
+    /// <summary>The structure upgrade popup.</summary>
+    public StructureUpgradeMenu UpgradeMenu;
+    /// <summary>The player upgrade popup (null when the scene has none).</summary>
+    public PlayerUpgradeMenu PlayerMenu;
+    /// <summary>The permanent structure that opens the player upgrades (null when none).</summary>
+    public PermanentStructure Workshop;
+    /// <summary>The intro's page sequence (null when none).</summary>
+    public MenuHandler Intro;
+
+    /// <summary>The scene's parts, or null while the game scene is not up yet.</summary>
+    public static BotMap Find(World world)
+    {
+        var gameplay = Toolbox.Gameplay;
+        if (gameplay == null || gameplay.IsDestroyed || gameplay.World != world || gameplay.playerController == null) return null;
+        var map = new BotMap { Player = gameplay.playerController, Center = gameplay.buildCenterHandler };
+        var handlers = world.FindObjectsOfType<ResourceTreeMainHandler>(includeInactive: true);
+        var areaOf = new Dictionary<GameObject, BotArea>();
+        for (int i = 0; i < handlers.Count; i++)
+        {
+            var area = new BotArea { Index = i, Family = handlers[i].resourceFamily };
+            area.Trees.AddRange(handlers[i].GetComponentsInChildren<Tree>(includeInactive: true));
+            area.Sites.AddRange(handlers[i].GetComponentsInChildren<BuildStructure>(includeInactive: true));
+            area.Pile = handlers[i].GetComponentInChildren<MoneyCarrier>(includeInactive: true);
+            map.Areas.Add(area);
+            areaOf[handlers[i].GameObject] = area;
+        }
+        var points = world.FindObjectsOfType<TransferPoint>(includeInactive: true);
+        var byStructure = new Dictionary<ResourceStructure, BotStructure>();
+        foreach (var point in points)
+        {
+            if (point.myStructure == null) continue;
+            if (!byStructure.TryGetValue(point.myStructure, out var entry))
+            {
+                entry = new BotStructure
+                {
+                    Structure = point.myStructure,
+                    Cashier = point.myStructure.GetComponent<Cashier>(),
+                    Area = AreaOf(point.myStructure.Transform, areaOf),
+                };
+                byStructure[point.myStructure] = entry;
+                map.Structures.Add(entry);
+            }
+            if (point.myType == TransferPoint.TransferType.IN) entry.InPoint = point;
+            else entry.OutPoint = point;
+        }
+        map.UpgradeMenu = world.FindObjectOfType<StructureUpgradeMenu>(includeInactive: true);
+        map.PlayerMenu = world.FindObjectOfType<PlayerUpgradeMenu>(includeInactive: true);
+        map.Workshop = world.FindObjectOfType<PermanentStructure>(includeInactive: true);
+        map.Intro = world.FindObjectOfType<MenuHandler>(includeInactive: true);
+        return map;
+    }
+
+    static BotArea AreaOf(Transform t, Dictionary<GameObject, BotArea> areas)
+    {
+        for (; t != null; t = t.Parent)
+            if (areas.TryGetValue(t.GameObject, out var area)) return area;
+        return null;
+    }
+
+    /// <summary>The site the build center offers now, or null once every site stands.</summary>
+    public BuildStructure OpenSite()
+    {
+        if (Center == null || Center.structures.Length == 0) return null;
+        int index = Math.Clamp(Center.curIndex, 0, Center.structures.Length - 1);
+        var site = Center.structures[index];
+        return site == null || IsBuilt(site) ? null : site;
+    }
+
+    /// <summary>True when <paramref name="site"/> is paid off.</summary>
+    public static bool IsBuilt(BuildStructure site) => site.paidAmount >= site.buildPrice;
+
+    /// <summary>The area of <paramref name="site"/>, or null.</summary>
+    public BotArea AreaOf(BuildStructure site)
+    {
+        foreach (var area in Areas)
+            if (area.Sites.Contains(site)) return area;
+        return null;
+    }
+}

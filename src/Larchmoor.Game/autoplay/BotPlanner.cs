@@ -1,0 +1,282 @@
+using System.Numerics;
+using Larchmoor.Engine;
+
+namespace Larchmoor.Game;
+
+/// <summary>
+/// The bot's greedy choice of the next job, in this order: collect a money pile worth the walk, pay the open
+/// site once the cash covers it, buy an upgrade that is affordable without holding the site back, deliver what
+/// is carried where it is accepted, take finished goods onward, chop a tree. Reads the world, changes nothing.
+/// </summary>
+public sealed class BotPlanner
+{
+    readonly BotMap map;
+    readonly BotRandom random;
+
+    /// <summary>Share of the open site's price the bot may spend on upgrades before it saves for the site.</summary>
+    public float UpgradeBudgetShare = 0.6f;
+
+    BuildStructure savingFor;
+    long spentSinceSite;
+
+    /// <summary>Tells the planner an upgrade of <paramref name="price"/> was bought.</summary>
+    public void Spent(int price) => spentSinceSite += price;
+
+    public BotPlanner(BotMap map, BotRandom random)
+    {
+        this.map = map;
+        this.random = random;
+    }
+
+    ItemCarrier Stack => map.Player.myResourceHandler.myCarrier;
+    Vector3 Here => map.Player.Transform.Position;
+
+    /// <summary>Fills <paramref name="job"/> with the next job; returns false when nothing is worth doing.</summary>
+    public bool Plan(BotJob job, int cash)
+    {
+        var site = map.OpenSite();
+        int owed = site != null ? site.buildPrice - site.paidAmount : 0;
+        if (site != savingFor)
+        {
+            savingFor = site;
+            spentSinceSite = 0;
+        }
+        if (PlanCollect(job, cash, owed)) return true;
+        if (site != null && cash >= owed && owed > 0 && site.GameObject.ActiveInHierarchy)
+        {
+            job.Start(BotJobKind.Pay, site.Transform.Position, 0.8f, 45f);
+            job.Site = site;
+            return true;
+        }
+        if (PlanUpgrade(job, cash, site != null ? site.buildPrice : int.MaxValue)) return true;
+        if (Stack.hasItems() && PlanDeliver(job)) return true;
+        if (Stack.CanCarryItem() && PlanTake(job)) return true;
+        if (site != null && cash * 2 >= owed && owed > 0 && !Stack.hasItems() && site.GameObject.ActiveInHierarchy)
+        {
+            job.Start(BotJobKind.Pay, site.Transform.Position, 0.8f, 45f);
+            job.Site = site;
+            return true;
+        }
+        return PlanChop(job, site);
+    }
+
+    bool PlanCollect(BotJob job, int cash, int owed)
+    {
+        MoneyCarrier best = null;
+        float bestScore = 0f;
+        foreach (var area in map.Areas)
+        {
+            var pile = area.Pile;
+            if (pile == null || !pile.IsActiveAndEnabled) continue;
+            int money = pile.holdingMoney;
+            if (money <= 0) continue;
+            bool worth = money >= Math.Max(30, owed / 20) || (owed > 0 && cash < owed && cash + money >= owed);
+            if (!worth) continue;
+            float score = money / (10f + Distance(pile.Transform.Position));
+            if (score > bestScore) { bestScore = score; best = pile; }
+        }
+        if (best == null) return false;
+        job.Start(BotJobKind.Collect, best.Transform.Position, 0.3f, 60f);
+        job.Pile = best;
+        return true;
+    }
+
+    bool PlanUpgrade(BotJob job, int cash, int sitePrice)
+    {
+        // Upgrades for one site's saving time may take only a share of its price, so the site is still reached.
+        long budget = sitePrice == int.MaxValue ? cash : Math.Min(cash, (long)(sitePrice * UpgradeBudgetShare) - spentSinceSite);
+        BotStructure bestStructure = null;
+        var bestLine = BotUpgradeLine.Workers;
+        int bestPrice = 0;
+        float bestCost = float.MaxValue;
+        foreach (var s in map.Structures)
+        {
+            // Until an area sells, more hands or speed there only pile goods up; and a structure whose goods have
+            // nowhere to go gains nothing either.
+            if (!s.Built || !Sells(s.Area)) continue;
+            if (s.Cashier == null && s.OutPoint != null && !Accepted(s.Structure.resourceFamily, s.Structure.giveResourceType, 0)) continue;
+            var staff = s.Cashier != null ? s.Cashier.workers : s.Structure.workers;
+            if (staff != null)
+            {
+                int hired = staff.curWorkersUnlocked;
+                if (hired < staff.workersObj.Length) Consider(s, BotUpgradeLine.Workers, staff.workersUnlockPrice[hired], hired == 0 ? 4f : 2f);
+                int cap = staff.curCapacityLvl;
+                if (hired > 0 && cap < staff.maxCapacity) Consider(s, BotUpgradeLine.Capacity, staff.workersCapacityPrice[cap], 1.5f);
+            }
+            var machine = s.Structure.machine;
+            if (machine != null && machine.curSpeedLvl < machine.speedValue.Length - 1)
+                Consider(s, BotUpgradeLine.Speed, machine.speedLvlPrice[machine.curSpeedLvl], 0.8f);
+            var cashier = s.Cashier;
+            if (cashier != null && cashier.earningLvl < cashier.earningsVal.Length - 1)
+                Consider(s, BotUpgradeLine.Earnings, cashier.earningsPrice[cashier.earningLvl], 1.6f);
+        }
+        PlayerLine(out var line, out int price, out float weight);
+        if (price > 0 && map.Workshop != null)
+        {
+            float cost = price / weight + Distance(map.Workshop.Transform.Position) * 2f;
+            if (cost < bestCost)
+            {
+                // The best buy is saved for: nothing lesser is bought meanwhile.
+                if (price > budget) return false;
+                job.Start(BotJobKind.PlayerUpgrade, map.Workshop.Transform.Position + new Vector3(0f, 0f, 3.5f), 0.6f, 40f);
+                job.Line = line;
+                job.Price = price;
+                return true;
+            }
+        }
+        if (bestStructure == null || bestPrice > budget) return false;
+        job.Start(BotJobKind.Upgrade, UpgradeSpot(bestStructure), 0.6f, 40f);
+        job.Structure = bestStructure;
+        job.Line = bestLine;
+        job.Price = bestPrice;
+        return true;
+
+        void Consider(BotStructure s, BotUpgradeLine line, int price, float weight)
+        {
+            if (price <= 0) return;
+            float cost = price / weight + Distance(s.Structure.Transform.Position) * 2f;
+            if (cost >= bestCost) return;
+            bestCost = cost;
+            bestStructure = s;
+            bestLine = line;
+            bestPrice = price;
+        }
+    }
+
+    /// <summary>True once the area's market stands: from then on its chain turns wood into money.</summary>
+    static bool Sells(BotArea area) => area == null || (area.Sites.Count > 3 && BotMap.IsBuilt(area.Sites[3]));
+
+    // The player's next upgrade: a sharper axe fells faster from the start; a bigger stack pays once wood is sold.
+    void PlayerLine(out BotUpgradeLine line, out int price, out float weight)
+    {
+        line = BotUpgradeLine.AxePower;
+        price = 0;
+        weight = 3f;
+        var menu = map.PlayerMenu;
+        if (menu == null || map.Workshop == null || !map.Workshop.GameObject.ActiveInHierarchy) return;
+        var player = map.Player;
+        int axe = player.player_AxePowerLvl;
+        if (axe >= 0 && axe < menu.axePowerPrice.Length) price = menu.axePowerPrice[axe];
+        int carry = player.player_CarryCapacity;
+        bool selling = map.Areas.Count > 0 && Sells(map.Areas[0]);
+        // The capacity table is indexed by the capacity itself; the stack must have a slot for one more.
+        if (selling && carry >= 0 && carry < menu.capacityPrice.Length && carry < Stack.carryPoints.Count)
+        {
+            int carryPrice = menu.capacityPrice[carry];
+            if (price == 0 || carryPrice / 0.8f < price / 3f)
+            {
+                line = BotUpgradeLine.CarryCapacity;
+                price = carryPrice;
+                weight = 0.8f;
+            }
+        }
+    }
+
+    /// <summary>Where to stop so the structure counts the player as near but no transfer point is touched.</summary>
+    public static Vector3 UpgradeSpot(BotStructure s)
+    {
+        var t = s.Structure.Transform;
+        if (s.InPoint != null && s.OutPoint != null)
+            return (s.InPoint.Transform.Position + s.OutPoint.Transform.Position) * 0.5f + (t.Position - (s.InPoint.Transform.Position + s.OutPoint.Transform.Position) * 0.5f) * -0.3f;
+        if (s.InPoint != null)
+        {
+            var toward = s.InPoint.Transform.Position - t.Position;
+            var side = new Vector3(-toward.Z, 0f, toward.X);
+            if (side.LengthSquared() > 1e-4f) side = Vector3.Normalize(side) * 2.4f;
+            return s.InPoint.Transform.Position + side;
+        }
+        return t.Position + new Vector3(0f, 0f, -3.5f);
+    }
+
+    bool PlanDeliver(BotJob job)
+    {
+        BotStructure best = null;
+        float bestScore = float.MaxValue;
+        foreach (var s in map.Structures)
+        {
+            // Before an area sells, carrying wood about earns nothing; felling does.
+            if (!s.Built || !Sells(s.Area) || s.InPoint == null || !s.InPoint.IsActiveAndEnabled) continue;
+            var into = s.Structure.inCarrier;
+            if (into == null || !into.CanCarryItem()) continue;
+            if (!Stack.IsResourceAvailable(s.Structure.resourceFamily, s.Structure.takeResourceType)) continue;
+            float score = Distance(s.InPoint.Transform.Position) - 4f * (int)s.Structure.takeResourceType;
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        if (best == null) return false;
+        job.Start(BotJobKind.Deliver, best.InPoint.Transform.Position, 0.45f, 45f);
+        job.Structure = best;
+        return true;
+    }
+
+    bool PlanTake(BotJob job)
+    {
+        BotStructure best = null;
+        float bestScore = float.MaxValue;
+        foreach (var s in map.Structures)
+        {
+            if (!s.Built || !Sells(s.Area) || s.OutPoint == null) continue;
+            var from = s.Structure.outCarrier;
+            if (from == null || from.holdingResources.Count < 2) continue;
+            if (!Accepted(s.Structure.resourceFamily, s.Structure.giveResourceType)) continue;
+            float score = Distance(s.OutPoint.Transform.Position) - 6f * (int)s.Structure.giveResourceType - from.holdingResources.Count;
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        if (best == null) return false;
+        job.Start(BotJobKind.Take, best.OutPoint.Transform.Position, 0.45f, 40f);
+        job.Structure = best;
+        return true;
+    }
+
+    /// <summary>True when a built structure takes items of this family and stage and has room.</summary>
+    public bool Accepted(ResourceFamily family, ResourceTypes stage, int room = 2)
+    {
+        foreach (var s in map.Structures)
+        {
+            if (!s.Built || s.InPoint == null) continue;
+            var into = s.Structure.inCarrier;
+            if (into != null && s.Structure.resourceFamily == family && s.Structure.takeResourceType == stage && into.curIndex + room <= into.Capacity) return true;
+        }
+        return false;
+    }
+
+    bool PlanChop(BotJob job, BuildStructure site)
+    {
+        var area = WorkArea(site);
+        if (area == null) return false;
+        Tree best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var tree in area.Trees)
+        {
+            if (!tree.isAlive || !tree.IsActiveAndEnabled) continue;
+            float d = Distance(tree.Transform.Position) + random.Range(0f, 1.5f);
+            if (d < bestDistance) { bestDistance = d; best = tree; }
+        }
+        if (best == null) return false;
+        var to = best.Transform.Position;
+        var from = Here - to;
+        from.Y = 0f;
+        var offset = from.LengthSquared() > 1e-4f ? Vector3.Normalize(from) * 1.1f : new Vector3(1.1f, 0f, 0f);
+        job.Start(BotJobKind.Chop, to + offset, 0.35f, 20f);
+        job.Tree = best;
+        return true;
+    }
+
+    /// <summary>The area whose logs can be worked now: the newest one with a built first structure, else the first.</summary>
+    BotArea WorkArea(BuildStructure site)
+    {
+        BotArea work = map.Areas.Count > 0 ? map.Areas[0] : null;
+        foreach (var area in map.Areas)
+            if (area.Sites.Count > 0 && BotMap.IsBuilt(area.Sites[0])) work = area;
+        var siteArea = site != null ? map.AreaOf(site) : null;
+        // Before the new area's first building stands, its own trees still pay their felling.
+        if (siteArea != null && !Stack.CanCarryItem()) return siteArea;
+        return work;
+    }
+
+    float Distance(Vector3 p)
+    {
+        var d = p - Here;
+        d.Y = 0f;
+        return d.Length();
+    }
+}

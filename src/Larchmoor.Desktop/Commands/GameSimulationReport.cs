@@ -45,6 +45,13 @@ public sealed class GameSimulationReport : SimulationReport
     }
 
     /// <inheritdoc/>
+    public override void Collect(Engine.World world)
+    {
+        base.Collect(world);
+        if (world.Store != null) GameProgressLvl = world.Store.GetInt("gameProgressLvl");
+    }
+
+    /// <inheritdoc/>
     public override string Summary => $" Sites {SitesBuilt}/{SitesTotal}, areas {AreasOpened}, {ErrorLogLines} error lines.";
 
     /// <summary>Copies the run's figures in; <paramref name="errorLines"/> is what the log received meanwhile.</summary>

@@ -41,23 +41,30 @@ public sealed class BotPlanner
             savingFor = site;
             spentSinceSite = 0;
         }
-        if (PlanCollect(job, cash, owed)) return true;
         if (site != null && cash >= owed && owed > 0 && site.GameObject.ActiveInHierarchy)
         {
-            job.Start(BotJobKind.Pay, site.Transform.Position, 0.8f, 45f);
-            job.Site = site;
+            StartPay(job, site, owed);
             return true;
         }
+        if (PlanCollect(job, cash, owed)) return true;
         if (PlanUpgrade(job, cash, site != null ? site.buildPrice : int.MaxValue)) return true;
         if (Stack.hasItems() && PlanDeliver(job)) return true;
         if (Stack.CanCarryItem() && PlanTake(job)) return true;
         if (site != null && cash * 2 >= owed && owed > 0 && !Stack.hasItems() && site.GameObject.ActiveInHierarchy)
         {
-            job.Start(BotJobKind.Pay, site.Transform.Position, 0.8f, 45f);
-            job.Site = site;
+            StartPay(job, site, owed);
             return true;
         }
         return PlanChop(job, site);
+    }
+
+    // Time enough to walk there and stand through every payment step (one a second) that is left.
+    void StartPay(BotJob job, BuildStructure site, int owed)
+    {
+        int step = Math.Max(1, site.defaultPayAmount);
+        float steps = Math.Min(BuildStructure.PaymentSteps + 1, (owed + step - 1) / step + 1);
+        job.Start(BotJobKind.Pay, site.Transform.Position, 0.8f, Distance(site.Transform.Position) / 4f + steps * 1.2f + 10f);
+        job.Site = site;
     }
 
     bool PlanCollect(BotJob job, int cash, int owed)

@@ -1,0 +1,60 @@
+using Larchmoor.Engine;
+using Larchmoor.Game;
+
+namespace Larchmoor.PlayThrough.Tests;
+
+/// <summary>
+/// The shipped content running headless from the opening scene (or straight from the game scene), on a manual
+/// clock, with every sound clip known, over a store that a test may fill before the start.
+///   using var game = new GameScene(store => store.SetInt("introShown", 1));
+///   game.Run(10);
+/// </summary>
+sealed class GameScene : IDisposable
+{
+    public static readonly string ContentDir = Path.Combine(AppContext.BaseDirectory, "content");
+
+    readonly HeadlessHost host;
+
+    public GameScene(Action<PreferenceStore> before = null, int scene = 0, PreferenceStore store = null)
+    {
+        var content = ContentLibrary.Load(ContentDir);
+        content.RegisterAssembly(typeof(Toolbox).Assembly);
+        Clock = new ManualClock(new DateTime(2026, 1, 5, 9, 0, 0));
+        host = new HeadlessHost(content, Clock, store: store ?? PreferenceStore.InMemory());
+        foreach (var clip in SoundManager.DefaultClipNames) host.World.Audio.Register(clip, 1f);
+        before?.Invoke(host.Store);
+        Run = new Larchmoor.Game.PlayThrough(host.World, null);
+        host.LoadScene(scene);
+    }
+
+    public World World => host.World;
+    public PreferenceStore Store => host.Store;
+    public DebugLog Log => host.Log;
+    public ManualClock Clock { get; }
+    public Larchmoor.Game.PlayThrough Run { get; }
+
+    /// <summary>Steps <paramref name="seconds"/> of 1/60 s frames, calling <paramref name="between"/> before each.</summary>
+    public void Step(double seconds, Action between = null)
+    {
+        int frames = (int)Math.Ceiling(seconds * 60 - 1e-9);
+        for (int i = 0; i < frames; i++)
+        {
+            between?.Invoke();
+            Clock.Advance(TimeSpan.FromSeconds(1 / 60.0));
+            Run.Step(1f / 60f);
+        }
+    }
+
+    public List<T> All<T>() where T : class => World.FindObjectsOfType<T>(includeInactive: true);
+
+    public int ErrorLines()
+    {
+        int n = 0;
+        foreach (var line in Log.Captured) if (line.Level == LogLevel.Error) n++;
+        return n;
+    }
+
+    public string Errors() => string.Join("\n", Log.Captured.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
+
+    public void Dispose() => host.Dispose();
+}

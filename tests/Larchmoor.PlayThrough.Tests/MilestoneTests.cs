@@ -1,0 +1,40 @@
+namespace Larchmoor.PlayThrough.Tests;
+
+/// <summary>The autoplay bot plays a fresh save headless through <c>larchmoor simulate --bot</c> and must reach fixed milestones.</summary>
+public class MilestoneTests
+{
+    [Fact]
+    public void Half_an_hour_opens_the_second_area_without_an_error_line()
+    {
+        using var run = new SimulatedRun(minutes: 30, seed: 1);
+        Assert.Equal(0, run.ExitCode);
+        Assert.True(run.Int("areasOpened") >= 2, $"areasOpened {run.Int("areasOpened")}; report: {run.Json}");
+        Assert.Equal(0, run.Int("errorLogLines"));
+        Assert.Equal(30, run.Report.GetProperty("timeline").GetArrayLength());
+        Assert.True(run.Report.GetProperty("itemsSold").GetInt64() > 0);
+        Assert.True(run.Int("workersHired") > 0);
+    }
+
+    [Fact]
+    public void Six_hours_build_every_site()
+    {
+        using var run = new SimulatedRun(minutes: 360, seed: 1);
+        Assert.Equal(0, run.ExitCode);
+        Assert.True(run.Int("sitesTotal") > 0);
+        Assert.True(run.Int("sitesBuilt") == run.Int("sitesTotal"), $"sitesBuilt {run.Int("sitesBuilt")} of {run.Int("sitesTotal")}; report: {run.Json}");
+        Assert.Equal(6, run.Int("areasOpened"));
+        Assert.Equal(run.Int("sitesTotal"), run.Int("gameProgressLvl"));
+        Assert.Equal(0, run.Int("errorLogLines"));
+    }
+
+    [Fact]
+    public void The_same_seed_and_length_give_the_same_report_apart_from_wall_time()
+    {
+        using var first = new SimulatedRun(minutes: 4, seed: 7);
+        using var second = new SimulatedRun(minutes: 4, seed: 7);
+        Assert.Equal(first.WithoutWallTime(), second.WithoutWallTime());
+        foreach (var field in new[] { "seed", "minutesSimulated", "wallSeconds", "cash", "cashEarned", "sitesBuilt", "sitesTotal", "areasOpened",
+                     "gameProgressLvl", "itemsProducedByStage", "itemsSold", "workersHired", "errorLogLines", "timeline", "prefs" })
+            Assert.True(first.Report.TryGetProperty(field, out _), $"the report has no '{field}'");
+    }
+}

@@ -109,7 +109,7 @@ public class ActorTemplateTests
         area.RunSeconds(12f);
         Assert.False(tree.isAlive);
         var stack = player.myResourceHandler.myCarrier;
-        Assert.Equal(2, stack.holdingResources.Count);
+        Assert.Equal(3, stack.holdingResources.Count);   // a shipped tree hands out three logs
         Assert.Same(stack.carryPoints[1], stack.holdingResources[1].Transform.Parent);
         Assert.True(world.Find("Player/Model/ArmR/Axe").ActiveSelf);
         Assert.Empty(area.Errors());

@@ -11,7 +11,7 @@ public class CrashConsistencyTests
     // Items per family the crash player seeds: three structures of one family each, the yards, the stock.
     static readonly int[] Seeded = { 10, 10, 10, 18, 0, 12 };
     static readonly string[] Prefixes = { "X0In", "X0Out", "X1In", "X1Out", "X2In", "X2Out", "Y0A", "Y0B", "Y1A", "Y1B", "Y2A", "Y2B", "XStock", "XCGoods" };
-    const int SoldValue = 40;       // resourceCost of LUMBER_6 at earnings level 0
+    const int SoldValue = 200;      // resourceCost of LUMBER_6 at earnings level 0
     const int StartingCash = 500;   // the first-run cash of the shipped settings
 
     [Fact]

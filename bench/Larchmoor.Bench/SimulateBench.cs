@@ -112,13 +112,15 @@ public sealed class SimulateBench : IBenchmark
         long total = 0;
         foreach (var phase in Enum.GetValues<FramePhase>()) total += p.TicksIn(phase);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"profiled {p.Frames} frames, {UsPerFrame(total):0.0} us per frame with timing on:"));
+            $"profiled {p.Frames} frames, {UsPerFrame(total):0.0} us per frame with timing on, " +
+            $"call lists rebuilt {p.OrderRebuilds / (double)p.Frames:0.000} times a frame:"));
         foreach (var phase in Enum.GetValues<FramePhase>())
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {phase,-14} {UsPerFrame(p.TicksIn(phase)),8:0.0} us"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {phase,-14} {UsPerFrame(p.TicksIn(phase)),8:0.0} us {p.BytesIn(phase) / (double)p.Frames,8:0} B"));
         var rows = p.ByType.OrderByDescending(kv => kv.Value.Ticks).Take(top).ToList();
-        Console.WriteLine("  by component type (phase, type: us per frame, calls per frame):");
+        Console.WriteLine("  by component type (phase, type: us, calls and bytes per frame; each call carries the timing's own cost):");
         foreach (var (key, cost) in rows)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"    {key.Phase,-11} {key.Type.Name,-32} {UsPerFrame(cost.Ticks),8:0.0} us {cost.Calls / (double)p.Frames,8:0.0} calls"));
+                $"    {key.Phase,-11} {key.Type.Name,-32} {UsPerFrame(cost.Ticks),8:0.0} us {cost.Calls / (double)p.Frames,8:0.0} calls {cost.Bytes / (double)p.Frames,8:0} B"));
     }
 }

@@ -21,11 +21,14 @@ public sealed class FrameProfiler
         public long Ticks;
         /// <summary>Calls made.</summary>
         public long Calls;
+        /// <summary>Bytes the calls allocated.</summary>
+        public long Bytes;
     }
 
     static readonly int PhaseCount = Enum.GetValues<FramePhase>().Length;
 
-    readonly long[] phaseTicks = new long[PhaseCount];
+    readonly long[] phaseTicks = new long[PhaseCount], phaseBytes = new long[PhaseCount];
+    long lastBytes;
     readonly Dictionary<(FramePhase, Type), TypeCost> byType = new();
     FramePhase lastPhase;
     Type lastType;
@@ -37,6 +40,12 @@ public sealed class FrameProfiler
     /// <summary>Stopwatch ticks spent in <paramref name="phase"/>.</summary>
     public long TicksIn(FramePhase phase) => phaseTicks[(int)phase];
 
+    /// <summary>Bytes allocated in <paramref name="phase"/>.</summary>
+    public long BytesIn(FramePhase phase) => phaseBytes[(int)phase];
+
+    /// <summary>Times the per-frame call lists were rebuilt in hierarchy order.</summary>
+    public long OrderRebuilds { get; internal set; }
+
     /// <summary>Every (phase, component type) timed, with its cost.</summary>
     public IReadOnlyDictionary<(FramePhase Phase, Type Type), TypeCost> ByType => byType;
 
@@ -44,6 +53,8 @@ public sealed class FrameProfiler
     public void Reset()
     {
         Array.Clear(phaseTicks);
+        Array.Clear(phaseBytes);
+        OrderRebuilds = 0;
         byType.Clear();
         lastType = null;
         Frames = 0;
@@ -51,15 +62,27 @@ public sealed class FrameProfiler
 
     internal static long Now() => Stopwatch.GetTimestamp();
 
-    /// <summary>Adds the time since <paramref name="since"/> to <paramref name="phase"/> and returns now.</summary>
+    internal static long AllocatedBytes() => GC.GetAllocatedBytesForCurrentThread();
+
+    /// <summary>Starts a frame's laps; returns now.</summary>
+    internal long Begin()
+    {
+        lastBytes = AllocatedBytes();
+        return Now();
+    }
+
+    /// <summary>Adds the time since <paramref name="since"/> and the bytes since the last lap to <paramref name="phase"/>; returns now.</summary>
     internal long Lap(FramePhase phase, long since)
     {
+        long bytes = AllocatedBytes();
+        phaseBytes[(int)phase] += bytes - lastBytes;
+        lastBytes = bytes;
         long now = Stopwatch.GetTimestamp();
         phaseTicks[(int)phase] += now - since;
         return now;
     }
 
-    internal void AddCall(FramePhase phase, Type type, long ticks)
+    internal void AddCall(FramePhase phase, Type type, long ticks, long bytes)
     {
         // Lists hold runs of one type (a grove of trees), so the last entry answers most calls without a lookup.
         if (phase != lastPhase || type != lastType)
@@ -70,5 +93,6 @@ public sealed class FrameProfiler
         }
         lastCost.Ticks += ticks;
         lastCost.Calls++;
+        lastCost.Bytes += bytes;
     }
 }

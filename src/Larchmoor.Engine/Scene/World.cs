@@ -26,6 +26,7 @@ public sealed partial class World
     readonly List<(GameObject obj, double due)> timedDestroys = new();
     readonly List<Component> scratch = new();
     bool orderDirty = true;
+    bool listsHoldDestroyed;   // destroyed components wait in the call lists (skipped) until the next compaction
     int buildDepth;
     double fixedAccumulator;
 
@@ -72,7 +73,7 @@ public sealed partial class World
         Time.UnscaledElapsed += realDelta;
 
         var prof = Profiler;
-        long mark = prof == null ? 0 : FrameProfiler.Now();
+        long mark = prof == null ? 0 : prof.Begin();
         BeginFrameSystems();
         if (prof != null) mark = prof.Lap(FramePhase.InputAndUi, mark);
         RunPendingStarts();
@@ -162,16 +163,17 @@ public sealed partial class World
     void CallTimed(List<Component> list, Action<Component> call, string what, FramePhase phase)
     {
         var prof = Profiler;
-        long t = FrameProfiler.Now();
+        long t = FrameProfiler.Now(), bytes = FrameProfiler.AllocatedBytes();
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (!c.enabledNow || !c.started) continue;
             try { call(c); }
             catch (Exception e) { ReportException(c, what, e); }
-            long now = FrameProfiler.Now();
-            prof.AddCall(phase, c.GetType(), now - t);
+            long now = FrameProfiler.Now(), nowBytes = FrameProfiler.AllocatedBytes();
+            prof.AddCall(phase, c.GetType(), now - t, nowBytes - bytes);
             t = now;
+            bytes = nowBytes;
         }
     }
 
@@ -349,10 +351,25 @@ public sealed partial class World
 
     void RebuildOrderIfDirty()
     {
-        if (!orderDirty) return;
+        if (!orderDirty)
+        {
+            if (listsHoldDestroyed) DropDestroyedFromLists();
+            return;
+        }
         orderDirty = false;
+        listsHoldDestroyed = false;
+        if (Profiler != null) Profiler.OrderRebuilds++;
         Unlist(updateList); Unlist(lateList); Unlist(fixedList);
         for (int i = 0; i < roots.Count; i++) CollectOrder(roots[i]);
+    }
+
+    // Taking destroyed entries out keeps everyone else's order, so it costs a pass over the lists, not the scene.
+    void DropDestroyedFromLists()
+    {
+        listsHoldDestroyed = false;
+        updateList.RemoveAll(static c => c.destroyed);
+        lateList.RemoveAll(static c => c.destroyed);
+        fixedList.RemoveAll(static c => c.destroyed);
     }
 
     void CollectOrder(GameObject obj)
@@ -362,7 +379,9 @@ public sealed partial class World
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.enabledNow) continue;
+            // A disabled component on an active object is listed too (the loops skip it), so switching it on
+            // later needs no rebuild: a machine's saw going on and off each cycle no longer walks the whole scene.
+            if (c.destroyed || !c.traits.HasFrameCalls) continue;
             if (c.traits.HasUpdate) updateList.Add(c);
             if (c.traits.HasLateUpdate) lateList.Add(c);
             if (c.traits.HasFixedUpdate) fixedList.Add(c);
@@ -517,7 +536,8 @@ public sealed partial class World
         RefreshActive(obj);          // OnDisable below it, sequences and delayed calls end
         CallOnDestroy(obj);
         if (obj.Transform.Parent == null) RemoveRoot(obj); else obj.Transform.DetachForDestroy();
-        orderDirty = true;
+        // Leaving the scene changes no one else's order: only listed components need taking out of the lists.
+        if (HasFrameCalls(obj)) listsHoldDestroyed = true;
     }
 
     void CallOnDestroy(GameObject obj)
@@ -557,7 +577,7 @@ public sealed partial class World
                     catch (Exception e) { ReportException(c, nameof(Component.OnDestroy), e); }
                 }
                 c.Owner.components.Remove(c);
-                orderDirty = true;
+                if (c.listed) listsHoldDestroyed = true;
             }
             pendingComponentDestroys.Clear();
         }

@@ -24,6 +24,7 @@ public sealed class AutoplayBot
     float idle;
     int upgradeClicks;
     int levelBefore;
+    Camera camera;
 
     /// <summary>A bot for <paramref name="world"/>, taking over its input.</summary>
     public AutoplayBot(World world, int seed)
@@ -253,7 +254,8 @@ public sealed class AutoplayBot
 
     void Push(Vector3 worldDirection)
     {
-        var cam = world.MainCamera;
+        if (camera == null || camera.IsDestroyed) camera = world.MainCamera;
+        var cam = camera;
         Vector2 stick;
         if (cam != null)
         {

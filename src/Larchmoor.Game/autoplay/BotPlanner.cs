@@ -92,10 +92,10 @@ public sealed class BotPlanner
     {
         // Upgrades for one site's saving time may take only a share of its price, so the site is still reached.
         long budget = sitePrice == int.MaxValue ? cash : Math.Min(cash, (long)(sitePrice * UpgradeBudgetShare) - spentSinceSite);
-        BotStructure bestStructure = null;
-        var bestLine = BotUpgradeLine.Workers;
-        int bestPrice = 0;
-        float bestCost = float.MaxValue;
+        bestStructure = null;
+        bestLine = BotUpgradeLine.Workers;
+        bestPrice = 0;
+        bestCost = float.MaxValue;
         foreach (var s in map.Structures)
         {
             // Until an area sells, more hands or speed there only pile goods up; and a structure whose goods have
@@ -137,17 +137,23 @@ public sealed class BotPlanner
         job.Line = bestLine;
         job.Price = bestPrice;
         return true;
+    }
 
-        void Consider(BotStructure s, BotUpgradeLine line, int price, float weight)
-        {
-            if (price <= 0) return;
-            float cost = price / weight + Distance(s.Structure.Transform.Position) * 2f;
-            if (cost >= bestCost) return;
-            bestCost = cost;
-            bestStructure = s;
-            bestLine = line;
-            bestPrice = price;
-        }
+    // The best candidate so far of the upgrade search: lowest price per unit of worth, walk included.
+    BotStructure bestStructure;
+    BotUpgradeLine bestLine;
+    int bestPrice;
+    float bestCost;
+
+    void Consider(BotStructure s, BotUpgradeLine line, int price, float weight)
+    {
+        if (price <= 0) return;
+        float cost = price / weight + Distance(s.Structure.Transform.Position) * 2f;
+        if (cost >= bestCost) return;
+        bestCost = cost;
+        bestStructure = s;
+        bestLine = line;
+        bestPrice = price;
     }
 
     /// <summary>True once the area's market stands: from then on its chain turns wood into money.</summary>

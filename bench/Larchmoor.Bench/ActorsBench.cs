@@ -9,8 +9,10 @@ namespace Larchmoor.Bench;
 /// <summary>
 /// One map of 12 areas, each with a grove of 50 trees, a sawmill fed by 5 gatherers, a truck on a loop and 5
 /// transporters carrying the sawmill's output into the truck: 60 gatherers, 60 transporters, 12 trucks and 600
-/// trees at work. After a warm-up it measures the frame cost and the bytes allocated per frame, and separately the
-/// bytes of frames in which no item was created or destroyed (what the actors' own loops cost).
+/// trees at work. After a warm-up it measures the frame cost and the bytes allocated per frame while the piles still
+/// fill (every log beyond those the trucks drop is a new object), separately the bytes of frames in which no item
+/// was created or destroyed (what the actors' own loops cost), and then both again once the piles are full and
+/// discarded logs are reused.
 /// </summary>
 public sealed class ActorsBench : IBenchmark
 {
@@ -33,6 +35,7 @@ public sealed class ActorsBench : IBenchmark
             long total = 0, quietBytes = 0;
             int quietFrames = 0, fellings = 0;
             int items = CountItems(world);
+            int itemsAtStart = items;
             var clock = new Stopwatch();
             int droppedBefore = Delivered(trucks);
             for (int f = 0; f < frames; f++)
@@ -54,6 +57,24 @@ public sealed class ActorsBench : IBenchmark
             double perFrame = (double)total / frames;
             int dropped = Delivered(trucks) - droppedBefore;
 
+            // Later the piles are full and the trucks set the pace: items are made only as fast as loads are dropped,
+            // so every new log can be a reused one. This is the map's steady state.
+            for (int i = 0; i < 60 * 80; i++) world.Step(FrameTime);
+            int settledStanding = Standing(trees), settledFellings = 0;
+            var settledClock = new Stopwatch();
+            long settledBefore = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < frames; f++)
+            {
+                settledClock.Start();
+                world.Step(FrameTime);
+                settledClock.Stop();
+                int nowStanding = Standing(trees);
+                if (nowStanding < settledStanding) settledFellings += settledStanding - nowStanding;
+                settledStanding = nowStanding;
+            }
+            double settledBytes = (double)(GC.GetAllocatedBytesForCurrentThread() - settledBefore) / frames;
+            double settledUs = settledClock.Elapsed.TotalMicroseconds / frames;
+
             // The same map with cutting switched off: no log is created, so what is left is the workers' and
             // trucks' own frame work (transporters and trucks still move the goods already in play).
             for (int i = 0; i < trees.Length; i++) trees[i].AllowCutting = false;
@@ -62,8 +83,9 @@ public sealed class ActorsBench : IBenchmark
             for (int f = 0; f < frames; f++) world.Step(FrameTime);
             double noCutting = (double)(GC.GetAllocatedBytesForCurrentThread() - before2) / frames;
             var inv = CultureInfo.InvariantCulture;
-            Console.WriteLine(string.Create(inv, $"actors: {fellings} trees felled and {items} items in play over {frames} frames; {dropped} loads dropped by trucks"));
+            Console.WriteLine(string.Create(inv, $"actors: {fellings} trees felled and {itemsAtStart} -> {items} items in play over {frames} frames; {dropped} loads dropped by trucks"));
             Console.WriteLine(string.Create(inv, $"actors: frames with no item created or destroyed ({quietFrames}): {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):F0} B allocated per frame"));
+            Console.WriteLine(string.Create(inv, $"actors: settled map (piles full, {settledFellings} trees felled): {settledUs:F0} us per frame, {settledBytes:F0} B allocated per frame"));
             Console.WriteLine(string.Create(inv, $"actors: with cutting switched off (no logs made): {noCutting:F0} B allocated per frame"));
             Console.WriteLine(string.Create(inv, $"actors: {us:F0} us per frame, {perFrame:F0} B allocated per frame"));
             return 0;
@@ -142,7 +164,7 @@ public sealed class ActorsBench : IBenchmark
         return world;
     }
 
-    /// <summary>Items alive on the map.</summary>
+    /// <summary>Items in play on the map.</summary>
     public static int ItemCount;
 
     sealed class Area
@@ -389,11 +411,11 @@ public sealed class ActorsBench : IBenchmark
     };
 }
 
-/// <summary>Counts the items alive on the bench map.</summary>
+/// <summary>Counts the items in play on the bench map (discarded ones are parked switched off, or destroyed).</summary>
 public sealed class BenchItemCount : Component
 {
-    protected override void Awake() => ActorsBench.ItemCount++;
-    protected override void OnDestroy() => ActorsBench.ItemCount--;
+    protected override void OnEnable() => ActorsBench.ItemCount++;
+    protected override void OnDisable() => ActorsBench.ItemCount--;
 }
 
 /// <summary>Counts the loads a truck drops at waypoint 0 on the bench map.</summary>

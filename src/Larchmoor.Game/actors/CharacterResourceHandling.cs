@@ -215,13 +215,13 @@ public sealed class CharacterResourceHandling : Component, IContentCheck
         }
         for (int i = 0; i < _amount; i++)
         {
-            var item = Instantiate(template, Transform.Position, Transform.Rotation).GetComponent<Resource>();
+            var item = ItemPool.Instantiate(World, template, Transform.Position, Transform.Rotation)?.GetComponent<Resource>();
             if (item == null) return;
             item.UpdateState(_type);
             // A full back refuses the rest; a refused item would otherwise lie where it was made.
             if (!myCarrier.TransferItemToCarrier(item))
             {
-                Destroy(item.GameObject);
+                ItemPool.Discard(item);
                 return;
             }
         }

@@ -119,7 +119,7 @@ public sealed class Tree : Component, IContentCheck
         {
             if (!myGatherer.CanCarryItem()) return;
             var point = resourceGivePoints[p] ?? Transform;
-            var log = Instantiate(resourceObj, point.Position, point.Rotation).GetComponent<Resource>();
+            var log = ItemPool.Instantiate(World, resourceObj, point.Position, point.Rotation)?.GetComponent<Resource>();
             if (log == null)
             {
                 Log.ErrorOnce("tree-log:" + GameObject.Path, $"Tree '{GameObject.Path}': its log template has no Resource component.");

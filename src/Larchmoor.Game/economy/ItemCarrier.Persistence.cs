@@ -82,7 +82,7 @@ public sealed partial class ItemCarrier
     Resource CreateItem(ResourceHolder holder, ResourceFamily family, Transform slot)
     {
         var template = holder.TemplateOf(family);
-        var obj = template == null ? null : World.Instantiate(template, slot.Position, slot.Rotation, slot);
+        var obj = template == null ? null : ItemPool.Instantiate(World, template, slot.Position, slot.Rotation, slot);
         var item = obj?.GetComponent<Resource>();
         if (item == null)
         {

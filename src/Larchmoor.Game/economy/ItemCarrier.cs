@@ -159,7 +159,7 @@ public sealed partial class ItemCarrier : SavingComponent, IContentCheck
         curIndex = holdingResources.Count;
     }
 
-    /// <summary>Destroys the top item.</summary>
+    /// <summary>Discards the top item (gone at the end of the frame).</summary>
     public void DiscardResource()
     {
         int top = curIndex - 1;
@@ -167,15 +167,15 @@ public sealed partial class ItemCarrier : SavingComponent, IContentCheck
         var item = holdingResources[top];
         holdingResources.RemoveAt(top);
         curIndex--;
-        Destroy(item.GameObject);
+        ItemPool.Discard(item);
     }
 
-    /// <summary>Destroys every item, last to first.</summary>
+    /// <summary>Discards every item, last to first.</summary>
     public void DiscardAllResources()
     {
         if (showLog) Log.Info(GameObject.Name + " = All Resource Discarded");
         for (int i = holdingResources.Count - 1; i >= 0; i--)
-            if (holdingResources[i] != null) Destroy(holdingResources[i].GameObject);
+            if (holdingResources[i] != null) ItemPool.Discard(holdingResources[i]);
         holdingResources.Clear();
         curIndex = 0;
     }

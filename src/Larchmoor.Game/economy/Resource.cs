@@ -50,6 +50,29 @@ public sealed class Resource : Component
     // The runner's object, which a detached item flies under.
     Transform flightParent;
 
+    // The template the item pool built it from (null: made another way, destroyed when discarded).
+    internal Template pooledFrom;
+
+    // Discarded this frame: out of play until the pool parks it at the frame's end.
+    internal bool discarded;
+
+    /// <summary>Puts the item back in the state of a fresh copy before the pool hands it out again.</summary>
+    internal void ResetForReuse(ResourceFamily family, ResourceTypes type, float speed)
+    {
+        resourcefamily = family;
+        myType = type;
+        moveSpeed = speed;
+        curMoveType = MoveToType.ITEMCARRIER;
+        myCarrier = null;
+        myMachine = null;
+        target = null;
+        carrierSpotIndex = 0;
+        startMoving = false;
+        paidTo = null;
+        flightParent = null;
+        discarded = false;
+    }
+
     /// <summary>True while the item is in flight.</summary>
     public bool IsMoving => startMoving;
 

@@ -32,6 +32,16 @@ internal sealed class ResourceFlights : Component
     /// <summary>Starts moving <paramref name="item"/> each frame until it lands.</summary>
     public void Add(Resource item) => flying.Add(item);
 
+    /// <summary>Unlists an item the pool parks (outside the runner's frame), so its next flight is listed afresh.</summary>
+    public static void Drop(Resource item)
+    {
+        if (!item.inFlightList) return;
+        item.inFlightList = false;
+        if (!runners.TryGetValue(item.World, out var runner)) return;
+        int i = runner.flying.IndexOf(item);
+        if (i >= 0) runner.flying.RemoveAt(i);
+    }
+
     protected override void Update()
     {
         float dt = Time.Delta;
@@ -41,8 +51,8 @@ internal sealed class ResourceFlights : Component
         for (int i = 0; i < count; i++)
         {
             var item = flying[i];
-            // An item discarded this frame (destroyed at its end) must not land and pay on the way out.
-            bool gone = item.IsDestroyed || item.GameObject.IsDestroying;
+            // An item discarded this frame (destroyed or parked at its end) must not land and pay on the way out.
+            bool gone = item.IsDestroyed || item.GameObject.IsDestroying || item.discarded;
             if (!gone && item.IsMoving && item.IsActiveAndEnabled) item.Fly(dt);
             if (!gone && item.IsMoving) flying[kept++] = item;
             else item.inFlightList = false;

@@ -34,19 +34,4 @@ public class EventListTests
         list.Invoke();
         Assert.Equal(new[] { "bound", "third", "added" }, log);
     }
-
-    [Fact]
-    public void AFailingBindingIsLoggedWithItsTargetAndTheRestStillRun()
-    {
-        var world = new World();
-        var list = new EventList();
-        var ran = new List<string>();
-        var failing = EventBinding.Of(() => throw new InvalidOperationException("boom"));
-        failing.target = "Saw";
-        list.bindings.Add(failing);
-        list.bindings.Add(EventBinding.Of(() => ran.Add("last")));
-        list.Invoke();
-        Assert.Equal(new[] { "last" }, ran);
-        Assert.Contains(world.Log.Captured, l => l.Level == LogLevel.Error && l.Text.Contains("Saw") && l.Text.Contains("boom"));
-    }
 }

@@ -100,13 +100,15 @@ public sealed class AutoplayBot
             BuyInPlayerMenu(playerMenu);
             return true;
         }
-        // Anything else that pops up (a message, the quit question) is answered with its first button.
+        // Anything else that pops up (a message, the quit question, a rating request) is waved away: the bot
+        // answers no, later or close, and only a popup with none of those gets its first button.
         for (int i = 0; i < popups.popups.Count; i++)
         {
             var panel = popups.popups[i];
             if (panel == null || !panel.GameObject.ActiveInHierarchy || !panel.blocksRaycasts) continue;
             Release();
-            ClickFirstButton(panel.GameObject);
+            if (!ClickNamed(panel.GameObject, "No") && !ClickNamed(panel.GameObject, "Later") && !ClickNamed(panel.GameObject, "Close"))
+                ClickFirstButton(panel.GameObject);
             return true;
         }
         return false;
@@ -284,12 +286,13 @@ public sealed class AutoplayBot
         uiWait = UiPause;
     }
 
-    void ClickNamed(GameObject root, string name)
+    bool ClickNamed(GameObject root, string name)
     {
         var buttons = root.GetComponentsInChildren<Button>();
         for (int i = 0; i < buttons.Count; i++)
-            if (buttons[i].GameObject.Name == name && Click(buttons[i])) return;
+            if (buttons[i].GameObject.Name == name && Click(buttons[i])) return true;
         uiWait = UiPause;
+        return false;
     }
 
     static Vector3 Flat(Vector3 v)

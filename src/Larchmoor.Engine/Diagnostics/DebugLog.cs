@@ -43,7 +43,9 @@ public sealed class DebugLog : IDisposable
         }
     }
 
+    /// <summary>Writes an information line.</summary>
     public void Info(string text) => Write(LogLevel.Info, text);
+    /// <summary>Writes an error line (counted in <see cref="ErrorCount"/>).</summary>
     public void Error(string text) => Write(LogLevel.Error, text);
 
     /// <summary>Writes an error line only the first time <paramref name="key"/> is seen.</summary>
@@ -60,6 +62,7 @@ public sealed class DebugLog : IDisposable
         Write(LogLevel.Info, text);
     }
 
+    /// <summary>Writes one line to the listeners, the console when on, the file when open and the capture.</summary>
     public void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text);

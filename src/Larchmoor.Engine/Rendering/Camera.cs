@@ -11,8 +11,11 @@ public sealed class Camera : Component
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 50f;
+    /// <summary>Distance of the near clip plane, world units.</summary>
     public float nearClip = 0.3f;
+    /// <summary>Distance of the far clip plane, world units.</summary>
     public float farClip = 400f;
+    /// <summary>Colour meant behind everything; not read yet: the desktop always draws the <see cref="RenderSettings"/> sky.</summary>
     public Color backgroundColor = new(0.62f, 0.80f, 0.93f);
 
     static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);

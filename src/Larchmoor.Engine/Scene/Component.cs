@@ -29,9 +29,13 @@ public abstract class Component
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => Owner;
+    /// <summary>The transform of the object this component is attached to.</summary>
     public Transform Transform => Owner.Transform;
+    /// <summary>The world the object belongs to.</summary>
     public World World => Owner.World;
+    /// <summary>The world's time (scaled frame time, elapsed time, clock).</summary>
     public GameTime Time => Owner.World.Time;
+    /// <summary>The world's debug log.</summary>
     public DebugLog Log => Owner.World.Log;
 
     /// <summary>The component's own enabled flag; the callbacks follow it while the object is active.</summary>
@@ -52,17 +56,28 @@ public abstract class Component
     /// <summary>True once destroyed.</summary>
     public bool IsDestroyed => destroyed || (Owner != null && Owner.IsDestroyed);
 
+    /// <summary>The object's name.</summary>
     public string Name => Owner.Name;
+    /// <summary>The object's tag.</summary>
     public string Tag => Owner.Tag;
+    /// <summary>True when the object's tag is <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => Owner.Tag == tag;
 
+    /// <summary>Once, the first time the object is active in the hierarchy, with every content field filled.</summary>
     protected internal virtual void Awake() { }
+    /// <summary>Each time the component becomes enabled while its object is active.</summary>
     protected internal virtual void OnEnable() { }
+    /// <summary>Once, before the first FixedUpdate or Update.</summary>
     protected internal virtual void Start() { }
+    /// <summary>Every physics step, before the step's trigger and collision calls.</summary>
     protected internal virtual void FixedUpdate() { }
+    /// <summary>Every frame, in hierarchy order.</summary>
     protected internal virtual void Update() { }
+    /// <summary>Every frame, after every Update, timed sequence and delayed call.</summary>
     protected internal virtual void LateUpdate() { }
+    /// <summary>When disabled, or when the object leaves the active hierarchy.</summary>
     protected internal virtual void OnDisable() { }
+    /// <summary>Once, at the end of the frame the component or its object was destroyed in.</summary>
     protected internal virtual void OnDestroy() { }
 
     /// <summary>The application gained (true) or lost (false) focus.</summary>
@@ -76,15 +91,22 @@ public abstract class Component
     protected internal virtual void OnTriggerEnter(Collider other) { }
     /// <summary>Called once per physics step while overlapping.</summary>
     protected internal virtual void OnTriggerStay(Collider other) { }
+    /// <summary>A trigger volume stopped overlapping <paramref name="other"/> (or one of them was switched off).</summary>
     protected internal virtual void OnTriggerExit(Collider other) { }
     /// <summary>A solid body touched <paramref name="other"/>.</summary>
     protected internal virtual void OnCollisionEnter(Collider other) { }
 
+    /// <summary>First component on this object assignable to <typeparamref name="T"/>, or null.</summary>
     public T GetComponent<T>() where T : class => Owner.GetComponent<T>();
+    /// <summary>Finds the first component on this object assignable to <typeparamref name="T"/>; false when there is none.</summary>
     public bool TryGetComponent<T>(out T c) where T : class => Owner.TryGetComponent(out c);
+    /// <summary>All components on this object assignable to <typeparamref name="T"/>.</summary>
     public List<T> GetComponents<T>() where T : class => Owner.GetComponents<T>();
+    /// <summary>First matching component on this object or below it, depth first.</summary>
     public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
+    /// <summary>Every matching component on this object and below it, depth first.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentsInChildren<T>(includeInactive);
+    /// <summary>First matching component on this object or an ancestor.</summary>
     public T GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
 
     /// <summary>Starts a timed sequence owned by this component; it runs to its first wait at once.</summary>

@@ -115,6 +115,7 @@ public sealed class EventList
     /// <summary>Adds a listener run after the bindings.</summary>
     public void AddListener(Action action) => listeners.Add(action);
 
+    /// <summary>Removes a listener added with <see cref="AddListener"/>.</summary>
     public void RemoveListener(Action action) => listeners.Remove(action);
 
     /// <summary>Removes listeners added in code (bindings stay).</summary>

@@ -24,6 +24,7 @@ public sealed class GameObject
     /// <summary>The world (scene runtime) that owns this object.</summary>
     public World World { get; }
 
+    /// <summary>The object's name; paths are made of these.</summary>
     public string Name { get; set; }
 
     /// <summary>Tag compared by contact and search code; "Untagged" by default.</summary>
@@ -32,6 +33,7 @@ public sealed class GameObject
     /// <summary>Layer 0..31 used by layer masks.</summary>
     public int Layer { get; set; }
 
+    /// <summary>Position, rotation, scale and place in the hierarchy.</summary>
     public Transform Transform { get; }
 
     /// <summary>The object's own active flag.</summary>
@@ -63,6 +65,7 @@ public sealed class GameObject
         World.OnHierarchyChanged(this);
     }
 
+    /// <summary>True when <see cref="Tag"/> is <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>Adds a component of type <typeparamref name="T"/>; it wakes at once if the object is active.</summary>
@@ -97,6 +100,7 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>Finds the first component assignable to <typeparamref name="T"/>; false when there is none.</summary>
     public bool TryGetComponent<T>(out T component) where T : class => (component = GetComponent<T>()) != null;
 
     /// <summary>All components assignable to <typeparamref name="T"/>.</summary>

@@ -40,6 +40,7 @@ public sealed class Transform
     // Writing the very value already held (an animator holding its last pose, a follower at rest) changes no
     // world value, so it marks nothing dirty: the cached matrices stay and physics sees no move. Bits are compared,
     // so a -0 or a NaN written over its look-alike still counts as a change.
+    /// <summary>Position relative to the parent (or the world for a root).</summary>
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -51,6 +52,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Rotation relative to the parent; normalised when set.</summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
@@ -63,6 +65,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
@@ -126,8 +129,11 @@ public sealed class Transform
         get { Matrix4x4.Invert(LocalToWorldMatrix, out var inv); return inv; }
     }
 
+    /// <summary>The object's forward (+z) axis in world space.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    /// <summary>The object's right (+x) axis in world space.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    /// <summary>The object's up (+y) axis in world space.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>Sets world position and rotation at once.</summary>
@@ -149,6 +155,7 @@ public sealed class Transform
     /// <summary>Turns the object so its forward axis points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
+    /// <summary>Turns the object so its forward axis points at <paramref name="target"/>, keeping <paramref name="up"/> as near up as it can.</summary>
     public void LookAt(Vector3 target, Vector3 up)
     {
         var dir = target - Position;

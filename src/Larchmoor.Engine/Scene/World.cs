@@ -30,6 +30,7 @@ public sealed partial class World
     int buildDepth;
     double fixedAccumulator;
 
+    /// <summary>An empty world on <paramref name="clock"/> (the system clock when null), logging to <paramref name="log"/> (a new log when null).</summary>
     public World(IClock clock = null, DebugLog log = null)
     {
         Log = log ?? new DebugLog();
@@ -43,9 +44,13 @@ public sealed partial class World
     /// <summary>The world being stepped or built on this thread (for static helpers).</summary>
     public static World Current { get => current; set => current = value; }
 
+    /// <summary>Frame time, elapsed time, time scale and the wall clock.</summary>
     public GameTime Time { get; }
+    /// <summary>The debug log every component writes to.</summary>
     public DebugLog Log { get; }
+    /// <summary>The timed sequences started by components.</summary>
     public SequenceRunner Sequences { get; }
+    /// <summary>The delayed and repeating calls asked for by components.</summary>
     public DelayedCalls DelayedCalls { get; }
 
     /// <summary>Scene root objects in order.</summary>

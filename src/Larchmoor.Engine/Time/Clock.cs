@@ -16,7 +16,9 @@ public sealed class SystemClock : IClock
 /// <summary>A clock that only moves when told to.</summary>
 public sealed class ManualClock : IClock
 {
+    /// <summary>A clock standing at <paramref name="start"/>.</summary>
     public ManualClock(DateTime start) { Now = start; }
     public DateTime Now { get; set; }
+    /// <summary>Moves the clock on by <paramref name="by"/>.</summary>
     public void Advance(TimeSpan by) => Now += by;
 }

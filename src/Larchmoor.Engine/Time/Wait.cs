@@ -38,9 +38,14 @@ public sealed class WaitEndOfFrame : WaitInstruction
 /// <summary>Shorthands for the waits a timed sequence yields.</summary>
 public static class Wait
 {
+    /// <summary>Waits <paramref name="s"/> seconds of scaled time.</summary>
     public static WaitSeconds Seconds(float s) => new(s);
+    /// <summary>Waits <paramref name="s"/> seconds of real time, frozen play or not.</summary>
     public static WaitRealSeconds RealSeconds(float s) => new(s);
+    /// <summary>Waits until <paramref name="condition"/> holds.</summary>
     public static WaitUntil Until(Func<bool> condition) => new(condition);
+    /// <summary>Waits while <paramref name="condition"/> holds.</summary>
     public static WaitUntil While(Func<bool> condition) => new(() => !condition());
+    /// <summary>Waits to the end of this frame (after LateUpdate).</summary>
     public static WaitEndOfFrame EndOfFrame => WaitEndOfFrame.Instance;
 }

@@ -5,8 +5,11 @@ namespace Larchmoor.Engine;
 /// <summary>An axis-aligned rectangle in pixels: X, Y of the top-left corner, width and height.</summary>
 public readonly record struct UiRect(float X, float Y, float Width, float Height)
 {
+    /// <summary>X of the right edge.</summary>
     public float Right => X + Width;
+    /// <summary>Y of the bottom edge.</summary>
     public float Bottom => Y + Height;
+    /// <summary>The middle point.</summary>
     public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
 
     /// <summary>True when <paramref name="p"/> lies inside (left and top edges included, right and bottom not).</summary>

@@ -13,6 +13,7 @@ public sealed class VerticalList : Component, IContentCheck
 {
     /// <summary>Gap between entries, canvas units.</summary>
     public float spacing;
+    /// <summary>Room left free inside the list's edges, canvas units.</summary>
     public float paddingTop, paddingBottom, paddingLeft, paddingRight;
     /// <summary>Stretch children across the width (off: their x placement is left alone).</summary>
     public bool controlChildWidth = true;

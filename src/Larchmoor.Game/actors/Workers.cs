@@ -18,6 +18,7 @@ public sealed class Workers : SavingComponent, IContentCheck
     /// <summary>Entry l: price of raising the capacity from l to l + 1 (entry 0 unused).</summary>
     public int[] workersCapacityPrice = { 0, 500 };
 
+    /// <summary>Save prefix until content names the structure's own.</summary>
     public Workers() => myPrefName = "Undefined";
 
     /// <summary>Number of unlocked workers.</summary>

@@ -45,7 +45,9 @@ public sealed class Prefs : Component
     public int enableOfflineEarning { get => Store.GetInt("enableOfflineEarning"); set => Store.SetInt("enableOfflineEarning", value); }
     /// <summary>Set to 1 when the store page was opened to rate the game.</summary>
     public int rateUsDone { get => Store.GetInt("rateUsDone"); set => Store.SetInt("rateUsDone", value); }
+    /// <summary>1 once the player has logged in (as a guest or otherwise).</summary>
     public int isLogined { get => Store.GetInt("isLogined"); set => Store.SetInt("isLogined", value); }
+    /// <summary>1 when the login was as a guest.</summary>
     public int isGuestLogin { get => Store.GetInt("isGuestLogin"); set => Store.SetInt("isGuestLogin", value); }
     /// <summary>The player's display name.</summary>
     public string myName { get => Store.GetString("myName"); set => Store.SetString("myName", value); }

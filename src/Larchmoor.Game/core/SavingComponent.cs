@@ -96,6 +96,7 @@ public abstract class SavingComponent : Component
 
     // ---- store access ----------------------------------------------------------------------------
 
+    /// <summary>Reads and writes this component's keys (<see cref="myPrefName"/> + suffix) in the store.</summary>
     protected int GetInt(string suffix) => Store.GetInt(Key(suffix));
     protected void SetInt(string suffix, int value) => Store.SetInt(Key(suffix), value);
     protected float GetFloat(string suffix) => Store.GetFloat(Key(suffix));

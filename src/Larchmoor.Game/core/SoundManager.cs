@@ -16,6 +16,7 @@ public sealed class SoundManager : Component
     /// <summary>World sources muted and disabled while sound effects are off.</summary>
     public AudioSource[] audio3DObjects = Array.Empty<AudioSource>();
 
+    /// <summary>Catalogue names of the game's clips, one field per moment (menu music, button press, payment, tree hit and so on).</summary>
     public string menuBG = "menuBG";
     public string buttonPress = "buttonPress";
     public string pressBack = "pressBack";
@@ -71,8 +72,11 @@ public sealed class SoundManager : Component
         bgMusicSource.Play();
     }
 
+    /// <summary>Stops the music.</summary>
     public void Stop_BGSound() => bgMusicSource?.Stop();
+    /// <summary>Stops every effect playing on the effect source.</summary>
     public void Stop_PlayingSound() => audioo?.Stop();
+    /// <summary>Pauses the effect source (music goes on).</summary>
     public void Pause_Sound() => audioo?.Pause();
 
     /// <summary>Pauses effects and music.</summary>

@@ -1,8 +1,8 @@
 namespace Larchmoor.Game;
 
 /// <summary>
-/// The platform services the game reaches. The host sets its stand-ins at start; until then each is a quiet
-/// default (no events sent, no network, nothing opened), which is also what headless runs get.
+/// The platform services the game reaches. Each is a quiet default (no events sent, no network, nothing opened,
+/// no advertisement) until a host sets its own; the desktop and headless runs both play on the defaults.
 /// </summary>
 public static class PlatformServices
 {

@@ -17,7 +17,9 @@ public sealed class UiManager : Component
     public List<CanvasGroup> menues = new();
     /// <summary>Menus switched to, most recent last (not saved).</summary>
     public List<UIList> history = new();
+    /// <summary>Menus shown over the background.</summary>
     public UIList[] showBgUiList = Array.Empty<UIList>();
+    /// <summary>Menus shown with the top bar.</summary>
     public UIList[] showTopBarUiList = Array.Empty<UIList>();
     /// <summary>Shows the player's cash in short form.</summary>
     public Text cashTxt;

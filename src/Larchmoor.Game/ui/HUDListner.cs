@@ -3,13 +3,18 @@ using Larchmoor.Engine;
 namespace Larchmoor.Game;
 
 /// <summary>
-/// The in-game HUD's buttons: settings and zoom. While the HUD is up, the back key (Escape) asks whether to quit.
+/// The in-game HUD's buttons: settings and zoom. While the HUD is up, the back key (Escape) asks whether to quit;
+/// pressed again, or with another popup open, it closes what is open instead, as a phone's back button would.
 /// </summary>
 public sealed class HUDListner : Component
 {
     protected override void Update()
     {
-        if (World.Input.BackPressed) Toolbox.UiManager?.popups?.EnableIndependentPopup(UIPopupList.QUIT);
+        if (!World.Input.BackPressed) return;
+        var popups = Toolbox.UiManager?.popups;
+        if (popups == null) return;
+        if (popups.AnyShown(except: UIPopupList.NOTIFICATION)) popups.DisableAll();
+        else popups.EnableIndependentPopup(UIPopupList.QUIT);
     }
 
     /// <summary>Opens the settings popup.</summary>

@@ -55,6 +55,14 @@ public sealed class UIPopupManager : Component
         else EnablePopup(history[^1]);
     }
 
+    /// <summary>Whether any popup other than <paramref name="except"/> is showing.</summary>
+    public bool AnyShown(UIPopupList except)
+    {
+        for (int i = 0; i < popups.Count; i++)
+            if (i != (int)except && popups[i] != null && popups[i].GameObject.ActiveInHierarchy) return true;
+        return false;
+    }
+
     /// <summary>Hides every popup; the history stays.</summary>
     public void DisableAll()
     {

@@ -23,6 +23,26 @@ public class HudTests
         Assert.False(ui.IsShown(UIPopupList.QUIT));
     }
 
+    [Theory]
+    [InlineData(UIPopupList.QUIT)]
+    [InlineData(UIPopupList.SETTINGS)]
+    [InlineData(UIPopupList.STRUCTUREUPGRAGE)]
+    public void TheBackKeyClosesAnOpenPopupBeforeAskingToQuit(UIPopupList open)
+    {
+        using var ui = new GameUiGame();
+        var input = new ScriptedInput(ui.Game.World);
+        ui.Popups.EnableIndependentPopup(open);
+        ui.Popups.ShowNotification("a notice does not count");
+        input.PressBack();
+        ui.Game.Step(2);
+        Assert.False(ui.IsShown(open));
+        Assert.False(ui.IsShown(UIPopupList.QUIT));
+
+        input.PressBack();
+        ui.Game.Step(2);
+        Assert.True(ui.IsShown(UIPopupList.QUIT));
+    }
+
     [Fact]
     public void TheQuitPopupQuitsOrLetsThePlayerGoOn()
     {

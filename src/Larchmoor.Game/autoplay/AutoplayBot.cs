@@ -204,6 +204,21 @@ public sealed class AutoplayBot
                 job.Best = distance + 10f;
                 return;
             }
+            if (job.Kind == BotJobKind.Collect && job.Best == float.MaxValue && distance < 1.6f)
+            {
+                // A pile pays when walked into: from inside it, step out and come back.
+                job.Return = job.Goal;
+                job.Goal += new Vector3(0f, 0f, -2.5f);
+                job.Best = distance + 10f;
+                return;
+            }
+            if (distance <= job.Radius && job.Return.HasValue)
+            {
+                job.Goal = job.Return.Value;
+                job.Return = null;
+                job.Best = float.MaxValue - 1f;
+                return;
+            }
             if (distance <= job.Radius)
             {
                 job.Arrived = true;

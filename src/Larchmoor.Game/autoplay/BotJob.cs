@@ -40,6 +40,8 @@ public sealed class BotJob
     public float Stuck;
     /// <summary>Nearest distance to the goal reached so far.</summary>
     public float Best;
+    /// <summary>Where to go after the current goal, for a job that first steps away (null: none).</summary>
+    public Vector3? Return;
 
     /// <summary>Starts a job of <paramref name="kind"/> at <paramref name="goal"/>.</summary>
     public void Start(BotJobKind kind, Vector3 goal, float radius, float timeout)
@@ -51,6 +53,7 @@ public sealed class BotJob
         Arrived = false;
         Stuck = 0f;
         Best = float.MaxValue;
+        Return = null;
         Tree = null;
         Structure = null;
         Site = null;

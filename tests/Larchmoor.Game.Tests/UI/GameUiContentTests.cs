@@ -25,7 +25,7 @@ public class GameUiContentTests
         Assert.True(ui.topBar.ActiveSelf);
         game.GameManager.AddCash(1_000);
         Assert.Equal("1.5K", ui.cashTxt.text);
-        Assert.Empty(game.Log.Where(l => l.Level == LogLevel.Error));
+        Assert.DoesNotContain(game.Log, l => l.Level == LogLevel.Error);
     }
 
     [Fact]

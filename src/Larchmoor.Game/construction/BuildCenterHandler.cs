@@ -76,14 +76,9 @@ public sealed class BuildCenterHandler : SavingComponent, IContentCheck
     // A saved index outside the list (a damaged save, a shortened list) would open nothing or throw.
     int ValidIndex()
     {
-        int index = curIndex;
-        int last = Math.Max(0, LastIndex);
-        if (index >= 0 && index <= last) return index;
-        if (!indexReported)
-            Log.Error($"Saved value '{SaveKeys.Compose(myPrefName, nameof(curIndex))}' = {index} is outside 0..{last}; the build sequence uses {Math.Clamp(index, 0, last)}.");
-        indexReported = true;
-        index = Math.Clamp(index, 0, last);
-        curIndex = index;
+        int saved = curIndex;
+        int index = SavedInRange(nameof(curIndex), saved, Math.Max(0, LastIndex), "the build sequence uses", ref indexReported);
+        if (index != saved) curIndex = index;
         return index;
     }
 

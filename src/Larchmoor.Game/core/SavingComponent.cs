@@ -104,6 +104,19 @@ public abstract class SavingComponent : Component
     protected string GetString(string suffix) => Store.GetString(Key(suffix));
     protected void SetString(string suffix, string value) => Store.SetString(Key(suffix), value);
 
+    /// <summary>
+    /// A saved level or index kept within 0..<paramref name="last"/>: outside it, one error line per component
+    /// names the key, the value and "<paramref name="usedAs"/> N" for the value used instead.
+    /// </summary>
+    protected int SavedInRange(string suffix, int saved, int last, string usedAs, ref bool reported)
+    {
+        if (saved >= 0 && saved <= last) return saved;
+        int used = Math.Clamp(saved, 0, last);
+        if (!reported) Log.Error($"Saved value '{Key(suffix)}' = {saved} is outside 0..{last}; {usedAs} {used}.");
+        reported = true;
+        return used;
+    }
+
     /// <summary>Writes <paramref name="value"/> under <paramref name="suffix"/> if the key is missing.</summary>
     protected void DefaultInt(string suffix, int value)
     {

@@ -101,14 +101,5 @@ public sealed class Cashier : SavingComponent, IContentCheck
         return 0;
     }
 
-    int ValidLevel()
-    {
-        int level = earningLvl;
-        int last = earningsVal.Length - 1;
-        if (level >= 0 && level <= last) return level;
-        if (!levelReported)
-            Log.Error($"Saved value '{SaveKeys.Compose(myPrefName, "earningLvl")}' = {level} is outside 0..{last}; the cashier pays at level {Math.Clamp(level, 0, last)}.");
-        levelReported = true;
-        return Math.Clamp(level, 0, last);
-    }
+    int ValidLevel() => SavedInRange("earningLvl", earningLvl, earningsVal.Length - 1, "the cashier pays at level", ref levelReported);
 }

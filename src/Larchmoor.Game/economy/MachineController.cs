@@ -188,14 +188,5 @@ public sealed class MachineController : SavingComponent, IContentCheck
         DataTables.RequireEntries(check, nameof(speedLvlPrice), speedLvlPrice?.Length ?? 0, (speedValue?.Length ?? 1) - 1, "one per upgrade below the top level");
     }
 
-    int ValidLevel()
-    {
-        int level = curSpeedLvl;
-        int last = speedValue.Length - 1;
-        if (level >= 0 && level <= last) return level;
-        if (!levelReported)
-            Log.Error($"Saved value '{SaveKeys.Compose(myPrefName, "curSpeedLvl")}' = {level} is outside 0..{last}; the machine runs at level {Math.Clamp(level, 0, last)}.");
-        levelReported = true;
-        return Math.Clamp(level, 0, last);
-    }
+    int ValidLevel() => SavedInRange("curSpeedLvl", curSpeedLvl, speedValue.Length - 1, "the machine runs at level", ref levelReported);
 }

@@ -85,9 +85,11 @@ public sealed class ActorsBench : IBenchmark
             var inv = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Create(inv, $"actors: {fellings} trees felled and {itemsAtStart} -> {items} items in play over {frames} frames; {dropped} loads dropped by trucks"));
             Console.WriteLine(string.Create(inv, $"actors: frames with no item created or destroyed ({quietFrames}): {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):F0} B allocated per frame"));
-            Console.WriteLine(string.Create(inv, $"actors: settled map (piles full, {settledFellings} trees felled): {settledUs:F0} us per frame, {settledBytes:F0} B allocated per frame"));
+            Console.WriteLine(string.Create(inv, $"actors: while the piles fill (every new item in play is a new object): {us:F0} us per frame, {perFrame:F0} B allocated per frame"));
             Console.WriteLine(string.Create(inv, $"actors: with cutting switched off (no logs made): {noCutting:F0} B allocated per frame"));
-            Console.WriteLine(string.Create(inv, $"actors: {us:F0} us per frame, {perFrame:F0} B allocated per frame"));
+            // The summary is the settled map: items then circulate through the pool instead of growing the scene.
+            Console.WriteLine(string.Create(inv, $"actors: settled map (piles full, {settledFellings} trees felled) follows"));
+            Console.WriteLine(string.Create(inv, $"actors: {settledUs:F0} us per frame, {settledBytes:F0} B allocated per frame"));
             return 0;
         }
         finally

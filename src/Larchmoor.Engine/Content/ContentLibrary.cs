@@ -6,7 +6,7 @@ namespace Larchmoor.Engine;
 
 /// <summary>
 /// The game's content folder: the build list (build.yaml), scenes (scenes/*.yaml), object templates
-/// (templates/**.yaml, addressed "Menus/Pause") and data assets (data/**.yaml, addressed "GameData").
+/// (templates/**.yaml, addressed "Popups/Quit") and data assets (data/**.yaml, addressed "GameData").
 /// Files are parsed on first use and cached, so instancing a template again only creates objects.
 /// Every error is a <see cref="ContentException"/> naming the file, line, column and field or path.
 /// </summary>
@@ -54,7 +54,7 @@ public sealed partial class ContentLibrary
 
     // ---- templates -------------------------------------------------------------------------------
 
-    /// <summary>The template at <paramref name="path"/> ("Items/Log"), parsed now so its errors surface here.</summary>
+    /// <summary>The template at <paramref name="path"/> ("Items/Item"), parsed now so its errors surface here.</summary>
     public Template LoadTemplate(string path)
     {
         path = NormalizeResourcePath(path, null);
@@ -283,7 +283,7 @@ public sealed partial class ContentLibrary
 
     // ---- paths -----------------------------------------------------------------------------------
 
-    /// <summary>"Menus/Pause" from what content or code wrote; rejects paths that leave the folder.</summary>
+    /// <summary>"Popups/Quit" from what content or code wrote; rejects paths that leave the folder.</summary>
     internal string NormalizeResourcePath(string path, SourcePos? at)
     {
         var p = (path ?? "").Trim().Replace('\\', '/').Trim('/');

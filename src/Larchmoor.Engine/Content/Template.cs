@@ -1,11 +1,11 @@
 namespace Larchmoor.Engine;
 
-/// <summary>An object template addressed by resource path ("Menus/Pause"); instantiated into a world.</summary>
+/// <summary>An object template addressed by resource path ("Popups/Quit"); instantiated into a world.</summary>
 public sealed class Template
 {
     public Template(string path) { Path = path; }
 
-    /// <summary>Resource path, e.g. "Items/Log".</summary>
+    /// <summary>Resource path, e.g. "Items/Item".</summary>
     public string Path { get; }
 
     /// <summary>Loader-owned parsed form.</summary>

@@ -9,6 +9,7 @@ namespace Larchmoor.Desktop.Rendering;
 /// </summary>
 public sealed class MeshBuilder
 {
+    /// <summary>Vertex positions, normals, packed colours and glow, three vertices per triangle; the arrays grow as needed.</summary>
     public Vector3[] Positions = new Vector3[96];
     public Vector3[] Normals = new Vector3[96];
     public uint[] Colors = new uint[96];
@@ -17,6 +18,7 @@ public sealed class MeshBuilder
     /// <summary>Number of vertices (three per triangle).</summary>
     public int Count { get; private set; }
 
+    /// <summary>Number of triangles.</summary>
     public int TriangleCount => Count / 3;
 
     /// <summary>Forgets the triangles but keeps the memory.</summary>

@@ -13,6 +13,7 @@ public static class ParticleRenderer
     /// <summary>Particles drawn in the last call.</summary>
     public static int LastCount { get; private set; }
 
+    /// <summary>Draws every live particle of the world's active effects as a quad facing <paramref name="camera"/>.</summary>
     public static void Draw(World world, in Camera3D camera)
     {
         var active = world.Particles.Active;

@@ -35,6 +35,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Side of the shadow map in texels.</summary>
     public const int ShadowMapSize = 1536;
 
+    /// <summary>Loads the shaders and the shadow map; a shadow map the GPU refuses is logged and drawing goes on without shadows.</summary>
     public SceneRenderer(DebugLog log)
     {
         shader = new LitShader();

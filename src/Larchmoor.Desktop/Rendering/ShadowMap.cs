@@ -26,11 +26,13 @@ public sealed class ShadowMap : IDisposable
     /// <summary>Distance from the focus back towards the sun where the light camera sits.</summary>
     public float Reach { get; private set; }
 
+    /// <summary>GPU id of the depth texture the lit shader samples.</summary>
     public uint DepthTexture => target.Depth.Id;
 
     /// <summary>The depth framebuffer, as raylib's render-target handle.</summary>
     public RenderTexture2D Target => target;
 
+    /// <summary>A square depth map of <paramref name="size"/> texels a side.</summary>
     public ShadowMap(int size)
     {
         Size = size;

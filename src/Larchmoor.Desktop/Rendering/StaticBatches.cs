@@ -124,6 +124,7 @@ public sealed class StaticBatches : IDisposable
     /// <summary>One square area's shapes, merged meshes and bounds.</summary>
     public sealed class Chunk
     {
+        /// <summary>The static shapes merged into this area's meshes.</summary>
         public readonly List<ShapeRenderer> Shapes = new();
         /// <summary>Pose version of each shape when it was merged.</summary>
         public readonly List<int> Versions = new();
@@ -131,12 +132,14 @@ public sealed class StaticBatches : IDisposable
         public bool HasCasters, HasFlat, Dirty;
         public Vector3 Min, Max;
 
+        /// <summary>Drops <paramref name="r"/> from the area (order not kept).</summary>
         public void Remove(ShapeRenderer r)
         {
             int i = Shapes.IndexOf(r);
             if (i >= 0) RemoveAt(i);
         }
 
+        /// <summary>Drops the shape at <paramref name="i"/> by moving the last one into its place.</summary>
         public void RemoveAt(int i)
         {
             int last = Shapes.Count - 1;
@@ -146,6 +149,7 @@ public sealed class StaticBatches : IDisposable
             Versions.RemoveAt(last);
         }
 
+        /// <summary>Frees the merged meshes on the GPU.</summary>
         public void Release()
         {
             if (HasCasters) Raylib.UnloadMesh(Casters);

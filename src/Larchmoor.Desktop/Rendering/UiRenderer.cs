@@ -17,6 +17,7 @@ public sealed class UiRenderer
     readonly SpriteDrawer sprites;
     readonly TextLayout layout;
 
+    /// <summary>A renderer drawing texts in <paramref name="fonts"/>.</summary>
     public UiRenderer(Fonts fonts)
     {
         this.fonts = fonts;
@@ -24,6 +25,7 @@ public sealed class UiRenderer
         layout = new TextLayout(fonts);
     }
 
+    /// <summary>Draws the world's visible UI, back to front.</summary>
     public void Draw(World world)
     {
         world.Ui.CollectVisible(visible);

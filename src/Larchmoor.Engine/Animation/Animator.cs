@@ -10,7 +10,9 @@ namespace Larchmoor.Engine;
 ///   2. the state's time advances by frame time × <see cref="speed"/> × state speed (× its speed parameter);
 ///      clip events in the time passed fire in time order, once per pass, calling the first component of this
 ///      object that has the operation
-///   3. the clip's tracks are written to the child transforms, blended from the old pose during a transition
+///   3. the clip's tracks are written to the child transforms, blended from the old pose during a transition;
+///      what the new state's clip leaves alone goes back to the pose it had before any clip played, so a limb
+///      the walk bent does not stay bent in an idle that only breathes
 /// A state change from an event (Play, or a transition's consequences) ends that frame's event run.
 /// Disabling the component freezes it where it is; enabling continues from there.
 /// </summary>
@@ -31,6 +33,10 @@ public sealed partial class Animator : Component, IContentCheck
     Action[][] eventCalls;
     Vector3[] blendFromVector;
     Quaternion[] blendFromRotation;
+    Vector3[] restVector;
+    Quaternion[] restRotation;
+    bool[][] clipCovers;      // per clip: which bindings its tracks write
+    bool settleRest;          // entered a state: bindings its clip leaves alone still head back to rest
     float blendElapsed, blendDuration;
 
     int state = -1;
@@ -124,12 +130,25 @@ public sealed partial class Animator : Component, IContentCheck
         targets = new Transform[n];
         blendFromVector = new Vector3[n];
         blendFromRotation = new Quaternion[n];
+        restVector = new Vector3[n];
+        restRotation = new Quaternion[n];
         for (int i = 0; i < n; i++)
         {
             var (path, property) = compiled.bindings[i];
             targets[i] = Find(path);
             if (targets[i] == null)
+            {
                 Log.ErrorOnce($"anim-path:{GameObject.Path}:{path}", $"Animator on '{GameObject.Path}': no child '{path}' to animate ({property}).");
+                continue;
+            }
+            restVector[i] = property == AnimatedProperty.LocalPosition ? targets[i].LocalPosition : targets[i].LocalScale;
+            restRotation[i] = targets[i].LocalRotation;
+        }
+        clipCovers = new bool[compiled.clips.Length][];
+        for (int c = 0; c < compiled.clips.Length; c++)
+        {
+            clipCovers[c] = new bool[n];
+            foreach (var track in compiled.clips[c].tracks) clipCovers[c][track.binding] = true;
         }
         eventCalls = new Action[compiled.clips.Length][];
         for (int c = 0; c < compiled.clips.Length; c++)
@@ -158,6 +177,7 @@ public sealed partial class Animator : Component, IContentCheck
         completedLoops = 0;
         previousNormalized = -1f;
         fresh = true;
+        settleRest = true;
         serial++;
     }
 
@@ -259,12 +279,36 @@ public sealed partial class Animator : Component, IContentCheck
         }
     }
 
+    // Only while a state is new: once the blend ends the untouched bindings sit at rest and cost nothing more.
+    void SettleUncovered(bool[] covers, float w)
+    {
+        if (w >= 1f) settleRest = false;
+        for (int i = 0; i < targets.Length; i++)
+        {
+            var target = targets[i];
+            if (covers[i] || target == null) continue;
+            switch (compiled.bindings[i].property)
+            {
+                case AnimatedProperty.LocalPosition:
+                    target.LocalPosition = w < 1f ? Vector3.Lerp(blendFromVector[i], restVector[i], w) : restVector[i];
+                    break;
+                case AnimatedProperty.LocalScale:
+                    target.LocalScale = w < 1f ? Vector3.Lerp(blendFromVector[i], restVector[i], w) : restVector[i];
+                    break;
+                default:
+                    target.LocalRotation = w < 1f ? Quaternion.Slerp(blendFromRotation[i], restRotation[i], w) : restRotation[i];
+                    break;
+            }
+        }
+    }
+
     void ApplyPose()
     {
         var s = compiled.states[state];
         if (s.clip == null) return;
         float w = blendDuration > 0f ? MathUtil.Clamp01(blendElapsed / blendDuration) : 1f;
         if (w >= 1f) blendDuration = 0f;
+        if (settleRest && s.clipIndex >= 0) SettleUncovered(clipCovers[s.clipIndex], w);
         float t = s.loop ? stateTime : MathF.Min(stateTime, s.length);
         var tracks = s.clip.tracks;
         for (int i = 0; i < tracks.Length; i++)

@@ -136,6 +136,36 @@ public class AnimatorStateMachineTests
         Assert.Equal(1f, f.arm.LocalPosition.Y, 4);
     }
 
+    // A walk that bends a limb, then an idle clip that only animates something else: the limb goes back to the
+    // pose it had before any clip played, over the blend. A state without a clip keeps holding the last pose.
+    [Theory]
+    [InlineData(true, 1f, 0f)]
+    [InlineData(false, 2f, 2f)]
+    public void AStateWhoseClipLeavesALimbAloneReturnsItToRest(bool idleHasClip, float halfway, float settled)
+    {
+        var c = AnimatorFixture.Machine();
+        c.transitions[1].duration = 0.25f;
+        if (idleHasClip)
+        {
+            c.states[0].clip = "Breathe";
+            c.states[0].loop = true;
+            c.clips.Add(new AnimationClip
+            {
+                name = "Breathe", length = 1f,
+                tracks = { new AnimationTrack { path = "Body", property = AnimatedProperty.LocalScale, keys = { new AnimationKey { time = 0, value = Vector3.One } } } },
+            });
+        }
+        var f = new AnimatorFixture(c);
+        f.world.CreateObject("Body", f.machine.Transform);
+        f.Frames(1);
+        f.animator.SetTrigger("Convert");
+        f.Frames(9);   // through the whole clip (arm at y 2) and into Idle's blend
+        Assert.Equal("Idle", f.animator.CurrentStateName);
+        Assert.Equal(halfway, f.arm.LocalPosition.Y, 4);
+        f.Frames(2);
+        Assert.Equal(settled, f.arm.LocalPosition.Y, 4);
+    }
+
     [Fact]
     public void UnknownNamesAreLoggedOnceAndIgnored()
     {

@@ -1,5 +1,4 @@
 using System.CommandLine;
-using Larchmoor.Desktop.Hosting;
 
 namespace Larchmoor.Desktop.Commands;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using Larchmoor.Engine;
-using Raylib_cs;
 
 namespace Larchmoor.Desktop.Rendering;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Larchmoor.Engine;
 using Raylib_cs;
 using Image = Larchmoor.Engine.Image;
@@ -12,7 +11,6 @@ namespace Larchmoor.Desktop.Rendering;
 /// </summary>
 public sealed class UiRenderer
 {
-    readonly Fonts fonts;
     readonly List<UiElement> visible = new();
     readonly SpriteDrawer sprites;
     readonly TextLayout layout;
@@ -20,7 +18,6 @@ public sealed class UiRenderer
     /// <summary>A renderer drawing texts in <paramref name="fonts"/>.</summary>
     public UiRenderer(Fonts fonts)
     {
-        this.fonts = fonts;
         sprites = new SpriteDrawer();
         layout = new TextLayout(fonts);
     }

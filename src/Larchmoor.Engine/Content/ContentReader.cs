@@ -10,7 +10,6 @@ internal sealed class ContentReader
 
     readonly ContentLibrary library;
     readonly string file;
-    readonly bool inAsset;
     readonly ValueReader values;
     readonly List<ContentException> errors;
 
@@ -22,7 +21,6 @@ internal sealed class ContentReader
     {
         this.library = library;
         this.file = file;
-        this.inAsset = inAsset;
         this.errors = errors;
         values = new ValueReader(library, file, inAsset, this);
     }

@@ -1,5 +1,3 @@
-using Larchmoor.Engine;
-
 namespace Larchmoor.Game;
 
 /// <summary>

@@ -98,7 +98,7 @@ public sealed class UIPopupManager : Component
         upgradeMenu?.InitMenu(cashier);
     }
 
-    /// <summary>Offers the offline reward of <paramref name="reward"/>.</summary>
+    /// <summary>Opens the offline-reward popup; <paramref name="reward"/> is not shown yet, since that popup is still an empty slot.</summary>
     public void ShowOfflineReward(int reward)
     {
         ButtonSound.Press();

@@ -7,7 +7,7 @@ namespace Larchmoor.Game;
 /// Plays the game the way a person does: it pushes the on-screen joystick towards a target, lets go to stop and
 /// interact, and presses UI buttons by path (the intro's pages, structure upgrade buttons and popups). It reads
 /// the world to plan (<see cref="BotPlanner"/>) but calls no game operation itself. Call <see cref="Tick"/> once
-/// after every frame; everything it decides depends only on the world and its seed.
+/// between two frames; everything it decides depends only on the world and its seed.
 /// </summary>
 public sealed class AutoplayBot
 {
@@ -46,7 +46,7 @@ public sealed class AutoplayBot
     /// <summary>The job in hand (for probes and tests).</summary>
     public BotJob Job => job;
 
-    /// <summary>One decision step; call after every frame.</summary>
+    /// <summary>One decision step; call once between two frames.</summary>
     public void Tick()
     {
         float dt = world.Time.UnscaledDelta;

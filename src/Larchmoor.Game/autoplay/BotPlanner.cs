@@ -101,6 +101,8 @@ public sealed class BotPlanner
             // Until an area sells, more hands or speed there only pile goods up; and a structure whose goods have
             // nowhere to go gains nothing either.
             if (!s.Built || !Sells(s.Area)) continue;
+            // A truck on the road has no dock to stop beside; it is upgraded when it waits for its load.
+            if (s.InPoint != null && !s.InPoint.GameObject.ActiveInHierarchy) continue;
             if (s.Cashier == null && s.OutPoint != null && !Accepted(s.Structure.resourceFamily, s.Structure.giveResourceType, 0)) continue;
             var staff = s.Cashier != null ? s.Cashier.workers : s.Structure.workers;
             if (staff != null)

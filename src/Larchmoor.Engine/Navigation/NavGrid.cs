@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Larchmoor.Engine;
 
@@ -39,6 +40,9 @@ internal sealed class NavGrid
     public bool IsWalkable(int x, int z) => Inside(x, z) && Walkable[z * Width + x];
 
     /// <summary>Recomputes the cells touching <paramref name="region"/> from the static solids in <paramref name="physics"/>.</summary>
+    // Compiled optimised at once: the runtime's mid-loop recompilation (on-stack replacement) of this method passed
+    // a broken address for the probe shape to the overlap test, so a bake could miss walls or crash.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Rasterize(in Aabb region, PhysicsWorld physics, List<Collider> scratch)
     {
         var (x0, z0) = CellOf(region.Min);

@@ -339,7 +339,7 @@ public sealed partial class World
             c.enabledNow = true;
             // Only a component with per-frame calls that the lists do not hold yet changes them; a disabled
             // one stays listed (the loops skip it), so switching a machine's animator on and off costs no rebuild.
-            if (!c.listed && c.traits.HasFrameCalls) orderDirty = true;
+            if (!c.listed && c.traits.HasFrameCalls) ListNew(c);
             try { c.OnEnable(); }
             catch (Exception e) { ReportException(c, nameof(Component.OnEnable), e); }
             if (!c.started && !c.startQueued && c.enabledNow) { c.startQueued = true; startQueue.Add(c); }
@@ -353,6 +353,37 @@ public sealed partial class World
     }
 
     internal void MarkOrderDirty() => orderDirty = true;
+
+    // A new component at the very end of hierarchy order (on a fresh root, such as a money effect) goes at the ends
+    // of the lists, where a rebuild would put it; anything else rebuilds them. It has not started, so no loop that
+    // is running calls it before a rebuild would have listed it.
+    void ListNew(Component c)
+    {
+        if (orderDirty || c.started || !IsAtOrderEnd(c)) { orderDirty = true; return; }
+        if (c.traits.HasUpdate) updateList.Add(c);
+        if (c.traits.HasLateUpdate) lateList.Add(c);
+        if (c.traits.HasFixedUpdate) fixedList.Add(c);
+        c.listed = true;
+    }
+
+    bool IsAtOrderEnd(Component c)
+    {
+        var t = c.Owner.Transform;
+        for (; t.Parent != null; t = t.Parent)
+            if (t.Parent.GetChild(t.Parent.ChildCount - 1) != t) return false;
+        if (roots.Count == 0 || roots[^1] != t.GameObject) return false;
+        return ListsEndBefore(updateList, c) && ListsEndBefore(lateList, c) && ListsEndBefore(fixedList, c);
+    }
+
+    // The list's last entry comes before c: it is outside c's object and everything below it (all of which
+    // follow c's object in order), or an earlier component of that object.
+    static bool ListsEndBefore(List<Component> list, Component c)
+    {
+        if (list.Count == 0) return true;
+        var last = list[^1];
+        if (last.Owner == c.Owner) return last.Owner.components.IndexOf(last) < last.Owner.components.IndexOf(c);
+        return !last.Owner.Transform.IsChildOf(c.Owner.Transform);
+    }
 
     void RebuildOrderIfDirty()
     {

@@ -56,4 +56,38 @@ public class CallOrderChurnTests
         world.Destroy(late.GameObject);
         Assert.Equal(new[] { "B.Update", "C.Update", "A.Update" }, Updates());
     }
+
+    // New components at the end of the order join the lists without a rebuild; anywhere else they must still
+    // land in hierarchy order, and destroying a listed one leaves the others as they were.
+    [Fact]
+    public void NewAndDestroyedComponentsKeepHierarchyOrder()
+    {
+        var a = Add("A");
+        var b = Add("B");
+        world.Step(0.001f);
+
+        var effect = Add("Effect");                         // a fresh last root
+        world.Step(0.001f);                                 // starts it
+        Assert.Equal(new[] { "A.Update", "B.Update", "Effect.Update" }, Updates());
+
+        Add("Below", effect.Transform);                     // under the last root, after its own component
+        var first = new Recorder { log = log, label = "EffectFirst" };
+        var second = new Recorder { log = log, label = "EffectSecond" };
+        effect.GameObject.AddComponent(first);              // on an object whose child is listed: before the child
+        effect.GameObject.AddComponent(second);
+        world.Step(0.001f);
+        Assert.Equal(new[] { "A.Update", "B.Update", "Effect.Update", "EffectFirst.Update", "EffectSecond.Update", "Below.Update" }, Updates());
+
+        var mid = Add("Mid", a.Transform);                  // under an earlier root
+        world.Step(0.001f);
+        Assert.Equal(new[] { "A.Update", "Mid.Update", "B.Update", "Effect.Update", "EffectFirst.Update", "EffectSecond.Update", "Below.Update" }, Updates());
+
+        world.Destroy(effect.GameObject);
+        world.Destroy(mid.GameObject);
+        world.Step(0.001f);                                 // gone at the end of this frame
+        Assert.Equal(new[] { "A.Update", "B.Update" }, Updates());
+        var again = Add("Again");
+        world.Step(0.001f);
+        Assert.Equal(new[] { "A.Update", "B.Update", "Again.Update" }, Updates());
+    }
 }

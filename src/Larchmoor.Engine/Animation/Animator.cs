@@ -37,6 +37,10 @@ public sealed partial class Animator : Component, IContentCheck
     Quaternion[] restRotation;
     bool[][] clipCovers;      // per clip: which bindings its tracks write
     bool settleRest;          // entered a state: bindings its clip leaves alone still head back to rest
+    // The rotation last made from each binding's Euler sample: a held or repeated pose skips the sine work.
+    Vector3[] lastEuler;
+    Quaternion[] lastRotation;
+    bool[] hasLastRotation;
     float blendElapsed, blendDuration;
 
     int state = -1;
@@ -132,6 +136,9 @@ public sealed partial class Animator : Component, IContentCheck
         blendFromRotation = new Quaternion[n];
         restVector = new Vector3[n];
         restRotation = new Quaternion[n];
+        lastEuler = new Vector3[n];
+        lastRotation = new Quaternion[n];
+        hasLastRotation = new bool[n];
         for (int i = 0; i < n; i++)
         {
             var (path, property) = compiled.bindings[i];
@@ -302,6 +309,16 @@ public sealed partial class Animator : Component, IContentCheck
         }
     }
 
+    Quaternion RotationOf(int binding, Vector3 euler)
+    {
+        if (hasLastRotation[binding] && MathUtil.SameBits(lastEuler[binding], euler)) return lastRotation[binding];
+        var q = MathUtil.FromEulerDegrees(euler);
+        lastEuler[binding] = euler;
+        lastRotation[binding] = q;
+        hasLastRotation[binding] = true;
+        return q;
+    }
+
     void ApplyPose()
     {
         var s = compiled.states[state];
@@ -326,7 +343,7 @@ public sealed partial class Animator : Component, IContentCheck
                     target.LocalScale = w < 1f ? Vector3.Lerp(blendFromVector[track.binding], v, w) : v;
                     break;
                 default:
-                    var q = MathUtil.FromEulerDegrees(v);
+                    var q = RotationOf(track.binding, v);
                     target.LocalRotation = w < 1f ? Quaternion.Slerp(blendFromRotation[track.binding], q, w) : q;
                     break;
             }

@@ -38,7 +38,9 @@ if (args.Length > 2 && args[2] == "count")
 int flushes = 0;
 store.BeforeFlush += () => flushes++;
 bool announced = false;
-for (long frame = 0; frame < 2_000_000; frame++)
+// The parent kills this process within seconds; an orphan left by an aborted test run must not run on.
+var lifetime = System.Diagnostics.Stopwatch.StartNew();
+for (long frame = 0; frame < 2_000_000 && lifetime.Elapsed < TimeSpan.FromSeconds(60); frame++)
 {
     host.StepFrames(1);
     scene.Drive();

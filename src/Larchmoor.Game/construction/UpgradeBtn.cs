@@ -24,9 +24,13 @@ public sealed class UpgradeBtn : Component, IContentCheck
     /// <summary>Shows or hides the whole line.</summary>
     public void SetShown(bool shown) => GameObject.SetActive(shown);
 
-    /// <summary>The line at its top level: the paid button stays visible but dead, the price reads "Max", no icon, no ad.</summary>
+    /// <summary>
+    /// The line at its top level: the paid button stays visible but dead, the price reads "Max", no icon, no ad;
+    /// the next value (with whatever the template hangs on it, such as the arrow) is hidden.
+    /// </summary>
     public void ShowTop()
     {
+        value2Txt?.GameObject.SetActive(false);
         SetButton(upgradeBtn, shown: true, interactable: false);
         SetText(costTxt, MaxText);
         currencyImg?.SetActive(false);
@@ -36,6 +40,7 @@ public sealed class UpgradeBtn : Component, IContentCheck
     /// <summary>Below the top with enough cash: the paid button with its price and icon, no ad.</summary>
     public void ShowAffordable(string price)
     {
+        value2Txt?.GameObject.SetActive(true);
         SetButton(upgradeBtn, shown: true, interactable: true);
         SetText(costTxt, price);
         currencyImg?.SetActive(true);
@@ -45,6 +50,7 @@ public sealed class UpgradeBtn : Component, IContentCheck
     /// <summary>Below the top and short of cash: the paid button gives way to the advertisement button.</summary>
     public void ShowShortOfMoney()
     {
+        value2Txt?.GameObject.SetActive(true);
         SetButton(upgradeBtn, shown: false, interactable: upgradeBtn != null && upgradeBtn.interactable);
         SetButton(adBtn, shown: true, interactable: adBtn != null && adBtn.interactable);
     }

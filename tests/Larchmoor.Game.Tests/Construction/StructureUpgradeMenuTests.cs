@@ -68,6 +68,29 @@ public class StructureUpgradeMenuTests
         Assert.True(g.Ui.IsShown(UIPopupList.STRUCTUREUPGRAGE));
     }
 
+    [Fact]
+    public void TheTopLevelHidesTheNextValueAndItsArrowUntilTheLineIsBelowTheTopAgain()
+    {
+        using var g = new UpgradeMenuGame();
+        g.Cash = 10_000;
+        g.Machine.curSpeedLvl = 9;
+        g.Ui.Popups.ShowStructureUpgrade(g.Sawmill);
+        var arrow = g.Menu.speed.Transform.Find("Value2/Arrow")?.GameObject;
+        Assert.NotNull(arrow);
+        Assert.False(arrow.ActiveInHierarchy);
+        Assert.False(g.Menu.speed.value2Txt.GameObject.ActiveInHierarchy);
+        Assert.True(g.Menu.speed.value1Txt.GameObject.ActiveInHierarchy);
+
+        // The same line serves the next structure shown: below the top it reads "value > next" again.
+        g.Machine.curSpeedLvl = 2;
+        g.Ui.Popups.ShowStructureUpgrade(g.Sawmill);
+        Assert.True(arrow.ActiveInHierarchy);
+        Assert.Equal("Affordable 1.2>1.3 300", UpgradeMenuGame.Describe(g.Menu.speed));
+        g.Cash = 0;
+        g.Menu.InitMenu(g.Sawmill);
+        Assert.True(arrow.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(false, "Not enough Money")]
     [InlineData(true, "No enough Money")]

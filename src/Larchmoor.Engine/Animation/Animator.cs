@@ -190,11 +190,10 @@ public sealed partial class Animator : Component, IContentCheck
 
     void EvaluateTransitions()
     {
-        var list = compiled.transitions;
+        var list = compiled.transitionsFrom[state];
         for (int i = 0; i < list.Length; i++)
         {
             var t = list[i];
-            if (t.from >= 0 ? t.from != state : t.to == state && !t.canTransitionToSelf) continue;
             if (t.exitTime >= 0f && !ExitTimeReached(t.exitTime)) continue;
             if (!ConditionsHold(t.conditions)) continue;
             ConsumeTriggers(t.conditions);

@@ -75,6 +75,8 @@ internal sealed class CompiledController
     public AnimatorParameter[] parameters;
     public State[] states;
     public Transition[] transitions;
+    /// <summary>Per state, the transitions that can leave it, in list order (an animator tests only these).</summary>
+    public Transition[][] transitionsFrom;
     public Clip[] clips;
     public int defaultState;
     /// <summary>Distinct (path, property) pairs animated by any clip; animators resolve one transform per pair.</summary>
@@ -88,10 +90,25 @@ internal sealed class CompiledController
         var clipsByName = c.BuildClips(source);
         c.BuildStates(source, clipsByName);
         c.BuildTransitions(source);
+        c.IndexTransitions();
         return c;
     }
 
     void Fail(string field, string message) => Problems.Add((field, message));
+
+    // The same test the animator used to run over the whole list each frame, done once per state.
+    void IndexTransitions()
+    {
+        transitionsFrom = new Transition[states.Length][];
+        var from = new List<Transition>();
+        for (int s = 0; s < states.Length; s++)
+        {
+            from.Clear();
+            foreach (var t in transitions)
+                if (t.from >= 0 ? t.from == s : t.to != s || t.canTransitionToSelf) from.Add(t);
+            transitionsFrom[s] = from.ToArray();
+        }
+    }
 
     void BuildParameters(AnimatorController source)
     {

@@ -22,6 +22,8 @@ public sealed class CameraFollow : Component, IContentCheck
     public float _followSpeed = 3f;
     /// <summary>The zoom steps.</summary>
     public float[] distanceList = Array.Empty<float>();
+    /// <summary>World offset from the followed transform to the point the camera centres on (a look-ahead).</summary>
+    public Vector3 targetOffset;
 
     /// <summary>Index into <see cref="distanceList"/>, straight from the store.</summary>
     public int cameraDistanceIndex
@@ -30,9 +32,9 @@ public sealed class CameraFollow : Component, IContentCheck
         set => World.Store.SetInt(DistanceIndexKey, value);
     }
 
-    /// <summary>Where the camera heads: the followed position, backed off along the camera's forward.</summary>
+    /// <summary>Where the camera heads: the followed position plus the offset, backed off along the camera's forward.</summary>
     public Vector3 GoalPosition =>
-        _targetTransform == null ? Transform.Position : _targetTransform.Position - Transform.Forward * MathF.Max(0f, _distanceToTarget);
+        _targetTransform == null ? Transform.Position : _targetTransform.Position + targetOffset - Transform.Forward * MathF.Max(0f, _distanceToTarget);
 
     protected override void Awake() => Transform.Position = GoalPosition;
 

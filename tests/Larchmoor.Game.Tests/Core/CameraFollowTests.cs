@@ -53,4 +53,15 @@ public class CameraFollowTests
         game.StepSeconds(5f);
         Assert.Equal(new Vector3(20, 0, -15).X, cam.Transform.Position.X, 2);
     }
+
+    [Fact]
+    public void TheOffsetMovesThePointTheCameraCentresOn()
+    {
+        using var game = new GameFixture();
+        var target = game.Create("Target");
+        target.Transform.Position = new Vector3(10, 0, 0);
+        var cam = new CameraFollow { _targetTransform = target.Transform, distanceList = new[] { 15f }, targetOffset = new Vector3(0, 0, 3) };
+        game.Create("Camera", cam);
+        Assert.Equal(new Vector3(10, 0, -12), cam.Transform.Position);
+    }
 }

@@ -52,7 +52,8 @@ public sealed class GameSimulationReport : SimulationReport
     }
 
     /// <inheritdoc/>
-    public override string Summary => $" Sites {SitesBuilt}/{SitesTotal}, areas {AreasOpened}, {ErrorLogLines} error lines.";
+    [JsonIgnore]
+    public override string Summary => $"Sites {SitesBuilt}/{SitesTotal}, areas {AreasOpened}, {ErrorLogLines} error lines.";
 
     /// <summary>Copies the run's figures in; <paramref name="errorLines"/> is what the log received meanwhile.</summary>
     public void Fill(PlayThrough run, int errorLines)

@@ -76,7 +76,7 @@ public static class SimulateCommand
 
         string speed = wall > 0 ? (simulated * 60.0 / wall).ToString("0", CultureInfo.InvariantCulture) + "x real time" : "instant";
         ctx.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Simulated {simulated:0.##} game minutes ({done} frames) in {wall:0.0} s, {speed}; cash {result.Cash}.{result.Summary}"));
+            $"Simulated {simulated:0.##} game minutes ({done} frames) in {wall:0.0} s, {speed}; cash {result.Cash}.{(result.Summary.Length > 0 ? " " + result.Summary : "")}"));
         if (session.Log.ErrorCount > 0)
             ctx.Err.WriteLine($"larchmoor: {session.Log.ErrorCount} errors were logged; see {Path.Combine(session.DataDir, GameSession.LogFileName)}.");
         if (reportPath != null)

@@ -30,7 +30,7 @@ public class SimulationReport
     /// <summary>Every stored key with its value at the end (int, float or string).</summary>
     public SortedDictionary<string, object> Prefs { get; set; } = new(StringComparer.Ordinal);
 
-    /// <summary>Text added to the closing line (a subclass names its headline figures; starts with a space).</summary>
+    /// <summary>Text added to the closing line (a subclass names its headline figures).</summary>
     [JsonIgnore]
     public virtual string Summary => "";
 

@@ -114,33 +114,25 @@ public sealed class AutoplayBot
         return false;
     }
 
-    void BuyInUpgradeMenu(StructureUpgradeMenu menu)
-    {
-        var line = job.Kind == BotJobKind.Upgrade && upgradeClicks == 0 ? LineOf(menu, job.Line) : null;
-        if (line != null && line.upgradeBtn != null && line.upgradeBtn.GameObject.ActiveInHierarchy && line.upgradeBtn.interactable
-            && Toolbox.Prefs.cash >= job.Price)
-        {
-            levelBefore = Level(job);
-            if (Click(line.upgradeBtn)) upgradeClicks++;
-            return;
-        }
-        FinishUpgrade();
-        ClickNamed(menu.GameObject, "Close");
-    }
+    void BuyInUpgradeMenu(StructureUpgradeMenu menu) =>
+        BuyOrClose(job.Kind == BotJobKind.Upgrade ? LineOf(menu, job.Line) : null, menu.GameObject);
 
-    void BuyInPlayerMenu(PlayerUpgradeMenu menu)
+    void BuyInPlayerMenu(PlayerUpgradeMenu menu) =>
+        BuyOrClose(job.Kind == BotJobKind.PlayerUpgrade
+            ? (job.Line == BotUpgradeLine.AxePower ? menu.axePowerBtn : menu.capacityBtn) : null, menu.GameObject);
+
+    /// <summary>Presses the planned line once while it is buyable; otherwise ends the job and closes the menu.</summary>
+    void BuyOrClose(UpgradeBtn line, GameObject menu)
     {
-        var line = job.Kind == BotJobKind.PlayerUpgrade && upgradeClicks == 0
-            ? (job.Line == BotUpgradeLine.AxePower ? menu.axePowerBtn : menu.capacityBtn) : null;
-        if (line != null && line.upgradeBtn != null && line.upgradeBtn.GameObject.ActiveInHierarchy && line.upgradeBtn.interactable
-            && Toolbox.Prefs.cash >= job.Price)
+        if (upgradeClicks == 0 && line != null && line.upgradeBtn != null && line.upgradeBtn.GameObject.ActiveInHierarchy
+            && line.upgradeBtn.interactable && Toolbox.Prefs.cash >= job.Price)
         {
             levelBefore = Level(job);
             if (Click(line.upgradeBtn)) upgradeClicks++;
             return;
         }
         FinishUpgrade();
-        ClickNamed(menu.GameObject, "Close");
+        ClickNamed(menu, "Close");
     }
 
     void FinishUpgrade()

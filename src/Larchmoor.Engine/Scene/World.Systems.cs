@@ -32,11 +32,15 @@ public sealed partial class World
     /// <summary>The saved key-value store; set by the host (an in-memory store until then).</summary>
     public PreferenceStore Store { get; set; } = PreferenceStore.InMemory();
 
+    /// <summary>The services installed on this world, one per type (platform stand-ins, pools, registries).</summary>
+    public WorldServices Services { get; private set; }
+
     /// <summary>Content files (scenes, templates, data assets); set by the host.</summary>
     public ContentLibrary Content { get; set; }
 
     partial void InitSystems()
     {
+        Services = new WorldServices(this);
         Physics = new PhysicsWorld(this);
         Input = new InputState(this);
         Ui = new UiSystem(this);

@@ -18,7 +18,7 @@ namespace Larchmoor.Engine;
 /// </summary>
 public sealed partial class World
 {
-    [ThreadStatic] static World current;
+    [ThreadStatic] static World? current;
 
     readonly List<GameObject> roots = new();
     readonly List<Component> updateList = new(), lateList = new(), fixedList = new(), startQueue = new();
@@ -31,7 +31,7 @@ public sealed partial class World
     double fixedAccumulator;
 
     /// <summary>An empty world on <paramref name="clock"/> (the system clock when null), logging to <paramref name="log"/> (a new log when null).</summary>
-    public World(IClock clock = null, DebugLog log = null)
+    public World(IClock? clock = null, DebugLog? log = null)
     {
         Log = log ?? new DebugLog();
         Time = new GameTime(clock ?? new SystemClock());
@@ -42,7 +42,7 @@ public sealed partial class World
     }
 
     /// <summary>The world being stepped or built on this thread (for static helpers).</summary>
-    public static World Current { get => current; set => current = value; }
+    public static World? Current { get => current; set => current = value; }
 
     /// <summary>Frame time, elapsed time, time scale and the wall clock.</summary>
     public GameTime Time { get; }
@@ -60,10 +60,10 @@ public sealed partial class World
     public bool QuitRequested { get; private set; }
 
     /// <summary>When set, each frame's phases and per-frame calls are timed into it (benchmarks); null costs nothing.</summary>
-    public FrameProfiler Profiler { get; set; }
+    public FrameProfiler? Profiler { get; set; }
 
     /// <summary>Raised after each <see cref="Step"/> (tests and hosts hook in here).</summary>
-    public event Action<World> FrameEnded;
+    public event Action<World>? FrameEnded;
 
     // ---- frame ------------------------------------------------------------------------------------
 
@@ -146,7 +146,7 @@ public sealed partial class World
     // Same shape as RunUpdates: one try around the loop, resumed after the component that threw.
     void Call(List<Component> list, Action<Component> call, string what, FramePhase phase)
     {
-        if (Profiler != null) { CallTimed(list, call, what, phase); return; }
+        if (Profiler is { } prof) { CallTimed(prof, list, call, what, phase); return; }
         int n = list.Count, i = 0;
         while (i < n)
         {
@@ -165,9 +165,8 @@ public sealed partial class World
 
     // The profiled twin of Call: each call's time goes to its component type. One clock read a call, the end of
     // one call starting the next, so the timing itself costs little next to the calls.
-    void CallTimed(List<Component> list, Action<Component> call, string what, FramePhase phase)
+    void CallTimed(FrameProfiler prof, List<Component> list, Action<Component> call, string what, FramePhase phase)
     {
-        var prof = Profiler;
         long t = FrameProfiler.Now(), bytes = FrameProfiler.AllocatedBytes();
         for (int i = 0; i < list.Count; i++)
         {
@@ -450,7 +449,7 @@ public sealed partial class World
     // ---- finding ---------------------------------------------------------------------------------
 
     /// <summary>Finds an object by its path from the scene roots ("Area1/Sawmill/In"); inactive objects too.</summary>
-    public GameObject Find(string path)
+    public GameObject? Find(string? path)
     {
         if (string.IsNullOrEmpty(path)) return null;
         path = path.TrimStart('/');
@@ -467,7 +466,7 @@ public sealed partial class World
     }
 
     /// <summary>First active object with <paramref name="tag"/>, in hierarchy order.</summary>
-    public GameObject FindWithTag(string tag)
+    public GameObject? FindWithTag(string tag)
     {
         foreach (var o in AllObjects()) if (o.activeInHierarchy && o.Tag == tag) return o;
         return null;
@@ -482,7 +481,7 @@ public sealed partial class World
     }
 
     /// <summary>First component of type <typeparamref name="T"/> in the scene.</summary>
-    public T FindObjectOfType<T>(bool includeInactive = false) where T : class
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var o in AllObjects())
         {
@@ -523,13 +522,13 @@ public sealed partial class World
     // ---- creating and destroying -----------------------------------------------------------------
 
     /// <summary>Creates an empty object (under <paramref name="parent"/> if given).</summary>
-    public GameObject CreateObject(string name, Transform parent = null) => new(this, name, parent);
+    public GameObject CreateObject(string name, Transform? parent = null) => new(this, name, parent);
 
     /// <summary>Builds a copy of <paramref name="template"/> under <paramref name="parent"/>, at its own local pose.</summary>
-    public GameObject Instantiate(Template template, Transform parent = null) => InstantiateTemplate(template, parent, null, null);
+    public GameObject Instantiate(Template template, Transform? parent = null) => InstantiateTemplate(template, parent, null, null);
 
     /// <summary>Builds a copy of <paramref name="template"/> at a world position and rotation.</summary>
-    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform parent = null) =>
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         InstantiateTemplate(template, parent, position, rotation);
 
     /// <summary>Keeps a root object alive across scene loads.</summary>

@@ -121,7 +121,7 @@ public sealed class AutoplayBot
         var brk = (world.Platform().AdNetwork as StandInAdNetwork)?.adBreak;
         if (brk == null || !brk.IsShowing) return false;
         Release();
-        if (brk.Finished && brk.closeLabel != null) ClickNamed(brk.GameObject, "Close");
+        if (brk.Finished) ClickNamed(brk.GameObject, "Close");
         return true;
     }
 

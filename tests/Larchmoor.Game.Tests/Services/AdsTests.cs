@@ -93,8 +93,8 @@ public class AdsTests
         g.Ads.Show_RAD(0, 0);
         Assert.True(brk.GameObject.ActiveSelf);
         g.Game.StepSeconds(5f);                                   // time scale 0: only real time moves it
-        Assert.InRange(brk.countdownFill.fillAmount, 0.3f, 0.37f);
-        Assert.Equal("Reward in 10 s", brk.statusTxt.text);
+        Assert.InRange(brk.timer.fillImg!.fillAmount, 0.63f, 0.7f);
+        Assert.Equal("10", brk.timer.timeTxt!.text);
         brk.Close();
         Assert.False(brk.GameObject.ActiveSelf);
         Assert.Empty(runs);

@@ -106,7 +106,10 @@ public sealed class FrameLoop
         else if (world.Input.GetKeyDown(Key.F1))
         {
             log.Info("Screenshot Captured!");
-            WriteShot(Path.Combine(ScreenshotDir, $"Screenshots_{developerShots++}.png"));
+            string path;
+            while (File.Exists(path = Path.Combine(ScreenshotDir, $"Screenshots_{developerShots}.png"))) developerShots++;
+            developerShots++;
+            WriteShot(path);
         }
     }
 

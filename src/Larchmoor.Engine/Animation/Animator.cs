@@ -22,25 +22,26 @@ public sealed partial class Animator : Component, IContentCheck
     const int MaxPassesPerFrame = 64;
 
     /// <summary>The state machine played (content: resource path such as "Animations/Machine").</summary>
-    public AnimatorController controller;
+    public AnimatorController? controller;
     /// <summary>Playback speed factor of the whole animator (0 halts it).</summary>
     public float speed = 1f;
 
-    AnimatorController bound;
-    CompiledController compiled;
+    AnimatorController? bound;
+    CompiledController compiled = CompiledController.None;   // the bound controller's, once bound
     bool targetsResolved;
-    Transform[] targets;
-    Action[][] eventCalls;
-    Vector3[] blendFromVector;
-    Quaternion[] blendFromRotation;
-    Vector3[] restVector;
-    Quaternion[] restRotation;
-    bool[][] clipCovers;      // per clip: which bindings its tracks write
+    // Per binding, filled once the targets are resolved on the first frame.
+    Transform?[] targets = Array.Empty<Transform?>();
+    Action?[][] eventCalls = Array.Empty<Action?[]>();
+    Vector3[] blendFromVector = Array.Empty<Vector3>();
+    Quaternion[] blendFromRotation = Array.Empty<Quaternion>();
+    Vector3[] restVector = Array.Empty<Vector3>();
+    Quaternion[] restRotation = Array.Empty<Quaternion>();
+    bool[][] clipCovers = Array.Empty<bool[]>();      // per clip: which bindings its tracks write
     bool settleRest;          // entered a state: bindings its clip leaves alone still head back to rest
     // The rotation last made from each binding's Euler sample: a held or repeated pose skips the sine work.
-    Vector3[] lastEuler;
-    Quaternion[] lastRotation;
-    bool[] hasLastRotation;
+    Vector3[] lastEuler = Array.Empty<Vector3>();
+    Quaternion[] lastRotation = Array.Empty<Quaternion>();
+    bool[] hasLastRotation = Array.Empty<bool>();
     float blendElapsed, blendDuration;
 
     int state = -1;
@@ -51,7 +52,7 @@ public sealed partial class Animator : Component, IContentCheck
     int serial;               // bumps on every state change, to stop an event run the change overtook
 
     /// <summary>Name of the current state, or null with no controller.</summary>
-    public string CurrentStateName => EnsureController() && state >= 0 ? compiled.states[state].name : null;
+    public string? CurrentStateName => EnsureController() && state >= 0 ? compiled.states[state].name : null;
 
     /// <summary>True when the current state is named <paramref name="stateName"/>.</summary>
     public bool IsInState(string stateName) => EnsureController() && state >= 0 && compiled.states[state].name == stateName;
@@ -111,27 +112,28 @@ public sealed partial class Animator : Component, IContentCheck
 
     // ---- binding ---------------------------------------------------------------------------------
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(controller))]
     bool EnsureController()
     {
-        if (controller == bound) return compiled != null;
+        if (controller == bound) return controller != null;
         bound = controller;
-        compiled = controller?.Compiled;
         targetsResolved = false;
         state = -1;
-        if (compiled == null) return false;
+        if (controller == null) return false;
+        compiled = controller.Compiled;
         ResetParameters();
         if (compiled.states.Length > 0) Enter(compiled.defaultState, 0f);
         return true;
     }
 
-    Transform Find(string path) => string.IsNullOrEmpty(path) ? Transform : Transform.Find(path);
+    Transform? Find(string path) => string.IsNullOrEmpty(path) ? Transform : Transform.Find(path);
 
     // Deferred to the first frame, so code that builds the object adds its other components first.
     void ResolveTargets()
     {
         targetsResolved = true;
         int n = compiled.bindings.Count;
-        targets = new Transform[n];
+        targets = new Transform?[n];
         blendFromVector = new Vector3[n];
         blendFromRotation = new Quaternion[n];
         restVector = new Vector3[n];
@@ -142,14 +144,14 @@ public sealed partial class Animator : Component, IContentCheck
         for (int i = 0; i < n; i++)
         {
             var (path, property) = compiled.bindings[i];
-            targets[i] = Find(path);
-            if (targets[i] == null)
+            var target = targets[i] = Find(path);
+            if (target == null)
             {
                 Log.ErrorOnce($"anim-path:{GameObject.Path}:{path}", $"Animator on '{GameObject.Path}': no child '{path}' to animate ({property}).");
                 continue;
             }
-            restVector[i] = property == AnimatedProperty.LocalPosition ? targets[i].LocalPosition : targets[i].LocalScale;
-            restRotation[i] = targets[i].LocalRotation;
+            restVector[i] = property == AnimatedProperty.LocalPosition ? target.LocalPosition : target.LocalScale;
+            restRotation[i] = target.LocalRotation;
         }
         clipCovers = new bool[compiled.clips.Length][];
         for (int c = 0; c < compiled.clips.Length; c++)
@@ -157,11 +159,11 @@ public sealed partial class Animator : Component, IContentCheck
             clipCovers[c] = new bool[n];
             foreach (var track in compiled.clips[c].tracks) clipCovers[c][track.binding] = true;
         }
-        eventCalls = new Action[compiled.clips.Length][];
+        eventCalls = new Action?[compiled.clips.Length][];
         for (int c = 0; c < compiled.clips.Length; c++)
         {
             var events = compiled.clips[c].events;
-            eventCalls[c] = new Action[events.Length];
+            eventCalls[c] = new Action?[events.Length];
             for (int e = 0; e < events.Length; e++)
             {
                 eventCalls[c][e] = AnimationEventBinder.Bind(GameObject, events[e], out var problem);

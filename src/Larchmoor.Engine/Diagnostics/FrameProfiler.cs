@@ -28,7 +28,7 @@ public sealed class FrameProfiler
     static readonly int PhaseCount = Enum.GetValues<FramePhase>().Length;
 
     readonly long[] phaseTicks = new long[PhaseCount], phaseBytes = new long[PhaseCount];
-    long lastBytes;
+    long lastBytes, lapStart;
     readonly Dictionary<(FramePhase, Type), TypeCost> byType = new();
     FramePhase lastPhase;
     Type lastType;
@@ -64,23 +64,26 @@ public sealed class FrameProfiler
 
     internal static long AllocatedBytes() => GC.GetAllocatedBytesForCurrentThread();
 
-    /// <summary>Starts a frame's laps; returns now.</summary>
-    internal long Begin()
+    /// <summary>Starts a frame's laps.</summary>
+    internal void BeginFrame()
     {
         lastBytes = AllocatedBytes();
-        return Now();
+        lapStart = Now();
     }
 
-    /// <summary>Adds the time since <paramref name="since"/> and the bytes since the last lap to <paramref name="phase"/>; returns now.</summary>
-    internal long Lap(FramePhase phase, long since)
+    /// <summary>Adds the time and the bytes allocated since the last lap to <paramref name="phase"/>.</summary>
+    internal void Lap(FramePhase phase)
     {
         long bytes = AllocatedBytes();
         phaseBytes[(int)phase] += bytes - lastBytes;
         lastBytes = bytes;
-        long now = Stopwatch.GetTimestamp();
-        phaseTicks[(int)phase] += now - since;
-        return now;
+        long now = Now();
+        phaseTicks[(int)phase] += now - lapStart;
+        lapStart = now;
     }
+
+    /// <summary>Ends a frame's laps.</summary>
+    internal void EndFrame() => Frames++;
 
     internal void AddCall(FramePhase phase, Type type, long ticks, long bytes)
     {

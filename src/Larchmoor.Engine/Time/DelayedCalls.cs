@@ -71,7 +71,7 @@ public sealed class DelayedCalls
         k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null) is { } m
             && m.ReturnType == typeof(void) ? m : null);
 
-    internal void Cancel(Component owner, string name)
+    internal void Cancel(Component owner, string? name)
     {
         for (int i = 0; i < pending.Count; i++)
             if (pending[i].owner == owner && (name == null || pending[i].name == name)) pending[i].cancelled = true;
@@ -85,7 +85,7 @@ public sealed class DelayedCalls
         Compact();
     }
 
-    internal bool IsPending(Component owner, string name)
+    internal bool IsPending(Component owner, string? name)
     {
         for (int i = 0; i < pending.Count; i++)
             if (!pending[i].cancelled && pending[i].owner == owner && (name == null || pending[i].name == name)) return true;

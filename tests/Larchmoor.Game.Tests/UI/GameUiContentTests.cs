@@ -82,7 +82,7 @@ public class GameUiContentTests
     {
         var (game, ui) = Spawn();
         using var _ = game;
-        PlatformServices.Urls = new RecordingUrls(new List<string>());
+        game.World.Platform().Urls = new RecordingUrls(new List<string>());
         ui.popups.EnablePopup(popup);
         game.Step();
         game.World.Audio.ClearRecord();

@@ -11,6 +11,10 @@ public enum AnimatedProperty
     LocalRotation,
     /// <summary>Local scale.</summary>
     LocalScale,
+    /// <summary>Opacity, keyed as [alpha, 0, 0]: the object's <see cref="CanvasGroup"/> alpha, else the colour alpha of its shape, image or text.</summary>
+    Alpha,
+    /// <summary>Colour of the object's shape, image or text, keyed as [r, g, b] (0..1); its alpha is left alone.</summary>
+    Color,
 }
 
 /// <summary>One key of a track: a value at a time in clip seconds.</summary>

@@ -31,6 +31,7 @@ public sealed partial class Animator : Component, IContentCheck
     bool targetsResolved;
     // Per binding, filled once the targets are resolved on the first frame.
     Transform?[] targets = Array.Empty<Transform?>();
+    Component?[] graphics = Array.Empty<Component?>();    // Alpha and Color bindings: the group or renderer they drive
     Action?[][] eventCalls = Array.Empty<Action?[]>();
     Vector3[] blendFromVector = Array.Empty<Vector3>();
     Quaternion[] blendFromRotation = Array.Empty<Quaternion>();
@@ -106,8 +107,13 @@ public sealed partial class Animator : Component, IContentCheck
                     check.Fail(nameof(controller), $"clip '{clip.name}' event at {e.time} s: {problem}");
         }
         foreach (var (path, property) in c.bindings)
-            if (Find(path) == null)
+        {
+            var target = Find(path);
+            if (target == null)
                 check.Fail(nameof(controller), $"a clip animates {property} of '{path}', which is not below '{GameObject.Path}'");
+            else if (IsColourProperty(property) && GraphicOf(target, property) == null)
+                check.Fail(nameof(controller), $"a clip animates {property} of '{target.GameObject.Path}', which has no shape, image, text{(property == AnimatedProperty.Alpha ? " or canvas group" : "")}");
+        }
     }
 
     // ---- binding ---------------------------------------------------------------------------------
@@ -134,6 +140,7 @@ public sealed partial class Animator : Component, IContentCheck
         targetsResolved = true;
         int n = compiled.bindings.Count;
         targets = new Transform?[n];
+        graphics = new Component?[n];
         blendFromVector = new Vector3[n];
         blendFromRotation = new Quaternion[n];
         restVector = new Vector3[n];
@@ -150,7 +157,17 @@ public sealed partial class Animator : Component, IContentCheck
                 Log.ErrorOnce($"anim-path:{GameObject.Path}:{path}", $"Animator on '{GameObject.Path}': no child '{path}' to animate ({property}).");
                 continue;
             }
-            restVector[i] = property == AnimatedProperty.LocalPosition ? target.LocalPosition : target.LocalScale;
+            if (IsColourProperty(property))
+            {
+                graphics[i] = GraphicOf(target, property);
+                if (graphics[i] == null)
+                {
+                    Log.ErrorOnce($"anim-graphic:{GameObject.Path}:{path}", $"Animator on '{GameObject.Path}': '{target.GameObject.Path}' has nothing to colour ({property}).");
+                    targets[i] = null;
+                    continue;
+                }
+            }
+            if (property != AnimatedProperty.LocalRotation) restVector[i] = ReadVector(i);
             restRotation[i] = target.LocalRotation;
         }
         clipCovers = new bool[compiled.clips.Length][];
@@ -278,12 +295,8 @@ public sealed partial class Animator : Component, IContentCheck
         {
             var t = targets[i];
             if (t == null) continue;
-            switch (compiled.bindings[i].property)
-            {
-                case AnimatedProperty.LocalPosition: blendFromVector[i] = t.LocalPosition; break;
-                case AnimatedProperty.LocalScale: blendFromVector[i] = t.LocalScale; break;
-                default: blendFromRotation[i] = t.LocalRotation; break;
-            }
+            if (compiled.bindings[i].property == AnimatedProperty.LocalRotation) blendFromRotation[i] = t.LocalRotation;
+            else blendFromVector[i] = ReadVector(i);
         }
     }
 
@@ -295,18 +308,10 @@ public sealed partial class Animator : Component, IContentCheck
         {
             var target = targets[i];
             if (covers[i] || target == null) continue;
-            switch (compiled.bindings[i].property)
-            {
-                case AnimatedProperty.LocalPosition:
-                    target.LocalPosition = w < 1f ? Vector3.Lerp(blendFromVector[i], restVector[i], w) : restVector[i];
-                    break;
-                case AnimatedProperty.LocalScale:
-                    target.LocalScale = w < 1f ? Vector3.Lerp(blendFromVector[i], restVector[i], w) : restVector[i];
-                    break;
-                default:
-                    target.LocalRotation = w < 1f ? Quaternion.Slerp(blendFromRotation[i], restRotation[i], w) : restRotation[i];
-                    break;
-            }
+            if (compiled.bindings[i].property == AnimatedProperty.LocalRotation)
+                target.LocalRotation = w < 1f ? Quaternion.Slerp(blendFromRotation[i], restRotation[i], w) : restRotation[i];
+            else
+                WriteVector(i, w < 1f ? Vector3.Lerp(blendFromVector[i], restVector[i], w) : restVector[i]);
         }
     }
 
@@ -335,19 +340,55 @@ public sealed partial class Animator : Component, IContentCheck
             var target = targets[track.binding];
             if (target == null) continue;
             var v = track.Sample(t);
-            switch (track.property)
+            if (track.property == AnimatedProperty.LocalRotation)
             {
-                case AnimatedProperty.LocalPosition:
-                    target.LocalPosition = w < 1f ? Vector3.Lerp(blendFromVector[track.binding], v, w) : v;
-                    break;
-                case AnimatedProperty.LocalScale:
-                    target.LocalScale = w < 1f ? Vector3.Lerp(blendFromVector[track.binding], v, w) : v;
-                    break;
-                default:
-                    var q = RotationOf(track.binding, v);
-                    target.LocalRotation = w < 1f ? Quaternion.Slerp(blendFromRotation[track.binding], q, w) : q;
-                    break;
+                var q = RotationOf(track.binding, v);
+                target.LocalRotation = w < 1f ? Quaternion.Slerp(blendFromRotation[track.binding], q, w) : q;
             }
+            else WriteVector(track.binding, w < 1f ? Vector3.Lerp(blendFromVector[track.binding], v, w) : v);
+        }
+    }
+
+    static bool IsColourProperty(AnimatedProperty p) => p is AnimatedProperty.Alpha or AnimatedProperty.Color;
+
+    // Opacity goes to a panel's group when it has one, so everything on the panel fades together.
+    static Component? GraphicOf(Transform target, AnimatedProperty property) =>
+        property == AnimatedProperty.Alpha && target.GameObject.GetComponent<CanvasGroup>() is { } group
+            ? group
+            : SpriteColor.RendererOf(target.GameObject);
+
+    // Every property but rotation as a vector: position, scale, [alpha, 0, 0] or [r, g, b].
+    Vector3 ReadVector(int binding)
+    {
+        var target = targets[binding]!;   // callers skip unresolved bindings
+        switch (compiled.bindings[binding].property)
+        {
+            case AnimatedProperty.LocalPosition: return target.LocalPosition;
+            case AnimatedProperty.LocalScale: return target.LocalScale;
+            case AnimatedProperty.Alpha:
+                return new Vector3(graphics[binding] is CanvasGroup g ? g.alpha : SpriteColor.Get(graphics[binding]).A, 0f, 0f);
+            default:
+                var c = SpriteColor.Get(graphics[binding]);
+                return new Vector3(c.R, c.G, c.B);
+        }
+    }
+
+    void WriteVector(int binding, Vector3 v)
+    {
+        var target = targets[binding]!;   // callers skip unresolved bindings
+        switch (compiled.bindings[binding].property)
+        {
+            case AnimatedProperty.LocalPosition: target.LocalPosition = v; break;
+            case AnimatedProperty.LocalScale: target.LocalScale = v; break;
+            case AnimatedProperty.Alpha:
+                float a = MathUtil.Clamp01(v.X);
+                if (graphics[binding] is CanvasGroup g) g.alpha = a;
+                else SpriteColor.Set(graphics[binding], SpriteColor.Get(graphics[binding]).WithAlpha(a));
+                break;
+            default:
+                var c = SpriteColor.Get(graphics[binding]);
+                SpriteColor.Set(graphics[binding], new Color(v.X, v.Y, v.Z, c.A));
+                break;
         }
     }
 }

@@ -18,7 +18,6 @@ public sealed class GameFixture : IDisposable
     public GameFixture(PreferenceStore store = null, Action<Prefs> configurePrefs = null)
     {
         Toolbox.Clear();
-        PlatformServices.Reset();
         Clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0));
         World = new World(Clock);
         World.Store = Store = store ?? PreferenceStore.InMemory();
@@ -28,7 +27,8 @@ public sealed class GameFixture : IDisposable
         ToolboxObject = World.CreateObject("Toolbox");
         Toolbox = ToolboxObject.AddComponent<Toolbox>();
         GameManager = ToolboxObject.AddComponent<GameManager>();
-        Prefs = ToolboxObject.AddComponent<Prefs>();
+        // Sound effects start on, as the shipped locator has them.
+        Prefs = (Prefs)ToolboxObject.AddComponent(new Prefs { defaultGameAudioVal = 1f });
         SoundManager = ToolboxObject.AddComponent<SoundManager>();
         SoundManager.audioo = ToolboxObject.AddComponent<AudioSource>();
         SoundManager.bgMusicSource = ToolboxObject.AddComponent<AudioSource>();
@@ -116,6 +116,5 @@ public sealed class GameFixture : IDisposable
         // A relaunched fixture owns the locator now; an older one must not clear it.
         if (Toolbox.GameManager != GameManager && Toolbox.GameManager != null) return;
         Toolbox.Clear();
-        PlatformServices.Reset();
     }
 }

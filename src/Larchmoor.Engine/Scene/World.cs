@@ -18,7 +18,7 @@ namespace Larchmoor.Engine;
 /// </summary>
 public sealed partial class World
 {
-    [ThreadStatic] static World current;
+    [ThreadStatic] static World? current;
 
     readonly List<GameObject> roots = new();
     readonly CallLists calls;
@@ -31,7 +31,7 @@ public sealed partial class World
     double fixedAccumulator;
 
     /// <summary>An empty world on <paramref name="clock"/> (the system clock when null), logging to <paramref name="log"/> (a new log when null).</summary>
-    public World(IClock clock = null, DebugLog log = null)
+    public World(IClock? clock = null, DebugLog? log = null)
     {
         Log = log ?? new DebugLog();
         Time = new GameTime(clock ?? new SystemClock());
@@ -43,7 +43,7 @@ public sealed partial class World
     }
 
     /// <summary>The world being stepped or built on this thread (for static helpers).</summary>
-    public static World Current { get => current; set => current = value; }
+    public static World? Current { get => current; set => current = value; }
 
     /// <summary>Frame time, elapsed time, time scale and the wall clock.</summary>
     public GameTime Time { get; }
@@ -64,7 +64,7 @@ public sealed partial class World
     public FrameProfiler? Profiler { get; set; }
 
     /// <summary>Raised after each <see cref="Step"/> (tests and hosts hook in here).</summary>
-    public event Action<World> FrameEnded;
+    public event Action<World>? FrameEnded;
 
     // ---- frame ------------------------------------------------------------------------------------
 
@@ -132,7 +132,7 @@ public sealed partial class World
     }
 
     /// <summary>Logs an exception from game code once per place and message; play goes on.</summary>
-    internal void ReportException(Component c, string where, Exception e)
+    internal void ReportException(Component? c, string where, Exception e)
     {
         string path = c?.GameObject?.Path ?? "?";
         var frame = e.StackTrace?.Split('\n').FirstOrDefault()?.Trim() ?? "";
@@ -295,7 +295,7 @@ public sealed partial class World
     // ---- finding ---------------------------------------------------------------------------------
 
     /// <summary>Finds an object by its path from the scene roots ("Area1/Sawmill/In"); inactive objects too.</summary>
-    public GameObject Find(string path)
+    public GameObject? Find(string? path)
     {
         if (string.IsNullOrEmpty(path)) return null;
         path = path.TrimStart('/');
@@ -312,7 +312,7 @@ public sealed partial class World
     }
 
     /// <summary>First active object with <paramref name="tag"/>, in hierarchy order.</summary>
-    public GameObject FindWithTag(string tag)
+    public GameObject? FindWithTag(string tag)
     {
         foreach (var o in AllObjects()) if (o.activeInHierarchy && o.Tag == tag) return o;
         return null;
@@ -327,7 +327,7 @@ public sealed partial class World
     }
 
     /// <summary>First component of type <typeparamref name="T"/> in the scene.</summary>
-    public T FindObjectOfType<T>(bool includeInactive = false) where T : class
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var o in AllObjects())
         {
@@ -368,13 +368,13 @@ public sealed partial class World
     // ---- creating and destroying -----------------------------------------------------------------
 
     /// <summary>Creates an empty object (under <paramref name="parent"/> if given).</summary>
-    public GameObject CreateObject(string name, Transform parent = null) => new(this, name, parent);
+    public GameObject CreateObject(string name, Transform? parent = null) => new(this, name, parent);
 
     /// <summary>Builds a copy of <paramref name="template"/> under <paramref name="parent"/>, at its own local pose.</summary>
-    public GameObject Instantiate(Template template, Transform parent = null) => InstantiateTemplate(template, parent, null, null);
+    public GameObject Instantiate(Template template, Transform? parent = null) => InstantiateTemplate(template, parent, null, null);
 
     /// <summary>Builds a copy of <paramref name="template"/> at a world position and rotation.</summary>
-    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform parent = null) =>
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         InstantiateTemplate(template, parent, position, rotation);
 
     /// <summary>Keeps a root object alive across scene loads.</summary>

@@ -57,19 +57,38 @@ public class GameUiContentTests
         Assert.False(panel.GameObject.ActiveSelf);
     }
 
-    [Fact]
-    public void RateButtonOpensTheStorePageOnce()
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]   // no browser: the player has not rated
+    public void RateButtonOpensTheStorePageOnceAndCountsOnlyAnOpenedPage(bool opens, int rated)
     {
         var (game, ui) = Spawn();
         using var _ = game;
         var opened = new List<string>();
-        PlatformServices.Urls = new RecordingUrls(opened);
+        game.World.Platform().Urls = new RecordingUrls(opened, opens);
         ui.popups.EnablePopup(UIPopupList.RATEUS);
         game.Step();
         Assert.True(game.World.Ui.Click("UI/Popups/RateUs/Card/Rate"), game.World.Ui.ClickFailure);
-        Assert.Equal(new[] { PlatformServices.StorePageUrl }, opened);
-        Assert.Equal(1, game.Prefs.rateUsDone);
+        Assert.Equal(new[] { game.World.Platform().StorePageUrl }, opened);
+        Assert.Equal(rated, game.Prefs.rateUsDone);
         Assert.Empty(ui.popups.history);
+    }
+
+    [Theory]
+    [InlineData(UIPopupList.MESSAGEBOX, "UI/Popups/MessageBox/Card/Close")]
+    [InlineData(UIPopupList.RATEUS, "UI/Popups/RateUs/Card/Rate")]
+    [InlineData(UIPopupList.RATEUS, "UI/Popups/RateUs/Card/Later")]
+    public void ClosingButtonsOfSmallPopupsClickOnce(UIPopupList popup, string button)
+    {
+        var (game, ui) = Spawn();
+        using var _ = game;
+        game.World.Platform().Urls = new RecordingUrls(new List<string>());
+        ui.popups.EnablePopup(popup);
+        game.Step();
+        game.World.Audio.ClearRecord();
+        Assert.True(game.World.Ui.Click(button), game.World.Ui.ClickFailure);
+        Assert.Single(game.World.Audio.Started, s => s.ClipName == "buttonPress");
+        Assert.False(ui.popups.popups[(int)popup].GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -89,8 +108,8 @@ public class GameUiContentTests
         Assert.Equal(0.4f, Toolbox.Soundmanager.bgMusicSource.volume);
     }
 
-    sealed class RecordingUrls(List<string> opened) : IUrlOpener
+    sealed class RecordingUrls(List<string> opened, bool opens = true) : IUrlOpener
     {
-        public void Open(string url) => opened.Add(url);
+        public bool Open(string url) { opened.Add(url); return opens; }
     }
 }

@@ -21,10 +21,6 @@ public static class AchievementSteps
     public const string INSANECUTTER = "INSANECUTTER";
     /// <summary>An axe upgrade.</summary>
     public const string UPGRADEAXE = "UPGRADEAXE";
-    /// <summary>A rewarded advertisement paid out.</summary>
-    public const string REWARDYOURSELF = "REWARDYOURSELF";
-    /// <summary>Counted with <see cref="REWARDYOURSELF"/>.</summary>
-    public const string MEGAREWARD = "MEGAREWARD";
 
     /// <summary>Counts one step of <paramref name="achievement"/> in <paramref name="world"/>.</summary>
     public static void Inc(World world, string achievement) =>

@@ -35,12 +35,11 @@ public static class SimulateCommand
     }
 
     /// <summary>Runs the simulation and writes the summary (and report); returns the exit code.</summary>
-    public static int Run(CliContext ctx, string dataDir, double minutes, int seed, string reportPath, bool bot)
+    public static int Run(CliContext ctx, string? dataDir, double minutes, int seed, string? reportPath, bool bot)
     {
         long frames = Math.Max(1, (long)Math.Round(minutes * 60.0 / FrameTime));
         var gameClock = new ManualClock(ClockStart);
-        using var session = GameSession.Open(dataDir, logToConsole: false, clock: gameClock);
-        int errorsBefore = session.Log.ErrorCount;
+        using var session = GameSession.Open(dataDir, logToConsole: false, ctx.DefaultContentDir, gameClock);
         var run = new PlayThrough(session.World, gameClock);
         try { session.LoadScene(0, seed); }
         catch (Engine.ContentException e)
@@ -48,19 +47,19 @@ public static class SimulateCommand
             ctx.Err.WriteLine($"larchmoor: {e}");
             return 1;
         }
-        Action<Engine.World> player = null;
+        Action<Engine.World>? player = null;
         if (bot && ctx.CreateBot == null) ctx.Err.WriteLine("larchmoor: this build has no autoplay bot yet; simulating without one.");
         else if (bot) player = ctx.CreateBot(session.World, seed);
 
         var clock = Stopwatch.StartNew();
         long done = 0;
-        while (done < frames && clock.Elapsed.TotalSeconds < ProgressAfterSeconds && !session.World.QuitRequested)
+        while (done < frames && clock.Elapsed.TotalSeconds < ProgressAfterSeconds && Running(session))
         {
             player?.Invoke(session.World);
             run.Step(FrameTime);
             done++;
         }
-        if (done < frames && !session.World.QuitRequested) done = RunWithProgress(ctx, session, run, player, done, frames);
+        if (done < frames && Running(session)) done = RunWithProgress(ctx, session, run, player, done, frames);
 
         double wall = clock.Elapsed.TotalSeconds;
         double simulated = done / 3600.0;   // whole frames of exactly 1/60 s
@@ -70,7 +69,8 @@ public static class SimulateCommand
         result.Frames = done;
         result.Seed = seed;
         result.Bot = player != null;
-        (result as GameSimulationReport)?.Fill(run, session.Log.ErrorCount - errorsBefore);
+        // Every error of the session counts, those met opening the save included.
+        (result as GameSimulationReport)?.Fill(run, session.Log.ErrorCount);
         session.World.Quit();   // components save as on quit, so the report sees the final store
         result.Collect(session.World);
 
@@ -86,10 +86,23 @@ public static class SimulateCommand
             File.WriteAllText(reportPath, result.ToJson());
             ctx.Out.WriteLine($"Report written to {reportPath}.");
         }
+        if (session.SceneError != null)
+        {
+            ctx.Err.WriteLine($"larchmoor: {session.SceneError}");
+            return 1;
+        }
+        if (session.Store.SaveWarning != null)
+        {
+            ctx.Err.WriteLine($"larchmoor: {session.Store.SaveWarning}; this run's progress is not on disk.");
+            return 1;
+        }
         return 0;
     }
 
-    static long RunWithProgress(CliContext ctx, GameSession session, PlayThrough run, Action<Engine.World> player, long done, long frames)
+    // A game scene that failed to build ends the run: there is nothing to play.
+    static bool Running(GameSession session) => !session.World.QuitRequested && session.SceneError == null;
+
+    static long RunWithProgress(CliContext ctx, GameSession session, PlayThrough run, Action<Engine.World>? player, long done, long frames)
     {
         var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(ctx.Out) });
         console.Progress()
@@ -99,7 +112,7 @@ public static class SimulateCommand
             {
                 var task = p.AddTask("Simulating", maxValue: frames);
                 task.Value = done;
-                while (done < frames && !session.World.QuitRequested)
+                while (done < frames && Running(session))
                 {
                     player?.Invoke(session.World);
                     run.Step(FrameTime);

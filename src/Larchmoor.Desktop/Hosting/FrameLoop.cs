@@ -75,6 +75,7 @@ public sealed class FrameLoop
             window.Labels.Draw(world, SceneRenderer.FindCamera(world), w, h);
             window.Ui.Draw(world);
             JoystickRenderer.Draw(world);
+            NoticeRenderer.Draw(window.Fonts, w, session.SceneError, session.Store.SaveWarning);
             // Read the frame back before it is presented: after the swap the back buffer's content is undefined
             // on many drivers.
             Rlgl.DrawRenderBatchActive();

@@ -13,7 +13,7 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 public sealed class DebugLog : IDisposable
 {
     readonly object gate = new();
-    StreamWriter file;
+    StreamWriter? file;
     readonly List<LogLine> captured = new();
     readonly HashSet<string> onceKeys = new();
 
@@ -29,15 +29,19 @@ public sealed class DebugLog : IDisposable
     /// <summary>Number of error lines written so far.</summary>
     public int ErrorCount { get; private set; }
 
+    /// <summary>Lines that could not be written to the log file (a full disk); they still went everywhere else.</summary>
+    public int FileWriteFailures { get; private set; }
+
     /// <summary>Called for every line written.</summary>
-    public event Action<LogLine> LineWritten;
+    public event Action<LogLine>? LineWritten;
 
     /// <summary>Opens (appending) the log file at <paramref name="path"/>; lines go there from now on.</summary>
     public void OpenFile(string path)
     {
         lock (gate)
         {
-            file?.Dispose();
+            try { file?.Dispose(); }
+            catch (IOException) { }
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
@@ -70,11 +74,24 @@ public sealed class DebugLog : IDisposable
         {
             if (level == LogLevel.Error) ErrorCount++;
             if (Capture) captured.Add(line);
-            file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {text}");
+            try
+            {
+                file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {text}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                // A full disk or a vanished file must never stop the game: the line still reaches the console
+                // and the listeners, and the next line tries the file again.
+                FileWriteFailures++;
+            }
         }
         if (ToConsole)
         {
-            if (level == LogLevel.Error) Console.Error.WriteLine(text); else Console.WriteLine(text);
+            try
+            {
+                if (level == LogLevel.Error) Console.Error.WriteLine(text); else Console.WriteLine(text);
+            }
+            catch (IOException) { }   // a closed or full console pipe
         }
         LineWritten?.Invoke(line);
     }
@@ -84,6 +101,11 @@ public sealed class DebugLog : IDisposable
 
     public void Dispose()
     {
-        lock (gate) { file?.Dispose(); file = null; }
+        lock (gate)
+        {
+            try { file?.Dispose(); }
+            catch (IOException) { }   // the last buffered lines could not be written: nothing left to do about it
+            file = null;
+        }
     }
 }

@@ -93,7 +93,7 @@ public sealed class SceneManager
 
     bool TryParse(SceneLoadOperation op)
     {
-        try { world.Content.SceneDef(op.BuildIndex); return true; }
+        try { (world.Content ?? throw new ContentException("No content library is loaded.")).SceneDef(op.BuildIndex); return true; }
         catch (ContentException e)
         {
             pending = null;

@@ -84,7 +84,7 @@ public sealed class PreferenceStore : IDisposable
             return store;
         }
         var opened = new PreferenceStore(path, log);
-        opened.Connect();
+        opened.Connect(path);
         return opened;
     }
 
@@ -303,9 +303,8 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    void Connect()
+    void Connect(string path)
     {
-        var path = FilePath!;
         var folder = Path.GetDirectoryName(path)!;
         try
         {

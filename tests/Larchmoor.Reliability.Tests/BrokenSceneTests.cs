@@ -11,7 +11,7 @@ public class BrokenSceneTests
         try
         {
             var cli = new Cli { Content = content.Path };
-            Assert.True(1 == cli.Run("simulate", "--data-dir", data, "--minutes", "0.2"), cli.Out + " / " + cli.Err);
+            Assert.True(1 == cli.Run("simulate", "--data-dir", data, "--minutes", "0.2"), cli.Out + " / " + cli.Err + " / " + File.ReadAllText(Path.Combine(data, "larchmoor.log")));
             var err = cli.Err.ToString();
             Assert.Contains("The game could not start: scenes/game.yaml:", err);
             Assert.Contains("NoSuchComponent", err);

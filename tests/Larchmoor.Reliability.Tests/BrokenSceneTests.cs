@@ -10,8 +10,8 @@ public class BrokenSceneTests
         var data = Directory.CreateTempSubdirectory("larchmoor-data-").FullName;
         try
         {
-            var cli = new Cli { Content = content.Path };
-            Assert.True(1 == cli.Run("simulate", "--data-dir", data, "--minutes", "0.2"), cli.Out + " / " + cli.Err + " / " + File.ReadAllText(Path.Combine(data, "larchmoor.log")));
+            var cli = new Cli();
+            Assert.Equal(1, cli.Run("simulate", "--data-dir", data, "--content", content.Path, "--minutes", "0.2"));
             var err = cli.Err.ToString();
             Assert.Contains("The game could not start: scenes/game.yaml:", err);
             Assert.Contains("NoSuchComponent", err);

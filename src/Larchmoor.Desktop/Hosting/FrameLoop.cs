@@ -30,6 +30,7 @@ public sealed class FrameLoop
 
     readonly AudioPlayer audio;
     readonly ScreenKeepAwake keepAwake;
+    readonly FrameOverlay overlay = new();
 
     /// <summary>A loop over <paramref name="session"/> drawing into <paramref name="window"/>; sets the window's input source.</summary>
     public FrameLoop(GameWindow window, GameSession session, AudioPlayer audio)
@@ -66,6 +67,7 @@ public sealed class FrameLoop
             session.Step(dt);
             // Read through the input model, which also catches taps shorter than a frame.
             if (world.Input.GetKeyDown(Key.F11)) ToggleFullscreen();
+            if (world.Input.GetKeyDown(Key.F3)) overlay.Toggle(world);
             audio.Sync(world);
             keepAwake.Tick(world.Display.NeverSleep, Raylib.GetFrameTime());
 
@@ -75,6 +77,8 @@ public sealed class FrameLoop
             window.Labels.Draw(world, SceneRenderer.FindCamera(world), w, h);
             window.Ui.Draw(world);
             JoystickRenderer.Draw(world);
+            overlay.AddFrame(world, Raylib.GetFrameTime(), window.Scene.Frame);
+            overlay.Draw(window.Fonts, h);
             NoticeRenderer.Draw(window.Fonts, w, session.SceneError, session.Store.SaveWarning);
             // Read the frame back before it is presented: after the swap the back buffer's content is undefined
             // on many drivers.

@@ -34,6 +34,7 @@ public static class PlayCommand
                 LogLevel = p.GetValue(logLevel),
                 Width = size.Width,
                 Height = size.Height,
+                SizeGiven = p.GetResult(window) is { Implicit: false },
                 ScreenshotPath = p.GetValue(screenshot),
                 Frames = p.GetValue(frames),
             }, ctx);
@@ -53,7 +54,11 @@ public static class PlayCommand
         }
         using var session = GameSession.Open(options.DataDir, logToConsole: true, contentDir, logLevel: options.LogLevel);
         // The window opens first so the scene's first frames already have a screen to size their UI by.
-        using var window = new GameWindow(options.Width, options.Height, contentDir, session.Log);
+        // A screenshot run keeps its fixed size and leaves the player's placement alone; a size on the command line wins.
+        bool placed = options.ScreenshotPath == null && !options.SizeGiven;
+        var saved = placed ? WindowPlacement.Load(session.World.Store, session.Log) : null;
+        using var window = new GameWindow(saved?.Width ?? options.Width, saved?.Height ?? options.Height, contentDir, session.Log);
+        if (saved is { } placement) window.Restore(placement);
         session.World.Display.ScreenWidth = window.Width;
         session.World.Display.ScreenHeight = window.Height;
         try { session.LoadScene(0); }
@@ -63,7 +68,7 @@ public static class PlayCommand
             return 1;
         }
         using var audio = new AudioPlayer(GameSession.Clips, session.Log);
-        var loop = new FrameLoop(window, session, audio) { ScreenshotDir = session.DataDir };
+        var loop = new FrameLoop(window, session, audio) { ScreenshotDir = session.DataDir, SavesPlacement = options.ScreenshotPath == null };
         // Ctrl+C or a kill from the desktop closes like the window's close button, so the save is flushed.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; loop.RequestStop(); });
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; loop.RequestStop(); });

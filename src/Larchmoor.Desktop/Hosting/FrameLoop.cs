@@ -22,7 +22,12 @@ public sealed class FrameLoop
     /// <summary>Folder developer screenshots are written to.</summary>
     public string ScreenshotDir { get; set; } = ".";
 
+    /// <summary>Whether the window's place, size and full-screen state are saved when the loop ends.</summary>
+    public bool SavesPlacement { get; set; }
+
     int developerShots;
+    // The windowed place and size, kept from before going full screen so that is what the next start restores.
+    WindowPlacement windowed;
     volatile bool stopRequested;
 
     /// <summary>Ends the loop after the current frame, as closing the window does (safe from a signal handler).</summary>
@@ -50,6 +55,7 @@ public sealed class FrameLoop
     {
         int frame = 0;
         int targetFps = 60;
+        windowed = window.Windowed();
         while (!world.QuitRequested && !stopRequested)
         {
             if ((bool)Raylib.WindowShouldClose()) break;
@@ -94,6 +100,7 @@ public sealed class FrameLoop
                 break;
             }
         }
+        if (SavesPlacement) SavePlacement();
         world.Quit();
         keepAwake.Dispose();
         return 0;
@@ -111,7 +118,10 @@ public sealed class FrameLoop
         else if (world.Input.GetKeyDown(Key.F1))
         {
             log.Info("Screenshot Captured!");
-            WriteShot(Path.Combine(ScreenshotDir, $"Screenshots_{developerShots++}.png"));
+            string path;
+            while (File.Exists(path = Path.Combine(ScreenshotDir, $"Screenshots_{developerShots}.png"))) developerShots++;
+            developerShots++;
+            WriteShot(path);
         }
     }
 
@@ -129,8 +139,16 @@ public sealed class FrameLoop
         }
     }
 
-    static void ToggleFullscreen()
+    void SavePlacement()
     {
+        bool full = window.IsFullscreen;
+        var placement = full ? windowed with { Fullscreen = true } : window.Windowed();
+        placement.Save(world.Store);
+    }
+
+    void ToggleFullscreen()
+    {
+        if (!window.IsFullscreen) windowed = window.Windowed();
         // Borderless fullscreen keeps the desktop resolution and switches back cleanly.
         Raylib.ToggleBorderlessWindowed();
     }

@@ -17,6 +17,9 @@ public sealed class PlayOptions
     /// <summary>Window height in pixels.</summary>
     public int Height { get; init; } = 720;
 
+    /// <summary>True when the command line named the size (the saved window placement is then not used).</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>When set, render <see cref="Frames"/> frames, save the window to this PNG and exit.</summary>
     public string? ScreenshotPath { get; init; }
 

@@ -87,7 +87,8 @@ public sealed class FrameLoop
             JoystickRenderer.Draw(world);
             overlay.AddFrame(world, Raylib.GetFrameTime(), window.Scene.Frame);
             overlay.Draw(window.Fonts, h);
-            ContentErrorBanner.Draw(window.Fonts, Live?.LastError, w);
+            NoticeRenderer.Draw(window.Fonts, w, session.SceneError, session.Store.SaveWarning);
+            ContentErrorBanner.Draw(window.Fonts, Live?.LastError, w, h);
             // Read the frame back before it is presented: after the swap the back buffer's content is undefined
             // on many drivers.
             Rlgl.DrawRenderBatchActive();

@@ -69,6 +69,8 @@ public static class PlayCommand
             ctx.Err.WriteLine($"larchmoor: {e}");
             return 1;
         }
+        // Edited content files are read again while playing (not in a screenshot run, whose picture must be fixed).
+        if (options.ScreenshotPath == null && !session.IsDemo) session.World.Services.Set(new LiveContent(session.World));
         using var audio = new AudioPlayer(GameSession.Clips, session.Log);
         var uiState = new UiStateDump(session.DataDir);
         var loop = new FrameLoop(window, session, audio)

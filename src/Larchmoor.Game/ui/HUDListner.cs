@@ -21,7 +21,7 @@ public sealed class HUDListner : Component
     public void ShowSettings()
     {
         ButtonSound.Press();
-        Toolbox.UiManager.popups.EnableIndependentPopup(UIPopupList.SETTINGS);
+        Toolbox.UiManager?.popups?.EnableIndependentPopup(UIPopupList.SETTINGS);
     }
 
     /// <summary>Moves the camera to its next zoom step, wrapping after the last.</summary>

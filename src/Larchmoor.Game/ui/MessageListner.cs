@@ -6,7 +6,7 @@ namespace Larchmoor.Game;
 public sealed class MessageListner : Component
 {
     /// <summary>The label that shows the message.</summary>
-    public Text messageTxt;
+    public Text? messageTxt;
 
     /// <summary>Shows <paramref name="msg"/>.</summary>
     public void Show(string msg) => UpdateTxt(msg);
@@ -18,5 +18,5 @@ public sealed class MessageListner : Component
     }
 
     /// <summary>The close button: back in the popup history.</summary>
-    public void Close() => Toolbox.UiManager.popups.GoBack();
+    public void Close() => Toolbox.UiManager?.popups?.GoBack();
 }

@@ -42,6 +42,8 @@ public sealed class GameSimulationReport : SimulationReport
         public int Minute { get; set; }
         public int Cash { get; set; }
         public int SitesBuilt { get; set; }
+        public long CashEarned { get; set; }
+        public int AreasOpened { get; set; }
     }
 
     /// <inheritdoc/>
@@ -67,6 +69,9 @@ public sealed class GameSimulationReport : SimulationReport
         ItemsSold = probe.ItemsSold;
         WorkersHired = probe.WorkersHired;
         for (int i = 0; i < probe.Produced.Count; i++) ItemsProducedByStage[((ResourceTypes)i).ToString()] = probe.Produced[i];
-        foreach (var m in run.Timeline) Timeline.Add(new TimelineEntry { Minute = m.Minute, Cash = m.Cash, SitesBuilt = m.SitesBuilt });
+        foreach (var m in run.Timeline) Timeline.Add(new TimelineEntry
+        {
+            Minute = m.Minute, Cash = m.Cash, SitesBuilt = m.SitesBuilt, CashEarned = m.CashEarned, AreasOpened = m.AreasOpened,
+        });
     }
 }

@@ -9,13 +9,14 @@ namespace Larchmoor.Game;
 /// </summary>
 public sealed class Toolbox : Component
 {
-    // Null until the locator (or the scene's menu manager and gameplay controller) wakes, and in worlds
-    // built without one (tests, tools).
-    static GameManager? gameManager;
-    static SoundManager? soundManager;
-    static Prefs? prefs;
-    static UiManager? uiManager;
-    static Gameplay? gameplay;
+    // One set per thread: each world is stepped on one thread, so games on other threads (parallel simulate
+    // runs, tests) never see each other's services. Null until the locator (or the scene's menu manager and
+    // gameplay controller) wakes, and in worlds built without one (tests, tools).
+    [ThreadStatic] static GameManager? gameManager;
+    [ThreadStatic] static SoundManager? soundManager;
+    [ThreadStatic] static Prefs? prefs;
+    [ThreadStatic] static UiManager? uiManager;
+    [ThreadStatic] static Gameplay? gameplay;
 
     /// <summary>The game manager; only worlds without a locator (tests, tools) find none, and that fails here by name.</summary>
     public static GameManager GameManager => gameManager ?? throw Missing(nameof(GameManager));

@@ -30,6 +30,12 @@ public sealed class GameSimulationReport : SimulationReport
     /// <summary>Workers hired over all structures.</summary>
     public int WorkersHired { get; set; }
 
+    /// <summary>Rewarded breaks watched to the end and paid.</summary>
+    public int AdsWatched { get; set; }
+
+    /// <summary>Rewarded breaks closed before the end (nothing paid).</summary>
+    public int AdsClosedEarly { get; set; }
+
     /// <summary>Error lines the debug log received during the run.</summary>
     public int ErrorLogLines { get; set; }
 
@@ -68,6 +74,8 @@ public sealed class GameSimulationReport : SimulationReport
         AreasOpened = probe.AreasOpened;
         ItemsSold = probe.ItemsSold;
         WorkersHired = probe.WorkersHired;
+        AdsWatched = probe.AdsWatched;
+        AdsClosedEarly = probe.AdsClosedEarly;
         for (int i = 0; i < probe.Produced.Count; i++) ItemsProducedByStage[((ResourceTypes)i).ToString()] = probe.Produced[i];
         foreach (var m in run.Timeline) Timeline.Add(new TimelineEntry
         {

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Larchmoor.Desktop.Audio;
 using Larchmoor.Desktop.Hosting;
 using Larchmoor.Engine;
+using Larchmoor.Game;
 
 namespace Larchmoor.Desktop.Commands;
 
@@ -46,6 +47,9 @@ public static class PlayCommand
         using var window = new GameWindow(options.Width, options.Height, GameSession.DefaultContentDir, session.Log);
         session.World.Display.ScreenWidth = window.Width;
         session.World.Display.ScreenHeight = window.Height;
+        // Reminders go to the desktop in play; a screenshot run is a tool's run and only records them.
+        if (options.ScreenshotPath == null)
+            session.World.Services.Set<ILocalNotifications>(new DesktopNotifications(session.World, new ProgramRunner()));
         try { session.LoadScene(0); }
         catch (ContentException e)
         {

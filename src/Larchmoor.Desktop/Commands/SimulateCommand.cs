@@ -9,10 +9,12 @@ using Spectre.Console;
 namespace Larchmoor.Desktop.Commands;
 
 /// <summary>
-/// <c>larchmoor simulate [--data-dir DIR] [--minutes M] [--seed S] [--report FILE] [--bot]</c>: starts the
-/// game at the opening scene and steps it headless with fixed 1/60 s frames as fast as the machine allows, on a
-/// manual clock that moves with game time, so a run depends only on its data folder, seed and length. A progress
-/// bar appears once a run has taken two seconds; ends with one summary line and optionally a JSON report.
+/// <c>larchmoor simulate [--data-dir DIR] [--minutes M] [--seed S] [--report FILE] [--bot] [--away MINUTES]</c>:
+/// starts the game at the opening scene and steps it headless with fixed 1/60 s frames as fast as the machine
+/// allows, on a manual clock that moves with game time, so a run depends only on its data folder, seed and
+/// length. The clock starts on a fixed date, or with <c>--away</c> that many minutes after the save's last-online
+/// moment, so a return to the game can be measured. A progress bar appears once a run has taken two seconds;
+/// ends with one summary line and optionally a JSON report.
 /// </summary>
 public static class SimulateCommand
 {
@@ -29,17 +31,19 @@ public static class SimulateCommand
         var seed = new Option<int>("--seed") { Description = "Seed for everything random in the run", HelpName = "S", DefaultValueFactory = _ => 1 };
         var report = new Option<string>("--report") { Description = "Write a JSON report to this file", HelpName = "FILE" };
         var bot = new Option<bool>("--bot") { Description = "Let the autoplay bot play" };
-        var command = new Command("simulate", "Run the game headless, as fast as possible") { dataDir, minutes, seed, report, bot };
-        command.SetAction(p => Run(ctx, p.GetValue(dataDir), p.GetValue(minutes), p.GetValue(seed), p.GetValue(report), p.GetValue(bot)));
+        var away = Options.NotNegative("--away", 10_000_000, "Start this many game minutes after the save's last-online moment", "MINUTES");
+        var command = new Command("simulate", "Run the game headless, as fast as possible") { dataDir, minutes, seed, report, bot, away };
+        command.SetAction(p => Run(ctx, p.GetValue(dataDir), p.GetValue(minutes), p.GetValue(seed), p.GetValue(report), p.GetValue(bot), p.GetValue(away)));
         return command;
     }
 
     /// <summary>Runs the simulation and writes the summary (and report); returns the exit code.</summary>
-    public static int Run(CliContext ctx, string dataDir, double minutes, int seed, string reportPath, bool bot)
+    public static int Run(CliContext ctx, string dataDir, double minutes, int seed, string reportPath, bool bot, double? awayMinutes = null)
     {
         long frames = Math.Max(1, (long)Math.Round(minutes * 60.0 / FrameTime));
         var gameClock = new ManualClock(ClockStart);
         using var session = GameSession.Open(dataDir, logToConsole: false, clock: gameClock);
+        if (awayMinutes is double away) gameClock.Now = ReturnTime(ctx, session.Store, away);
         int errorsBefore = session.Log.ErrorCount;
         var run = new PlayThrough(session.World, gameClock);
         try { session.LoadScene(0, seed); }
@@ -87,6 +91,19 @@ public static class SimulateCommand
             ctx.Out.WriteLine($"Report written to {reportPath}.");
         }
         return 0;
+    }
+
+    // The save's last-online moment (the key ending in "lastOnlineTime", whatever the scene's prefix) plus the
+    // time away; a save without one counts the time away from the usual start, where the game sees a first start.
+    static DateTime ReturnTime(CliContext ctx, PreferenceStore store, double awayMinutes)
+    {
+        DateTime? lastOnline = null;
+        foreach (var (key, value) in store.Entries)
+            if (key.EndsWith(OfflineEarning.LastOnlineKey, StringComparison.Ordinal) && value is string text && SaveKeys.TryParseTime(text, out var time))
+                lastOnline = lastOnline is DateTime seen && seen > time ? seen : time;
+        if (lastOnline == null)
+            ctx.Err.WriteLine($"larchmoor: the save has no last-online time (a key ending in \"{OfflineEarning.LastOnlineKey}\"); --away counts from the usual start.");
+        return (lastOnline ?? ClockStart).AddMinutes(awayMinutes);
     }
 
     static long RunWithProgress(CliContext ctx, GameSession session, PlayThrough run, Action<Engine.World> player, long done, long frames)

@@ -18,7 +18,6 @@ public sealed class GameFixture : IDisposable
     public GameFixture(PreferenceStore store = null, Action<Prefs> configurePrefs = null)
     {
         Toolbox.Clear();
-        PlatformServices.Reset();
         Clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0));
         World = new World(Clock);
         World.Store = Store = store ?? PreferenceStore.InMemory();
@@ -116,6 +115,5 @@ public sealed class GameFixture : IDisposable
         // A relaunched fixture owns the locator now; an older one must not clear it.
         if (Toolbox.GameManager != GameManager && Toolbox.GameManager != null) return;
         Toolbox.Clear();
-        PlatformServices.Reset();
     }
 }

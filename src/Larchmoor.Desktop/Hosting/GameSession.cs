@@ -1,5 +1,6 @@
 using Larchmoor.Desktop.Audio;
 using Larchmoor.Desktop.Demo;
+using Larchmoor.Desktop.Platform;
 using Larchmoor.Engine;
 using Larchmoor.Game;
 
@@ -47,6 +48,7 @@ public sealed class GameSession : IDisposable
         Content = content;
         World = new World(clock, log) { Store = store, Content = content };
         foreach (var (name, length) in ClipSynth.Catalogue()) World.Audio.Register(name, length);
+        DesktopPlatform.Install(World, log);
     }
 
     /// <summary>The content folder shipped next to the program.</summary>

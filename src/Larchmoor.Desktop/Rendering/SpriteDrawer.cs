@@ -7,8 +7,9 @@ namespace Larchmoor.Desktop.Rendering;
 
 /// <summary>
 /// The named sprites UI images may show, drawn from shapes so no image files are needed: "circle", "ring",
-/// "coin", "cash", "log", "plank", "star", "check", "cross", "arrow", "plus", "lock", "gear". Unknown names are
-/// logged once and drawn as a plain rectangle.
+/// "coin", "cash", "log", "plank", "star", "check", "cross", "arrow", "plus", "lock", "gear", and the eight frames
+/// of a loading spinner "spinner0" to "spinner7" (a ring of dots, the lit one a step further round in each).
+/// Unknown names are logged once and drawn as a plain rectangle.
 /// </summary>
 public sealed class SpriteDrawer
 {
@@ -78,8 +79,27 @@ public sealed class SpriteDrawer
                 Raylib.DrawRing(c, rad * 0.25f, rad * 0.68f, 0, 360, 24, color);
                 return true;
         }
+        if (name.Length == 8 && name.StartsWith("spinner", StringComparison.Ordinal) && name[7] is >= '0' and <= '7')
+        {
+            Spinner(c, rad, color, name[7] - '0');
+            return true;
+        }
         if (reported.Add(name)) Console.Error.WriteLine($"UI sprite '{name}' is unknown; drawing a plain rectangle.");
         return false;
+    }
+
+    // Dot `lit` is full colour, the ones behind it fade out, like a trail going clockwise.
+    static void Spinner(Vector2 c, float rad, Raylib_cs.Color color, int lit)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            int behind = (lit - i + 8) % 8;
+            float a = -MathF.PI / 2f + i * MathF.Tau / 8f;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var dot = color;
+            dot.A = (byte)(color.A * MathF.Max(0.18f, 1f - behind * 0.2f));
+            Raylib.DrawCircleV(c + d * rad * 0.78f, rad * (behind == 0 ? 0.2f : 0.16f), dot);
+        }
     }
 
     static UiRect Square(UiRect r)

@@ -11,6 +11,10 @@ public enum AnimatedProperty
     LocalRotation,
     /// <summary>Local scale.</summary>
     LocalScale,
+    /// <summary>Opacity, keyed as [alpha, 0, 0]: the object's <see cref="CanvasGroup"/> alpha, else the colour alpha of its shape, image or text.</summary>
+    Alpha,
+    /// <summary>Colour of the object's shape, image or text, keyed as [r, g, b] (0..1); its alpha is left alone.</summary>
+    Color,
 }
 
 /// <summary>One key of a track: a value at a time in clip seconds.</summary>
@@ -39,16 +43,16 @@ public sealed class AnimationEvent
     /// <summary>Clip time in seconds (0 to the clip length).</summary>
     public float time;
     /// <summary>Name of a public operation of a component on the animator's object (the first component that has it).</summary>
-    public string operation;
+    public string? operation;
     /// <summary>Optional constant argument, read as the operation's parameter type (int, float, string, bool or enum); null for none.</summary>
-    public string argument;
+    public string? argument;
 }
 
 /// <summary>A clip: keyframed tracks on child transforms plus timed events.</summary>
 public sealed class AnimationClip
 {
     /// <summary>Name that states refer to.</summary>
-    public string name;
+    public string? name;
     /// <summary>Length in seconds; when 0 it is taken from the last key or event.</summary>
     public float length;
     /// <summary>Keyframed tracks.</summary>

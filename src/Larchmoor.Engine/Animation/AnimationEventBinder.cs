@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 
@@ -7,7 +8,7 @@ namespace Larchmoor.Engine;
 internal static class AnimationEventBinder
 {
     /// <summary>The call, or null with <paramref name="problem"/> saying why nothing on <paramref name="obj"/> takes it.</summary>
-    public static Action Bind(GameObject obj, AnimationEvent e, out string problem)
+    public static Action? Bind(GameObject obj, AnimationEvent e, out string? problem)
     {
         problem = null;
         bool nameSeen = false;
@@ -25,7 +26,7 @@ internal static class AnimationEventBinder
                 }
                 else if (ps.Length == 1 && TryConvert(e.argument, ps[0].ParameterType, out var value))
                 {
-                    return (Action)typedMethod.MakeGenericMethod(ps[0].ParameterType).Invoke(null, new[] { c, m, value });
+                    return (Action)typedMethod.MakeGenericMethod(ps[0].ParameterType).Invoke(null, new[] { c, m, value })!;
                 }
             }
         }
@@ -36,7 +37,7 @@ internal static class AnimationEventBinder
         return null;
     }
 
-    static readonly MethodInfo typedMethod = typeof(AnimationEventBinder).GetMethod(nameof(Typed), BindingFlags.Static | BindingFlags.NonPublic);
+    static readonly MethodInfo typedMethod = typeof(AnimationEventBinder).GetMethod(nameof(Typed), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     static Action Typed<T>(Component c, MethodInfo m, T value)
     {
@@ -45,7 +46,7 @@ internal static class AnimationEventBinder
     }
 
     /// <summary>The argument text read as <paramref name="to"/> (invariant culture); false when it does not read.</summary>
-    static bool TryConvert(string text, Type to, out object result)
+    static bool TryConvert(string text, Type to, [NotNullWhen(true)] out object? result)
     {
         var inv = CultureInfo.InvariantCulture;
         result = null;

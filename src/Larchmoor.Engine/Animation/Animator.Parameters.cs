@@ -3,8 +3,8 @@ namespace Larchmoor.Engine;
 // Parameter access: lookups by name without allocation; a wrong name or kind is logged once and ignored.
 public sealed partial class Animator
 {
-    float[] floats;
-    bool[] flags;   // bools and triggers
+    float[] floats = Array.Empty<float>();
+    bool[] flags = Array.Empty<bool>();   // bools and triggers
 
     /// <summary>Sets a trigger; it stays set until a transition that tests it fires.</summary>
     public void SetTrigger(string name)

@@ -22,25 +22,27 @@ public sealed partial class Animator : Component, IContentCheck
     const int MaxPassesPerFrame = 64;
 
     /// <summary>The state machine played (content: resource path such as "Animations/Machine").</summary>
-    public AnimatorController controller;
+    public AnimatorController? controller;
     /// <summary>Playback speed factor of the whole animator (0 halts it).</summary>
     public float speed = 1f;
 
-    AnimatorController bound;
-    CompiledController compiled;
+    AnimatorController? bound;
+    CompiledController compiled = CompiledController.None;   // the bound controller's, once bound
     bool targetsResolved;
-    Transform[] targets;
-    Action[][] eventCalls;
-    Vector3[] blendFromVector;
-    Quaternion[] blendFromRotation;
-    Vector3[] restVector;
-    Quaternion[] restRotation;
-    bool[][] clipCovers;      // per clip: which bindings its tracks write
+    // Per binding, filled once the targets are resolved on the first frame.
+    Transform?[] targets = Array.Empty<Transform?>();
+    Component?[] graphics = Array.Empty<Component?>();    // Alpha and Color bindings: the group or renderer they drive
+    Action?[][] eventCalls = Array.Empty<Action?[]>();
+    Vector3[] blendFromVector = Array.Empty<Vector3>();
+    Quaternion[] blendFromRotation = Array.Empty<Quaternion>();
+    Vector3[] restVector = Array.Empty<Vector3>();
+    Quaternion[] restRotation = Array.Empty<Quaternion>();
+    bool[][] clipCovers = Array.Empty<bool[]>();      // per clip: which bindings its tracks write
     bool settleRest;          // entered a state: bindings its clip leaves alone still head back to rest
     // The rotation last made from each binding's Euler sample: a held or repeated pose skips the sine work.
-    Vector3[] lastEuler;
-    Quaternion[] lastRotation;
-    bool[] hasLastRotation;
+    Vector3[] lastEuler = Array.Empty<Vector3>();
+    Quaternion[] lastRotation = Array.Empty<Quaternion>();
+    bool[] hasLastRotation = Array.Empty<bool>();
     float blendElapsed, blendDuration;
 
     int state = -1;
@@ -51,7 +53,7 @@ public sealed partial class Animator : Component, IContentCheck
     int serial;               // bumps on every state change, to stop an event run the change overtook
 
     /// <summary>Name of the current state, or null with no controller.</summary>
-    public string CurrentStateName => EnsureController() && state >= 0 ? compiled.states[state].name : null;
+    public string? CurrentStateName => EnsureController() && state >= 0 ? compiled.states[state].name : null;
 
     /// <summary>True when the current state is named <paramref name="stateName"/>.</summary>
     public bool IsInState(string stateName) => EnsureController() && state >= 0 && compiled.states[state].name == stateName;
@@ -105,33 +107,40 @@ public sealed partial class Animator : Component, IContentCheck
                     check.Fail(nameof(controller), $"clip '{clip.name}' event at {e.time} s: {problem}");
         }
         foreach (var (path, property) in c.bindings)
-            if (Find(path) == null)
+        {
+            var target = Find(path);
+            if (target == null)
                 check.Fail(nameof(controller), $"a clip animates {property} of '{path}', which is not below '{GameObject.Path}'");
+            else if (IsColourProperty(property) && GraphicOf(target, property) == null)
+                check.Fail(nameof(controller), $"a clip animates {property} of '{target.GameObject.Path}', which has no shape, image, text{(property == AnimatedProperty.Alpha ? " or canvas group" : "")}");
+        }
     }
 
     // ---- binding ---------------------------------------------------------------------------------
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(controller))]
     bool EnsureController()
     {
-        if (controller == bound) return compiled != null;
+        if (controller == bound) return controller != null;
         bound = controller;
-        compiled = controller?.Compiled;
         targetsResolved = false;
         state = -1;
-        if (compiled == null) return false;
+        if (controller == null) return false;
+        compiled = controller.Compiled;
         ResetParameters();
         if (compiled.states.Length > 0) Enter(compiled.defaultState, 0f);
         return true;
     }
 
-    Transform Find(string path) => string.IsNullOrEmpty(path) ? Transform : Transform.Find(path);
+    Transform? Find(string path) => string.IsNullOrEmpty(path) ? Transform : Transform.Find(path);
 
     // Deferred to the first frame, so code that builds the object adds its other components first.
     void ResolveTargets()
     {
         targetsResolved = true;
         int n = compiled.bindings.Count;
-        targets = new Transform[n];
+        targets = new Transform?[n];
+        graphics = new Component?[n];
         blendFromVector = new Vector3[n];
         blendFromRotation = new Quaternion[n];
         restVector = new Vector3[n];
@@ -142,14 +151,24 @@ public sealed partial class Animator : Component, IContentCheck
         for (int i = 0; i < n; i++)
         {
             var (path, property) = compiled.bindings[i];
-            targets[i] = Find(path);
-            if (targets[i] == null)
+            var target = targets[i] = Find(path);
+            if (target == null)
             {
                 Log.ErrorOnce($"anim-path:{GameObject.Path}:{path}", $"Animator on '{GameObject.Path}': no child '{path}' to animate ({property}).");
                 continue;
             }
-            restVector[i] = property == AnimatedProperty.LocalPosition ? targets[i].LocalPosition : targets[i].LocalScale;
-            restRotation[i] = targets[i].LocalRotation;
+            if (IsColourProperty(property))
+            {
+                graphics[i] = GraphicOf(target, property);
+                if (graphics[i] == null)
+                {
+                    Log.ErrorOnce($"anim-graphic:{GameObject.Path}:{path}", $"Animator on '{GameObject.Path}': '{target.GameObject.Path}' has nothing to colour ({property}).");
+                    targets[i] = null;
+                    continue;
+                }
+            }
+            if (property != AnimatedProperty.LocalRotation) restVector[i] = ReadVector(i);
+            restRotation[i] = target.LocalRotation;
         }
         clipCovers = new bool[compiled.clips.Length][];
         for (int c = 0; c < compiled.clips.Length; c++)
@@ -157,11 +176,11 @@ public sealed partial class Animator : Component, IContentCheck
             clipCovers[c] = new bool[n];
             foreach (var track in compiled.clips[c].tracks) clipCovers[c][track.binding] = true;
         }
-        eventCalls = new Action[compiled.clips.Length][];
+        eventCalls = new Action?[compiled.clips.Length][];
         for (int c = 0; c < compiled.clips.Length; c++)
         {
             var events = compiled.clips[c].events;
-            eventCalls[c] = new Action[events.Length];
+            eventCalls[c] = new Action?[events.Length];
             for (int e = 0; e < events.Length; e++)
             {
                 eventCalls[c][e] = AnimationEventBinder.Bind(GameObject, events[e], out var problem);
@@ -276,12 +295,8 @@ public sealed partial class Animator : Component, IContentCheck
         {
             var t = targets[i];
             if (t == null) continue;
-            switch (compiled.bindings[i].property)
-            {
-                case AnimatedProperty.LocalPosition: blendFromVector[i] = t.LocalPosition; break;
-                case AnimatedProperty.LocalScale: blendFromVector[i] = t.LocalScale; break;
-                default: blendFromRotation[i] = t.LocalRotation; break;
-            }
+            if (compiled.bindings[i].property == AnimatedProperty.LocalRotation) blendFromRotation[i] = t.LocalRotation;
+            else blendFromVector[i] = ReadVector(i);
         }
     }
 
@@ -293,18 +308,10 @@ public sealed partial class Animator : Component, IContentCheck
         {
             var target = targets[i];
             if (covers[i] || target == null) continue;
-            switch (compiled.bindings[i].property)
-            {
-                case AnimatedProperty.LocalPosition:
-                    target.LocalPosition = w < 1f ? Vector3.Lerp(blendFromVector[i], restVector[i], w) : restVector[i];
-                    break;
-                case AnimatedProperty.LocalScale:
-                    target.LocalScale = w < 1f ? Vector3.Lerp(blendFromVector[i], restVector[i], w) : restVector[i];
-                    break;
-                default:
-                    target.LocalRotation = w < 1f ? Quaternion.Slerp(blendFromRotation[i], restRotation[i], w) : restRotation[i];
-                    break;
-            }
+            if (compiled.bindings[i].property == AnimatedProperty.LocalRotation)
+                target.LocalRotation = w < 1f ? Quaternion.Slerp(blendFromRotation[i], restRotation[i], w) : restRotation[i];
+            else
+                WriteVector(i, w < 1f ? Vector3.Lerp(blendFromVector[i], restVector[i], w) : restVector[i]);
         }
     }
 
@@ -333,19 +340,55 @@ public sealed partial class Animator : Component, IContentCheck
             var target = targets[track.binding];
             if (target == null) continue;
             var v = track.Sample(t);
-            switch (track.property)
+            if (track.property == AnimatedProperty.LocalRotation)
             {
-                case AnimatedProperty.LocalPosition:
-                    target.LocalPosition = w < 1f ? Vector3.Lerp(blendFromVector[track.binding], v, w) : v;
-                    break;
-                case AnimatedProperty.LocalScale:
-                    target.LocalScale = w < 1f ? Vector3.Lerp(blendFromVector[track.binding], v, w) : v;
-                    break;
-                default:
-                    var q = RotationOf(track.binding, v);
-                    target.LocalRotation = w < 1f ? Quaternion.Slerp(blendFromRotation[track.binding], q, w) : q;
-                    break;
+                var q = RotationOf(track.binding, v);
+                target.LocalRotation = w < 1f ? Quaternion.Slerp(blendFromRotation[track.binding], q, w) : q;
             }
+            else WriteVector(track.binding, w < 1f ? Vector3.Lerp(blendFromVector[track.binding], v, w) : v);
+        }
+    }
+
+    static bool IsColourProperty(AnimatedProperty p) => p is AnimatedProperty.Alpha or AnimatedProperty.Color;
+
+    // Opacity goes to a panel's group when it has one, so everything on the panel fades together.
+    static Component? GraphicOf(Transform target, AnimatedProperty property) =>
+        property == AnimatedProperty.Alpha && target.GameObject.GetComponent<CanvasGroup>() is { } group
+            ? group
+            : SpriteColor.RendererOf(target.GameObject);
+
+    // Every property but rotation as a vector: position, scale, [alpha, 0, 0] or [r, g, b].
+    Vector3 ReadVector(int binding)
+    {
+        var target = targets[binding]!;   // callers skip unresolved bindings
+        switch (compiled.bindings[binding].property)
+        {
+            case AnimatedProperty.LocalPosition: return target.LocalPosition;
+            case AnimatedProperty.LocalScale: return target.LocalScale;
+            case AnimatedProperty.Alpha:
+                return new Vector3(graphics[binding] is CanvasGroup g ? g.alpha : SpriteColor.Get(graphics[binding]).A, 0f, 0f);
+            default:
+                var c = SpriteColor.Get(graphics[binding]);
+                return new Vector3(c.R, c.G, c.B);
+        }
+    }
+
+    void WriteVector(int binding, Vector3 v)
+    {
+        var target = targets[binding]!;   // callers skip unresolved bindings
+        switch (compiled.bindings[binding].property)
+        {
+            case AnimatedProperty.LocalPosition: target.LocalPosition = v; break;
+            case AnimatedProperty.LocalScale: target.LocalScale = v; break;
+            case AnimatedProperty.Alpha:
+                float a = MathUtil.Clamp01(v.X);
+                if (graphics[binding] is CanvasGroup g) g.alpha = a;
+                else SpriteColor.Set(graphics[binding], SpriteColor.Get(graphics[binding]).WithAlpha(a));
+                break;
+            default:
+                var c = SpriteColor.Get(graphics[binding]);
+                SpriteColor.Set(graphics[binding], new Color(v.X, v.Y, v.Z, c.A));
+                break;
         }
     }
 }

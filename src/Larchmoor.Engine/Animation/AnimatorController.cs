@@ -15,9 +15,9 @@ public sealed class AnimatorController : DataAsset, IContentCheck
     /// <summary>Clips that states play by name.</summary>
     public List<AnimationClip> clips = new();
     /// <summary>Name of the starting state (optional).</summary>
-    public string defaultState;
+    public string? defaultState;
 
-    CompiledController compiled;
+    CompiledController? compiled;
 
     /// <summary>The lookup form the animators play from, built on first use.</summary>
     internal CompiledController Compiled => compiled ??= CompiledController.Build(this);

@@ -7,7 +7,7 @@ public enum AnimatorParameterType { Trigger, Float, Bool }
 public sealed class AnimatorParameter
 {
     /// <summary>Name used by <see cref="Animator.SetTrigger"/>, SetFloat and SetBool.</summary>
-    public string name;
+    public string? name;
     /// <summary>Trigger, Float or Bool.</summary>
     public AnimatorParameterType type;
     /// <summary>Starting value of a float parameter.</summary>
@@ -20,15 +20,15 @@ public sealed class AnimatorParameter
 public sealed class AnimatorState
 {
     /// <summary>Name read by <see cref="Animator.IsInState"/> and <see cref="Animator.Play"/>.</summary>
-    public string name;
+    public string? name;
     /// <summary>Name of the clip played; empty for a state that animates nothing (its length counts as 1 s).</summary>
-    public string clip;
+    public string? clip;
     /// <summary>Speed factor of this state.</summary>
     public float speed = 1f;
     /// <summary>Whether the clip starts over at its end (events fire again each pass).</summary>
     public bool loop;
     /// <summary>Optional float parameter that multiplies the speed.</summary>
-    public string speedParameter;
+    public string? speedParameter;
 }
 
 /// <summary>How a condition tests its parameter.</summary>
@@ -48,7 +48,7 @@ public enum AnimatorConditionMode
 public sealed class AnimatorCondition
 {
     /// <summary>Parameter name.</summary>
-    public string parameter;
+    public string? parameter;
     /// <summary>The test; If by default (a trigger or a true bool).</summary>
     public AnimatorConditionMode mode;
     /// <summary>Threshold of Greater and Less.</summary>
@@ -64,7 +64,7 @@ public sealed class AnimatorTransition
     /// <summary>Source state name, or "Any".</summary>
     public string from = AnyState;
     /// <summary>Target state name.</summary>
-    public string to;
+    public string? to;
     /// <summary>Conditions, all of which must hold; triggers among them are consumed when the transition fires.</summary>
     public List<AnimatorCondition> conditions = new();
     /// <summary>Normalised time of the source state the transition waits for; below 0 for none.</summary>

@@ -10,18 +10,18 @@ internal sealed class CompiledController
 {
     internal sealed class Clip
     {
-        public string name;
+        public required string name;
         public float length;
-        public Track[] tracks;
-        public AnimationEvent[] events;   // sorted by time
+        public Track[] tracks = Array.Empty<Track>();
+        public AnimationEvent[] events = Array.Empty<AnimationEvent>();   // sorted by time
     }
 
     internal sealed class Track
     {
         public int binding;
         public AnimatedProperty property;
-        public float[] times;
-        public Vector3[] values;
+        public required float[] times;
+        public required Vector3[] values;
 
         /// <summary>Linear interpolation of the keys at <paramref name="t"/>, held before the first and after the last.</summary>
         public Vector3 Sample(float t)
@@ -44,8 +44,8 @@ internal sealed class CompiledController
 
     internal sealed class State
     {
-        public string name;
-        public Clip clip;
+        public required string name;
+        public Clip? clip;
         public int clipIndex = -1;
         public float length;
         public float speed;
@@ -64,7 +64,7 @@ internal sealed class CompiledController
     {
         public int from;   // -1: any state
         public int to;
-        public Condition[] conditions;
+        public Condition[] conditions = Array.Empty<Condition>();
         public float exitTime;
         public float duration;
         public bool canTransitionToSelf;
@@ -72,16 +72,19 @@ internal sealed class CompiledController
 
     public readonly Dictionary<string, int> parameterIndex = new(StringComparer.Ordinal);
     public readonly Dictionary<string, int> stateIndex = new(StringComparer.Ordinal);
-    public AnimatorParameter[] parameters;
-    public State[] states;
-    public Transition[] transitions;
+    public AnimatorParameter[] parameters = Array.Empty<AnimatorParameter>();
+    public State[] states = Array.Empty<State>();
+    public Transition[] transitions = Array.Empty<Transition>();
     /// <summary>Per state, the transitions that can leave it, in list order (an animator tests only these).</summary>
-    public Transition[][] transitionsFrom;
-    public Clip[] clips;
+    public Transition[][] transitionsFrom = Array.Empty<Transition[]>();
+    public Clip[] clips = Array.Empty<Clip>();
     public int defaultState;
     /// <summary>Distinct (path, property) pairs animated by any clip; animators resolve one transform per pair.</summary>
     public readonly List<(string path, AnimatedProperty property)> bindings = new();
     public readonly List<(string field, string message)> Problems = new();
+
+    /// <summary>The empty form an animator holds before it is bound.</summary>
+    public static readonly CompiledController None = new();
 
     public static CompiledController Build(AnimatorController source)
     {

@@ -8,17 +8,20 @@ namespace Larchmoor.Engine;
 /// </summary>
 public sealed class AudioVoice
 {
-    internal AudioSystem system;
+    internal readonly AudioSystem system;
     internal long startFrame;
+
+    internal AudioVoice(AudioSystem system) { this.system = system; }
 
     /// <summary>Unique per start; a replayed clip gets a new id.</summary>
     public long Id { get; internal set; }
 
+    // A voice in the pool holds no source or clip; only playing voices are ever handed out.
     /// <summary>The source playing it.</summary>
-    public AudioSource Source { get; internal set; }
+    public AudioSource Source { get; internal set; } = null!;
 
     /// <summary>The clip.</summary>
-    public AudioClip Clip { get; internal set; }
+    public AudioClip Clip { get; internal set; } = null!;
 
     /// <summary>True for a one-shot (never loops, ends on its own).</summary>
     public bool OneShot { get; internal set; }

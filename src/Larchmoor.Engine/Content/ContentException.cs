@@ -4,14 +4,14 @@ namespace Larchmoor.Engine;
 public sealed class ContentException : Exception
 {
     /// <summary>An error with the file (relative to the content folder), line and column it was found at, when known.</summary>
-    public ContentException(string message, string file = null, int line = 0, int column = 0)
+    public ContentException(string message, string? file = null, int line = 0, int column = 0)
         : base(message)
     {
         File = file; Line = line; Column = column;
     }
 
     /// <summary>File relative to the content folder, or null.</summary>
-    public string File { get; }
+    public string? File { get; }
     /// <summary>1-based line, or 0 when unknown.</summary>
     public int Line { get; }
     /// <summary>1-based column, or 0 when unknown.</summary>

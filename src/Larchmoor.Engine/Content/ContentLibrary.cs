@@ -21,7 +21,7 @@ public sealed partial class ContentLibrary
     readonly List<string> buildList = new();
     readonly List<SourcePos> buildListAt = new();
     // Set while checking all content: readers record every error of a file here instead of stopping at the first.
-    List<ContentException> parseErrors;
+    List<ContentException>? parseErrors;
 
     ContentLibrary(string root, TypeRegistry types)
     {
@@ -122,7 +122,7 @@ public sealed partial class ContentLibrary
     /// Builds a copy of <paramref name="template"/> under <paramref name="parent"/>, at a world pose if given.
     /// Its components wake only after every field, reference and binding is in place.
     /// </summary>
-    internal GameObject Instantiate(World world, Template template, Transform parent, Vector3? position, Quaternion? rotation)
+    internal GameObject Instantiate(World world, Template template, Transform? parent, Vector3? position, Quaternion? rotation)
     {
         var path = templates.ContainsKey(template.Path) ? template.Path : NormalizeResourcePath(template.Path, null);
         TemplateDef(path, null);
@@ -188,7 +188,7 @@ public sealed partial class ContentLibrary
     /// <summary>Builds the scene at <paramref name="buildIndex"/> into <paramref name="world"/> and wakes it; returns its roots.</summary>
     internal List<GameObject> BuildScene(World world, int buildIndex) => BuildSceneDef(world, SceneDef(buildIndex), buildIndex, true);
 
-    List<GameObject> BuildSceneDef(World world, List<ObjectDef> def, int index, bool wake, List<ContentException> collect = null) =>
+    List<GameObject> BuildSceneDef(World world, List<ObjectDef> def, int index, bool wake, List<ContentException>? collect = null) =>
         Build(world, index, wake, skipSceneRefs: false, b =>
         {
             var roots = new List<GameObject>(def.Count);
@@ -199,7 +199,7 @@ public sealed partial class ContentLibrary
     // Builds with lifecycle calls held back; a failed build leaves nothing behind. A dry run (checking) never
     // wakes anything and collects every reference and check failure into `collect` instead of stopping.
     List<GameObject> Build(World world, int sceneIndex, bool wake, bool skipSceneRefs, Func<ObjectBuilder, List<GameObject>> build,
-        List<ContentException> collect = null)
+        List<ContentException>? collect = null)
     {
         var previous = World.Current;
         World.Current = world;
@@ -258,7 +258,7 @@ public sealed partial class ContentLibrary
         var root = YamlFile.Read(FullPath(file), file) ?? throw new ContentException("the data asset file is empty", file, 1, 1);
         var (type, writes) = Parse(file, r => r.ReadAsset(root), inAsset: true);
         DataAsset asset;
-        try { asset = (DataAsset)Activator.CreateInstance(type); }
+        try { asset = (DataAsset)Activator.CreateInstance(type)!; }
         catch (Exception e) when (e is TargetInvocationException or MissingMethodException or MemberAccessException)
         {
             throw SourcePos.Of(file, root).Error($"{type.Name} could not be created: {(e.InnerException ?? e).Message}");
@@ -284,11 +284,11 @@ public sealed partial class ContentLibrary
     // ---- paths -----------------------------------------------------------------------------------
 
     /// <summary>"Popups/Quit" from what content or code wrote; rejects paths that leave the folder.</summary>
-    internal string NormalizeResourcePath(string path, SourcePos? at)
+    internal string NormalizeResourcePath(string? path, SourcePos? at)
     {
         var p = (path ?? "").Trim().Replace('\\', '/').Trim('/');
         if (p.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase)) p = p[..^5];
-        string problem = p.Length == 0 ? "empty resource path"
+        string? problem = p.Length == 0 ? "empty resource path"
             : p.Split('/').Any(s => s is "" or "." or "..") ? $"resource path '{path}' must be plain names separated by '/'"
             : null;
         if (problem == null) return p;

@@ -19,12 +19,12 @@ internal sealed class ContentMember
     public string Name { get; }
     public Type Type { get; }
 
-    public object Get(object target) => field.GetValue(target);
+    public object? Get(object target) => field.GetValue(target);
 
-    public void Set(object target, object value) => field.SetValue(target, value);
+    public void Set(object target, object? value) => field.SetValue(target, value);
 
     /// <summary>The member <paramref name="name"/> of <paramref name="type"/>, or null.</summary>
-    public static ContentMember Find(Type type, string name) =>
+    public static ContentMember? Find(Type type, string name) =>
         cache.GetOrAdd(type, Collect).TryGetValue(name, out var m) ? m : null;
 
     static Dictionary<string, ContentMember> Collect(Type type)
@@ -44,5 +44,5 @@ internal sealed class ContentMember
         type.GetProperty(name, BindingFlags.Instance | BindingFlags.Public) != null;
 
     // Members of the engine's own base classes (Enabled, Name, ...) are not designer data.
-    static bool IsEngineBase(Type t) => t == typeof(Component) || t == typeof(DataAsset) || t == typeof(object);
+    static bool IsEngineBase(Type? t) => t == typeof(Component) || t == typeof(DataAsset) || t == typeof(object);
 }

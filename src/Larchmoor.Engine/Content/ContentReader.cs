@@ -11,13 +11,13 @@ internal sealed class ContentReader
     readonly ContentLibrary library;
     readonly string file;
     readonly ValueReader values;
-    readonly List<ContentException> errors;
+    readonly List<ContentException>? errors;
 
     /// <summary>
     /// A reader for <paramref name="file"/>. With <paramref name="errors"/> (checking all content) a bad field,
     /// component, child or override is recorded there and skipped, so one run reports every error of the file.
     /// </summary>
-    public ContentReader(ContentLibrary library, string file, bool inAsset = false, List<ContentException> errors = null)
+    public ContentReader(ContentLibrary library, string file, bool inAsset = false, List<ContentException>? errors = null)
     {
         this.library = library;
         this.file = file;
@@ -34,7 +34,7 @@ internal sealed class ContentReader
     SourcePos Pos(YamlNode node) => SourcePos.Of(file, node);
 
     /// <summary>A scene: a list of root objects (an empty file is an empty scene).</summary>
-    public List<ObjectDef> ReadScene(YamlNode root)
+    public List<ObjectDef> ReadScene(YamlNode? root)
     {
         var list = new List<ObjectDef>();
         if (root == null) return list;
@@ -102,12 +102,13 @@ internal sealed class ContentReader
         return false;
     }
 
-    object Const(Type type, YamlNode node, string label) => ((ConstValue)values.Read(type, node, label)).Value;
+    // Only value types are read this way, and those never read as null.
+    object Const(Type type, YamlNode node, string label) => ((ConstValue)values.Read(type, node, label)).Value!;
 
     ComponentDef ReadComponent(YamlNode node)
     {
         var map = node as YamlMappingNode ?? throw Pos(node).Error($"expected a component (a mapping with 'type:'), got {YamlFile.Describe(node)}");
-        YamlNode typeNode = null;
+        YamlNode? typeNode = null;
         foreach (var (k, v) in map.Children) if (Key(k) == "type") typeNode = v;
         if (typeNode == null) throw Pos(node).Error("component has no 'type:'");
         var def = new ComponentDef { At = Pos(node), Type = ComponentType(Scalar(typeNode, "type"), typeNode) };
@@ -115,7 +116,7 @@ internal sealed class ContentReader
         return def;
     }
 
-    Type ComponentType(string name, YamlNode at)
+    Type ComponentType(string? name, YamlNode at)
     {
         var type = library.Types.Find<Component>(name, out var problem);
         return type ?? throw Pos(at).Error(problem);
@@ -125,7 +126,7 @@ internal sealed class ContentReader
     /// Reads "field: value" pairs of <paramref name="type"/> into <paramref name="into"/>, skipping
     /// <paramref name="skip"/>; returns the "enabled:" value of a component if written.
     /// </summary>
-    public bool? ReadFields(Type type, YamlMappingNode map, List<FieldWrite> into, string skip = null)
+    public bool? ReadFields(Type type, YamlMappingNode map, List<FieldWrite> into, string? skip = null)
     {
         bool? enabled = null;
         foreach (var (keyNode, value) in map.Children)
@@ -193,7 +194,7 @@ internal sealed class ContentReader
     public (Type type, List<FieldWrite> writes) ReadAsset(YamlNode root)
     {
         var map = root as YamlMappingNode ?? throw new ContentException("a data asset file is a mapping with 'type:' and fields", file, 1, 1);
-        YamlNode typeNode = null;
+        YamlNode? typeNode = null;
         foreach (var (k, v) in map.Children) if (Key(k) == "type") typeNode = v;
         if (typeNode == null) throw Pos(root).Error("data asset has no 'type:'");
         var type = library.Types.Find<DataAsset>(Scalar(typeNode, "type"), out var problem) ?? throw Pos(typeNode).Error(problem);
@@ -204,7 +205,7 @@ internal sealed class ContentReader
 
     string Key(YamlNode node) => node is YamlScalarNode s ? s.Value ?? "" : throw Pos(node).Error("keys must be plain names");
 
-    string Scalar(YamlNode node, string label) =>
+    string? Scalar(YamlNode node, string label) =>
         node is YamlScalarNode s ? (YamlFile.IsNull(s) ? null : s.Value) : throw Pos(node).Error($"{label}: expected a single value, got {YamlFile.Describe(node)}");
 
     IEnumerable<YamlNode> Seq(YamlNode node, string label)

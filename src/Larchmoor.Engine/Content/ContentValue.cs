@@ -11,20 +11,20 @@ internal abstract class ContentValue
     /// The value to store. References inside register a pending write with <paramref name="builder"/> under
     /// <paramref name="slot"/> and are filled through <paramref name="setLater"/> once everything is built.
     /// </summary>
-    public abstract object Produce(ObjectBuilder builder, Scope scope, Slot slot, Action<object> setLater);
+    public abstract object? Produce(ObjectBuilder builder, Scope scope, Slot slot, Action<object> setLater);
 }
 
 /// <summary>An immutable value (number, text, vector, enum, template, null): shared between builds.</summary>
 internal sealed class ConstValue : ContentValue
 {
-    public object Value;
-    public override object Produce(ObjectBuilder b, Scope s, Slot slot, Action<object> setLater) => Value;
+    public object? Value;
+    public override object? Produce(ObjectBuilder b, Scope s, Slot slot, Action<object> setLater) => Value;
 }
 
 /// <summary>A list or array; each build gets its own.</summary>
 internal sealed class ListValue : ContentValue
 {
-    public Type ListType, ElementType;
+    public required Type ListType, ElementType;
     public bool IsArray;
     public readonly List<ContentValue> Items = new();
 
@@ -41,7 +41,7 @@ internal sealed class ListValue : ContentValue
             }
             return array;
         }
-        var list = (IList)Activator.CreateInstance(ListType);
+        var list = (IList)Activator.CreateInstance(ListType)!;
         for (int i = 0; i < Items.Count; i++)
         {
             int index = i;
@@ -54,12 +54,12 @@ internal sealed class ListValue : ContentValue
 /// <summary>A plain class or struct written as a mapping of its fields.</summary>
 internal sealed class PlainObjectValue : ContentValue
 {
-    public Type Type;
+    public required Type Type;
     public readonly List<FieldWrite> Writes = new();
 
     public override object Produce(ObjectBuilder b, Scope s, Slot slot, Action<object> setLater)
     {
-        var obj = Activator.CreateInstance(Type);
+        var obj = Activator.CreateInstance(Type)!;
         FillInto(b, obj, s);
         return obj;
     }
@@ -74,11 +74,11 @@ internal sealed class PlainObjectValue : ContentValue
 /// <summary>A reference by path to an object, its transform or one of its components.</summary>
 internal sealed class RefValue : ContentValue
 {
-    public string Path;
-    public Type TargetType;
-    public string Label;
+    public required string Path;
+    public required Type TargetType;
+    public required string Label;
 
-    public override object Produce(ObjectBuilder b, Scope s, Slot slot, Action<object> setLater)
+    public override object? Produce(ObjectBuilder b, Scope s, Slot slot, Action<object> setLater)
     {
         b.AddPending(new PendingRef(this, s, setLater), slot);
         return null;
@@ -88,8 +88,8 @@ internal sealed class RefValue : ContentValue
 /// <summary>A data asset by resource path: one shared instance per library.</summary>
 internal sealed class AssetValue : ContentValue
 {
-    public string Path;
-    public Type AssetType;
+    public required string Path;
+    public required Type AssetType;
 
     public override object Produce(ObjectBuilder b, Scope s, Slot slot, Action<object> setLater) =>
         b.Library.LoadAsset(Path, AssetType, At);
@@ -99,10 +99,10 @@ internal sealed class AssetValue : ContentValue
 internal sealed class BindingDef
 {
     public SourcePos At;
-    public string Target, Component, Method;
-    public object Argument;
+    public string Target = ".", Component = "GameObject", Method = "";
+    public object? Argument;
     /// <summary>Path of an object passed as the argument (argument: { ref: Path }).</summary>
-    public string ArgumentRef;
+    public string? ArgumentRef;
 }
 
 /// <summary>An event list: its bindings are resolved to direct calls once the build is complete.</summary>

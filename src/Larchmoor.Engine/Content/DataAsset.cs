@@ -7,5 +7,5 @@ namespace Larchmoor.Engine;
 public abstract class DataAsset
 {
     /// <summary>Resource name of the asset ("GameData").</summary>
-    public string Name { get; internal set; }
+    public string Name { get; internal set; } = "";
 }

@@ -10,7 +10,7 @@ internal readonly record struct Slot(object Target, ContentMember Member);
 /// </summary>
 internal sealed class ObjectBuilder
 {
-    readonly World world;
+    readonly World? world;
     readonly int sceneIndex;
     readonly List<Pending> pending = new();
     readonly Dictionary<Slot, List<Pending>> pendingBySlot = new(SlotComparer.Instance);
@@ -21,7 +21,7 @@ internal sealed class ObjectBuilder
     SourcePos? outerPlacement;
     readonly List<GameObject> created = new();
 
-    public ObjectBuilder(ContentLibrary library, World world, int sceneIndex = -1)
+    public ObjectBuilder(ContentLibrary library, World? world, int sceneIndex = -1)
     {
         Library = library;
         this.world = world;
@@ -39,10 +39,10 @@ internal sealed class ObjectBuilder
     // ---- hierarchy -------------------------------------------------------------------------------
 
     /// <summary>Builds one object node. <paramref name="scopeBase"/> is the root that relative paths start from (null in a scene).</summary>
-    public GameObject BuildObject(ObjectDef def, Transform parent, GameObject scopeBase, bool ownsScope)
+    public GameObject BuildObject(ObjectDef def, Transform? parent, GameObject? scopeBase, bool ownsScope)
     {
-        if (def.Instance != null) return BuildInstance(def, parent);
-        var obj = new GameObject(world, def.Props.Name ?? "GameObject", parent) { SceneIndex = sceneIndex };
+        if (def.Instance != null) return BuildInstance(def.Instance, def, parent);
+        var obj = new GameObject(world ?? throw new InvalidOperationException("a data asset build creates no objects"), def.Props.Name ?? "GameObject", parent) { SceneIndex = sceneIndex };
         created.Add(obj);
         var scope = ownsScope ? obj : scopeBase;
         def.Props.Apply(obj);
@@ -52,9 +52,8 @@ internal sealed class ObjectBuilder
     }
 
     /// <summary>Builds the template an instance node places, then its own changes, which see the instance root as their root.</summary>
-    GameObject BuildInstance(ObjectDef def, Transform parent)
+    GameObject BuildInstance(string path, ObjectDef def, Transform? parent)
     {
-        var path = def.Instance;
         if (templateStack.Contains(path))
             throw def.InstanceAt.Error($"template '{path}' places itself ({string.Join(" > ", templateStack)} > {path})");
         var template = Library.TemplateDef(path, def.InstanceAt);
@@ -89,17 +88,17 @@ internal sealed class ObjectBuilder
         foreach (var child in o.AddChildren) BuildObject(child, target.Transform, root, false);
     }
 
-    static Component NthComponent(GameObject obj, Type type, int index)
+    static Component? NthComponent(GameObject obj, Type type, int index)
     {
         foreach (var c in obj.Components)
             if (type.IsInstanceOfType(c) && index-- == 0) return c;
         return null;
     }
 
-    void AddComponent(GameObject obj, ComponentDef def, GameObject scopeBase)
+    void AddComponent(GameObject obj, ComponentDef def, GameObject? scopeBase)
     {
         Component component;
-        try { component = (Component)Activator.CreateInstance(def.Type); }
+        try { component = (Component)Activator.CreateInstance(def.Type)!; }
         catch (Exception e) when (e is System.Reflection.TargetInvocationException or MissingMethodException or MemberAccessException)
         {
             throw def.At.Error($"{def.Type.Name} could not be created: {(e.InnerException ?? e).Message}");
@@ -137,7 +136,7 @@ internal sealed class ObjectBuilder
 
     // Values are checked against the field's type when read, so a refusal here is a loader fault: still
     // report it where the value was written rather than as a bare exception.
-    static void Set(object target, ContentMember member, object value, SourcePos at)
+    static void Set(object target, ContentMember member, object? value, SourcePos at)
     {
         try { member.Set(target, value); }
         catch (ArgumentException e)
@@ -160,7 +159,7 @@ internal sealed class ObjectBuilder
 
     internal void NoteSkipped(Slot slot) => skipped.Add(slot);
 
-    bool WasSkipped(object target, string field)
+    bool WasSkipped(object target, string? field)
     {
         if (skipped.Count == 0 || field == null) return false;
         var member = ContentMember.Find(target.GetType(), field);
@@ -174,7 +173,7 @@ internal sealed class ObjectBuilder
     }
 
     /// <summary>Registers an object whose <see cref="IContentCheck"/> runs when the build is complete.</summary>
-    public void NoteCheck(object target, string typeName, SourcePos at, GameObject holder)
+    public void NoteCheck(object target, string typeName, SourcePos at, GameObject? holder)
     {
         var record = new CheckRecord { Target = target, TypeName = typeName, At = at, Holder = holder, PlacedAt = outerPlacement };
         checks.Add(record);
@@ -187,7 +186,7 @@ internal sealed class ObjectBuilder
     /// Resolves every reference and binding, then runs the content checks. Throws the first failure, or, when
     /// <paramref name="collect"/> is given (checking all content), adds every failure to it and goes on.
     /// </summary>
-    public void Finish(List<ContentException> collect = null)
+    public void Finish(List<ContentException>? collect = null)
     {
         for (int i = 0; i < pending.Count; i++)
         {
@@ -221,14 +220,14 @@ internal sealed class ObjectBuilder
         }
     }
 
-    static string On(GameObject holder) => holder == null ? "" : $" on '{holder.Path}'";
+    static string On(GameObject? holder) => holder == null ? "" : $" on '{holder.Path}'";
 
     /// <summary>" (placed at file:line:column)" when the instance was placed in another file than the error.</summary>
     internal static string Placed(SourcePos? placedAt, SourcePos at) =>
         placedAt is { } p && p.File != at.File ? $" (placed at {p.File}:{p.Line}:{p.Column})" : "";
 
     /// <summary>The object a reference path names, seen from <paramref name="scope"/>; null when nothing is there.</summary>
-    public GameObject ResolvePath(string path, Scope scope)
+    public GameObject? ResolvePath(string? path, Scope scope)
     {
         if (path == null) return null;
         if (path.StartsWith('/')) return world?.Find(path[1..]);
@@ -253,10 +252,10 @@ internal sealed class ObjectBuilder
 
     internal sealed class CheckRecord
     {
-        public object Target;
-        public string TypeName;
+        public required object Target;
+        public required string TypeName;
         public SourcePos At;
-        public GameObject Holder;
+        public GameObject? Holder;
         public SourcePos? PlacedAt;
         public readonly Dictionary<string, SourcePos> Fields = new();
     }

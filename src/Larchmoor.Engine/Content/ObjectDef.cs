@@ -8,7 +8,7 @@ namespace Larchmoor.Engine;
 /// <summary>Object-level values written on an object, an instance or an override (null = not written).</summary>
 internal sealed class ObjectProps
 {
-    public string Name, Tag;
+    public string? Name, Tag;
     public int? Layer;
     public bool? Active;
     public Vector3? Position, Scale;
@@ -34,7 +34,7 @@ internal sealed class ObjectDef
     public readonly List<ComponentDef> Components = new();
     public readonly List<ObjectDef> Children = new();
     /// <summary>Template resource path when this node places a template.</summary>
-    public string Instance;
+    public string? Instance;
     public SourcePos InstanceAt;
     public readonly List<OverrideDef> Overrides = new();
 }
@@ -43,7 +43,7 @@ internal sealed class ObjectDef
 internal sealed class ComponentDef
 {
     public SourcePos At;
-    public Type Type;
+    public required Type Type;
     public bool? Enabled;
     public readonly List<FieldWrite> Writes = new();
 }
@@ -52,7 +52,7 @@ internal sealed class ComponentDef
 internal sealed class OverrideDef
 {
     public SourcePos At;
-    public string Path;
+    public required string Path;
     public readonly ObjectProps Props = new();
     public readonly List<ComponentOverride> Components = new();
     public readonly List<ComponentDef> AddComponents = new();
@@ -63,7 +63,7 @@ internal sealed class OverrideDef
 internal sealed class ComponentOverride
 {
     public SourcePos At;
-    public Type Type;
+    public required Type Type;
     public int Index;
     public bool? Enabled;
     public readonly List<FieldWrite> Writes = new();
@@ -73,9 +73,9 @@ internal sealed class ComponentOverride
 internal sealed class FieldWrite
 {
     public SourcePos At;
-    public ContentMember Member;
-    public ContentValue Value;
+    public required ContentMember Member;
+    public required ContentValue Value;
 }
 
 /// <summary>Where references written in one place are resolved from.</summary>
-internal readonly record struct Scope(GameObject Base, GameObject Holder);
+internal readonly record struct Scope(GameObject? Base, GameObject? Holder);

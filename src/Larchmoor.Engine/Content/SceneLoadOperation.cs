@@ -20,12 +20,12 @@ public sealed class SceneLoadOperation
     public bool isDone { get; internal set; }
 
     /// <summary>What went wrong, when the load failed; null otherwise.</summary>
-    public string error { get; internal set; }
+    public string? error { get; internal set; }
 
     /// <summary>Raised once when the operation finishes.</summary>
-    public event Action<SceneLoadOperation> completed;
+    public event Action<SceneLoadOperation>? completed;
 
-    internal void Finish(string failure)
+    internal void Finish(string? failure)
     {
         error = failure;
         if (failure == null) progress = 1f;

@@ -11,7 +11,7 @@ public sealed class SceneManager
     static readonly float[] AsyncStages = { 0.3f, 0.6f, 0.9f };
 
     readonly World world;
-    SceneLoadOperation pending;
+    SceneLoadOperation? pending;
 
     internal SceneManager(World world) { this.world = world; }
 
@@ -22,7 +22,7 @@ public sealed class SceneManager
     public int SceneCount => world.Content?.SceneCount ?? 0;
 
     /// <summary>Raised after a scene is built and woken, with its build index.</summary>
-    public event Action<int> SceneLoaded;
+    public event Action<int>? SceneLoaded;
 
     /// <summary>Switches to the scene at <paramref name="buildIndex"/> at the end of this frame.</summary>
     public void Load(int buildIndex) => Queue(buildIndex, async: false);
@@ -89,7 +89,7 @@ public sealed class SceneManager
 
     bool TryParse(SceneLoadOperation op)
     {
-        try { world.Content.SceneDef(op.BuildIndex); return true; }
+        try { (world.Content ?? throw new ContentException("No content library is loaded.")).SceneDef(op.BuildIndex); return true; }
         catch (ContentException e)
         {
             pending = null;

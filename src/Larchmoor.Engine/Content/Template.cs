@@ -9,7 +9,7 @@ public sealed class Template
     public string Path { get; }
 
     /// <summary>Loader-owned parsed form.</summary>
-    internal object Source { get; set; }
+    internal object? Source { get; set; }
 
     public override string ToString() => Path;
 }

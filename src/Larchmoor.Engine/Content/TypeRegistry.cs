@@ -10,7 +10,7 @@ namespace Larchmoor.Engine;
 internal sealed class TypeRegistry
 {
     readonly HashSet<Assembly> explicitAssemblies = new() { typeof(Component).Assembly };
-    Dictionary<string, List<Type>> byName;
+    Dictionary<string, List<Type>>? byName;
     int scannedAssemblyCount;
 
     public void Register(Assembly assembly)
@@ -19,9 +19,15 @@ internal sealed class TypeRegistry
     }
 
     /// <summary>The class named <paramref name="name"/> assignable to <typeparamref name="TBase"/>; null plus a reason when none.</summary>
-    public Type Find<TBase>(string name, out string problem)
+    public Type? Find<TBase>(string? name, out string problem)
     {
-        problem = null;
+        problem = "";
+        var kind = typeof(TBase) == typeof(Component) ? "component" : "data asset";
+        if (string.IsNullOrEmpty(name))
+        {
+            problem = $"expected a {kind} type name";
+            return null;
+        }
         var hits = Lookup(name, typeof(TBase));
         if (hits.Count == 0 && AppDomain.CurrentDomain.GetAssemblies().Length != scannedAssemblyCount)
         {
@@ -30,7 +36,7 @@ internal sealed class TypeRegistry
         }
         if (hits.Count == 1) return hits[0];
         problem = hits.Count == 0
-            ? $"unknown {(typeof(TBase) == typeof(Component) ? "component" : "data asset")} type '{name}'"
+            ? $"unknown {kind} type '{name}'"
             : $"type name '{name}' is ambiguous ({string.Join(", ", hits.Select(t => t.FullName))}); write the full name";
         return null;
     }
@@ -75,7 +81,7 @@ internal sealed class TypeRegistry
         {
             Type[] types;
             try { types = a.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.OfType<Type>().ToArray(); }
             foreach (var t in types)
             {
                 if (t.IsAbstract || t.IsGenericTypeDefinition) continue;

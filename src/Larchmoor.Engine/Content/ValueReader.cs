@@ -37,17 +37,17 @@ internal sealed class ValueReader
         if (type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) || type.IsInterface)
         {
             if (inAsset) throw at.Error($"{label}: a data asset cannot reference scene objects");
-            return new RefValue { At = at, Path = Text(node, label, "a path"), TargetType = type, Label = label };
+            return new RefValue { At = at, Path = PathText(node, label, "a path"), TargetType = type, Label = label };
         }
         if (type == typeof(Template))
         {
-            var path = library.NormalizeResourcePath(Text(node, label, "a template path"), at);
+            var path = library.NormalizeResourcePath(PathText(node, label, "a template path"), at);
             library.RequireTemplateFile(path, at);
             return new ConstValue { At = at, Value = library.TemplateHandle(path) };
         }
         if (typeof(DataAsset).IsAssignableFrom(type))
         {
-            var path = library.NormalizeResourcePath(Text(node, label, "a data asset path"), at);
+            var path = library.NormalizeResourcePath(PathText(node, label, "a data asset path"), at);
             library.RequireAssetFile(path, at);
             return new AssetValue { At = at, Path = path, AssetType = type };
         }
@@ -71,7 +71,7 @@ internal sealed class ValueReader
 
     ContentValue ReadList(Type type, YamlNode node, string label)
     {
-        var element = type.IsArray ? type.GetElementType() : type.GetGenericArguments()[0];
+        var element = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
         var list = new ListValue { At = Pos(node), ListType = type, ElementType = element, IsArray = type.IsArray };
         if (YamlFile.IsNull(node)) return list;
         var seq = node as YamlSequenceNode ?? throw Wrong(node, label, "a list");
@@ -80,7 +80,7 @@ internal sealed class ValueReader
     }
 
     /// <summary>Numbers, text, flags, enums, vectors, rotations and colours; null when the type is none of those.</summary>
-    object ReadSimple(Type type, YamlNode node, string label)
+    object? ReadSimple(Type type, YamlNode node, string label)
     {
         if (type == typeof(string)) return Text(node, label, "text");
         if (type == typeof(int)) return (int)Integer(node, label, int.MinValue, int.MaxValue);
@@ -100,14 +100,17 @@ internal sealed class ValueReader
         return null;
     }
 
-    string Text(YamlNode node, string label, string expected)
+    string? Text(YamlNode node, string label, string expected)
     {
         if (node is not YamlScalarNode s) throw Wrong(node, label, expected);
         return YamlFile.IsNull(s) ? null : s.Value;
     }
 
+    // A path field: a null value was already taken as "no reference" before this is asked.
+    string PathText(YamlNode node, string label, string expected) => Text(node, label, expected) ?? throw Wrong(node, label, expected);
+
     string ScalarText(YamlNode node, string label, string expected) =>
-        node is YamlScalarNode s && !YamlFile.IsNull(s) ? s.Value.Trim() : throw Wrong(node, label, expected);
+        node is YamlScalarNode { Value: { } value } s && !YamlFile.IsNull(s) ? value.Trim() : throw Wrong(node, label, expected);
 
     long Integer(YamlNode node, string label, long min, long max)
     {
@@ -181,6 +184,7 @@ internal sealed class ValueReader
     {
         var map = node as YamlMappingNode ?? throw Wrong(node, label, "a binding { target, component, method, argument }");
         var b = new BindingDef { At = Pos(node) };
+        string? method = null;
         foreach (var (k, v) in map.Children)
         {
             var key = (k as YamlScalarNode)?.Value;
@@ -188,14 +192,12 @@ internal sealed class ValueReader
             {
                 case "target": b.Target = Text(v, label + ".target", "a path") ?? ""; break;
                 case "component": b.Component = ScalarText(v, label + ".component", "a component type name"); break;
-                case "method": b.Method = ScalarText(v, label + ".method", "an operation name"); break;
+                case "method": method = ScalarText(v, label + ".method", "an operation name"); break;
                 case "argument": ReadArgument(b, v, label + ".argument"); break;
                 default: throw Pos(k).Error($"{label}: unknown binding key '{key}' (target, component, method, argument)");
             }
         }
-        if (b.Method == null) throw Pos(node).Error($"{label}: binding has no 'method:'");
-        b.Target ??= ".";
-        b.Component ??= "GameObject";
+        b.Method = method ?? throw Pos(node).Error($"{label}: binding has no 'method:'");
         if (b.Component != "GameObject" && library.Types.Find<Component>(b.Component, out var problem) == null)
             throw Pos(node).Error($"{label}.component: {problem}");
         return b;
@@ -215,7 +217,7 @@ internal sealed class ValueReader
         }
         if (node is not YamlScalarNode s) throw Wrong(node, label, "a single value or { ref: path }");
         if (YamlFile.IsNull(s)) { b.Argument = null; return; }
-        var text = s.Value;
+        var text = s.Value ?? "";
         if (s.Style is YamlDotNet.Core.ScalarStyle.SingleQuoted or YamlDotNet.Core.ScalarStyle.DoubleQuoted) { b.Argument = text; return; }
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) b.Argument = i;
         else if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) b.Argument = f;

@@ -16,7 +16,7 @@ internal readonly record struct SourcePos(string File, int Line, int Column)
 internal static class YamlFile
 {
     /// <summary>The root node of <paramref name="fullPath"/> (null for an empty file).</summary>
-    public static YamlNode Read(string fullPath, string file)
+    public static YamlNode? Read(string fullPath, string file)
     {
         string text;
         try { text = System.IO.File.ReadAllText(fullPath); }
@@ -28,7 +28,7 @@ internal static class YamlFile
     }
 
     /// <summary>The root node of <paramref name="text"/> (null when it holds no document).</summary>
-    public static YamlNode Parse(string text, string file)
+    public static YamlNode? Parse(string text, string file)
     {
         var parser = new Parser(new StringReader(text));
         var stream = new YamlStream();

@@ -13,7 +13,7 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 public sealed class DebugLog : IDisposable
 {
     readonly object gate = new();
-    StreamWriter file;
+    StreamWriter? file;
     readonly List<LogLine> captured = new();
     readonly HashSet<string> onceKeys = new();
 
@@ -30,7 +30,7 @@ public sealed class DebugLog : IDisposable
     public int ErrorCount { get; private set; }
 
     /// <summary>Called for every line written.</summary>
-    public event Action<LogLine> LineWritten;
+    public event Action<LogLine>? LineWritten;
 
     /// <summary>Opens (appending) the log file at <paramref name="path"/>; lines go there from now on.</summary>
     public void OpenFile(string path)

@@ -28,11 +28,11 @@ public sealed class FrameProfiler
     static readonly int PhaseCount = Enum.GetValues<FramePhase>().Length;
 
     readonly long[] phaseTicks = new long[PhaseCount], phaseBytes = new long[PhaseCount];
-    long lastBytes;
+    long lastBytes, lapStart;
     readonly Dictionary<(FramePhase, Type), TypeCost> byType = new();
     FramePhase lastPhase;
-    Type lastType;
-    TypeCost lastCost;
+    Type? lastType;
+    TypeCost lastCost = new();   // the entry of (lastPhase, lastType); replaced before its first use
 
     /// <summary>Frames timed since the last <see cref="Reset"/>.</summary>
     public long Frames { get; internal set; }
@@ -64,30 +64,34 @@ public sealed class FrameProfiler
 
     internal static long AllocatedBytes() => GC.GetAllocatedBytesForCurrentThread();
 
-    /// <summary>Starts a frame's laps; returns now.</summary>
-    internal long Begin()
+    /// <summary>Starts a frame's laps.</summary>
+    internal void BeginFrame()
     {
         lastBytes = AllocatedBytes();
-        return Now();
+        lapStart = Now();
     }
 
-    /// <summary>Adds the time since <paramref name="since"/> and the bytes since the last lap to <paramref name="phase"/>; returns now.</summary>
-    internal long Lap(FramePhase phase, long since)
+    /// <summary>Adds the time and the bytes allocated since the last lap to <paramref name="phase"/>.</summary>
+    internal void Lap(FramePhase phase)
     {
         long bytes = AllocatedBytes();
         phaseBytes[(int)phase] += bytes - lastBytes;
         lastBytes = bytes;
-        long now = Stopwatch.GetTimestamp();
-        phaseTicks[(int)phase] += now - since;
-        return now;
+        long now = Now();
+        phaseTicks[(int)phase] += now - lapStart;
+        lapStart = now;
     }
+
+    /// <summary>Ends a frame's laps.</summary>
+    internal void EndFrame() => Frames++;
 
     internal void AddCall(FramePhase phase, Type type, long ticks, long bytes)
     {
         // Lists hold runs of one type (a grove of trees), so the last entry answers most calls without a lookup.
         if (phase != lastPhase || type != lastType)
         {
-            if (!byType.TryGetValue((phase, type), out lastCost)) byType[(phase, type)] = lastCost = new TypeCost();
+            if (byType.TryGetValue((phase, type), out var cost)) lastCost = cost;
+            else byType[(phase, type)] = lastCost = new TypeCost();
             lastPhase = phase;
             lastType = type;
         }

@@ -29,7 +29,7 @@ public sealed class PathFollower : Component, IMovingBody, IContentCheck
     public List<EventList> waypointEvents = new();
 
     /// <summary>Raised with the waypoint's index when it is reached.</summary>
-    public event Action<int> WaypointReached;
+    public event Action<int>? WaypointReached;
 
     readonly CatmullRomPath path = new();
     Vector3[] positions = Array.Empty<Vector3>();

@@ -20,12 +20,13 @@ namespace Larchmoor.Engine;
 /// </summary>
 public abstract class Component
 {
-    internal GameObject Owner;
+    // Set when attached; no component code runs before that.
+    internal GameObject Owner = null!;
     internal bool awoken, enabledNow, started, startQueued, destroyed;
     internal bool listed;   // held by the world's per-frame call lists since their last rebuild
     bool enabledSelf = true;
-    internal ComponentTraits traits;
-    internal Dictionary<string, Action> invokeDelegates;   // by-name delayed calls, made once per name
+    internal ComponentTraits traits = null!;   // set when attached
+    internal Dictionary<string, Action>? invokeDelegates;   // by-name delayed calls, made once per name
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => Owner;
@@ -97,17 +98,17 @@ public abstract class Component
     protected internal virtual void OnCollisionEnter(Collider other) { }
 
     /// <summary>First component on this object assignable to <typeparamref name="T"/>, or null.</summary>
-    public T GetComponent<T>() where T : class => Owner.GetComponent<T>();
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
     /// <summary>Finds the first component on this object assignable to <typeparamref name="T"/>; false when there is none.</summary>
-    public bool TryGetComponent<T>(out T c) where T : class => Owner.TryGetComponent(out c);
+    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? c) where T : class => Owner.TryGetComponent(out c);
     /// <summary>All components on this object assignable to <typeparamref name="T"/>.</summary>
     public List<T> GetComponents<T>() where T : class => Owner.GetComponents<T>();
     /// <summary>First matching component on this object or below it, depth first.</summary>
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
     /// <summary>Every matching component on this object and below it, depth first.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentsInChildren<T>(includeInactive);
     /// <summary>First matching component on this object or an ancestor.</summary>
-    public T GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
+    public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
 
     /// <summary>Starts a timed sequence owned by this component; it runs to its first wait at once.</summary>
     public Sequence StartCoroutine(IEnumerator routine) => World.Sequences.Start(this, routine);
@@ -140,10 +141,10 @@ public abstract class Component
     public bool IsInvoking() => World.DelayedCalls.IsPending(this, null);
 
     /// <summary>Builds a copy of <paramref name="template"/> under <paramref name="parent"/>.</summary>
-    public GameObject Instantiate(Template template, Transform parent = null) => World.Instantiate(template, parent);
+    public GameObject Instantiate(Template template, Transform? parent = null) => World.Instantiate(template, parent);
 
     /// <summary>Builds a copy of <paramref name="template"/> at a world position and rotation.</summary>
-    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform parent = null) =>
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         World.Instantiate(template, position, rotation, parent);
 
     /// <summary>Destroys an object at the end of the frame (or after <paramref name="delay"/> scaled seconds).</summary>

@@ -10,15 +10,15 @@ namespace Larchmoor.Engine;
 public sealed class EventBinding
 {
     /// <summary>Path of the target object (resolved by the content loader).</summary>
-    public string target;
+    public string target = "";
     /// <summary>Type name of the component on the target (or "GameObject").</summary>
-    public string component;
+    public string component = "";
     /// <summary>Operation name.</summary>
-    public string method;
+    public string method = "";
     /// <summary>Constant argument: int, float, string, bool, or an object/component reference; null for none.</summary>
-    public object argument;
+    public object? argument;
 
-    internal Action call;
+    internal Action? call;
 
     /// <summary>True once bound to a direct call.</summary>
     public bool IsResolved => call != null;
@@ -35,7 +35,7 @@ public sealed class EventBinding
         }
         else
         {
-            Component found = null;
+            Component? found = null;
             foreach (var c in obj.Components)
                 if (TypeMatches(c.GetType(), component)) { found = c; break; }
             receiver = found ?? throw new ContentException($"event target '{target}' has no component '{component}'");
@@ -47,13 +47,13 @@ public sealed class EventBinding
     /// <summary>Binds directly to a delegate (for code-built lists).</summary>
     public static EventBinding Of(Action action) => new() { method = action.Method.Name, call = action };
 
-    static bool TypeMatches(Type t, string name)
+    static bool TypeMatches(Type? t, string name)
     {
         for (; t != null; t = t.BaseType) if (t.Name == name || t.FullName == name) return true;
         return false;
     }
 
-    internal static Action BuildCall(object receiver, Type type, string method, object argument, string where)
+    internal static Action BuildCall(object receiver, Type type, string method, object? argument, string where)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
         if (argument == null)
@@ -75,7 +75,7 @@ public sealed class EventBinding
         throw new ContentException($"'{type.Name}' on '{where}' has no operation '{method}' taking {argument.GetType().Name}");
     }
 
-    static bool TryConvert(object value, Type to, out object result)
+    static bool TryConvert(object value, Type to, out object? result)
     {
         result = null;
         if (to.IsInstanceOfType(value)) { result = value; return true; }
@@ -147,10 +147,10 @@ public sealed class EventList
         snapshot = copy;
     }
 
-    Action[] snapshot;
+    Action[]? snapshot;
 
     // The label is only built when a call fails, so raising an event allocates nothing.
-    static void Run(Action a, EventBinding binding)
+    static void Run(Action a, EventBinding? binding)
     {
         try { a(); }
         catch (Exception e)

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Larchmoor.Engine;
 
 /// <summary>
@@ -11,7 +13,7 @@ public sealed class GameObject
     bool activeSelf = true;
 
     /// <summary>Creates an object at the root of <paramref name="world"/>'s scene.</summary>
-    public GameObject(World world, string name = "GameObject", Transform parent = null)
+    public GameObject(World world, string name = "GameObject", Transform? parent = null)
     {
         World = world ?? throw new ArgumentNullException(nameof(world));
         Name = name;
@@ -72,7 +74,7 @@ public sealed class GameObject
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
     /// <summary>Adds a component of <paramref name="type"/>.</summary>
-    public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type));
+    public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type)!);
 
     /// <summary>Attaches an already constructed component.</summary>
     public Component AddComponent(Component component)
@@ -85,7 +87,7 @@ public sealed class GameObject
     }
 
     /// <summary>First component assignable to <typeparamref name="T"/>, or null.</summary>
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T t && !components[i].IsDestroyed) return t;
@@ -93,7 +95,7 @@ public sealed class GameObject
     }
 
     /// <summary>First component assignable to <paramref name="type"/>, or null.</summary>
-    public Component GetComponent(Type type)
+    public Component? GetComponent(Type type)
     {
         for (int i = 0; i < components.Count; i++)
             if (type.IsInstanceOfType(components[i]) && !components[i].IsDestroyed) return components[i];
@@ -101,7 +103,7 @@ public sealed class GameObject
     }
 
     /// <summary>Finds the first component assignable to <typeparamref name="T"/>; false when there is none.</summary>
-    public bool TryGetComponent<T>(out T component) where T : class => (component = GetComponent<T>()) != null;
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class => (component = GetComponent<T>()) != null;
 
     /// <summary>All components assignable to <typeparamref name="T"/>.</summary>
     public List<T> GetComponents<T>() where T : class
@@ -113,7 +115,7 @@ public sealed class GameObject
     }
 
     /// <summary>First matching component on this object or below it, depth first.</summary>
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
@@ -144,7 +146,7 @@ public sealed class GameObject
     }
 
     /// <summary>First matching component on this object or an ancestor.</summary>
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t != null; t = t.Parent)
         {

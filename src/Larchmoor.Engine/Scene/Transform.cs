@@ -11,7 +11,7 @@ public sealed class Transform
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
-    Transform parent;
+    Transform? parent;
     readonly List<Transform> children = new();
     Matrix4x4 world = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
@@ -23,7 +23,7 @@ public sealed class Transform
     public GameObject GameObject { get; }
 
     /// <summary>Parent transform, or null at the root.</summary>
-    public Transform Parent => parent;
+    public Transform? Parent => parent;
 
     /// <summary>Number of children.</summary>
     public int ChildCount => children.Count;
@@ -174,7 +174,7 @@ public sealed class Transform
         Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f) * Rotation;
 
     /// <summary>Finds a descendant by a slash-separated path of names ("Sawmill/In").</summary>
-    public Transform Find(string path)
+    public Transform? Find(string path)
     {
         var current = this;
         int start = 0;
@@ -185,7 +185,7 @@ public sealed class Transform
             if (end > start)
             {
                 var name = path.AsSpan(start, end - start);
-                Transform next = null;
+                Transform? next = null;
                 foreach (var child in current.children)
                     if (name.SequenceEqual(child.GameObject.Name)) { next = child; break; }
                 if (next == null) return null;
@@ -208,7 +208,7 @@ public sealed class Transform
     }
 
     /// <summary>Moves this object under <paramref name="newParent"/> (null: to the root), keeping its world pose if asked.</summary>
-    public void SetParent(Transform newParent, bool worldPositionStays = true)
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == parent) return;
         if (newParent != null && newParent.IsChildOf(this))

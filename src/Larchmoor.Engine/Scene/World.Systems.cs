@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Larchmoor.Engine;
@@ -24,7 +25,7 @@ public sealed partial class World
     public DisplaySettings Display { get; } = new();
 
     /// <summary>First active camera in hierarchy order, or null.</summary>
-    public Camera MainCamera => FindObjectOfType<Camera>();
+    public Camera? MainCamera => FindObjectOfType<Camera>();
 
     /// <summary>Scene loading by build index.</summary>
     public SceneManager Scenes { get; private set; }
@@ -36,8 +37,9 @@ public sealed partial class World
     public WorldServices Services { get; private set; }
 
     /// <summary>Content files (scenes, templates, data assets); set by the host.</summary>
-    public ContentLibrary Content { get; set; }
+    public ContentLibrary? Content { get; set; }
 
+    [MemberNotNull(nameof(Services), nameof(Physics), nameof(Input), nameof(Ui), nameof(Audio), nameof(Navigation), nameof(Scenes))]
     partial void InitSystems()
     {
         Services = new WorldServices(this);
@@ -59,9 +61,9 @@ public sealed partial class World
 
     partial void QuitSystems() => Store?.Flush();
 
-    GameObject InstantiateTemplate(Template template, Transform parent, Vector3? position, Quaternion? rotation)
+    GameObject InstantiateTemplate(Template template, Transform? parent, Vector3? position, Quaternion? rotation)
     {
-        if (template == null) { Log.Error("Instantiate called with no template."); return null; }
+        if (template == null) throw new ArgumentNullException(nameof(template), "Instantiate called with no template.");
         if (Content == null) throw new InvalidOperationException("No content library is loaded.");
         return Content.Instantiate(this, template, parent, position, rotation);
     }

@@ -18,31 +18,32 @@ namespace Larchmoor.Engine;
 /// </summary>
 public sealed partial class World
 {
-    [ThreadStatic] static World current;
+    [ThreadStatic] static World? current;
 
     readonly List<GameObject> roots = new();
-    readonly List<Component> updateList = new(), lateList = new(), fixedList = new(), startQueue = new();
+    readonly CallLists calls;
+    readonly List<Component> startQueue = new();
     readonly List<GameObject> destroyQueue = new();
     readonly List<(GameObject obj, double due)> timedDestroys = new();
+    readonly List<Component> pendingComponentDestroys = new();
     readonly List<Component> scratch = new();
-    bool orderDirty = true;
-    bool listsHoldDestroyed;   // destroyed components wait in the call lists (skipped) until the next compaction
     int buildDepth;
     double fixedAccumulator;
 
     /// <summary>An empty world on <paramref name="clock"/> (the system clock when null), logging to <paramref name="log"/> (a new log when null).</summary>
-    public World(IClock clock = null, DebugLog log = null)
+    public World(IClock? clock = null, DebugLog? log = null)
     {
         Log = log ?? new DebugLog();
         Time = new GameTime(clock ?? new SystemClock());
         Sequences = new SequenceRunner(this);
         DelayedCalls = new DelayedCalls(this);
+        calls = new CallLists(this);
         InitSystems();
         current = this;
     }
 
     /// <summary>The world being stepped or built on this thread (for static helpers).</summary>
-    public static World Current { get => current; set => current = value; }
+    public static World? Current { get => current; set => current = value; }
 
     /// <summary>Frame time, elapsed time, time scale and the wall clock.</summary>
     public GameTime Time { get; }
@@ -60,125 +61,59 @@ public sealed partial class World
     public bool QuitRequested { get; private set; }
 
     /// <summary>When set, each frame's phases and per-frame calls are timed into it (benchmarks); null costs nothing.</summary>
-    public FrameProfiler Profiler { get; set; }
+    public FrameProfiler? Profiler { get; set; }
 
     /// <summary>Raised after each <see cref="Step"/> (tests and hosts hook in here).</summary>
-    public event Action<World> FrameEnded;
+    public event Action<World>? FrameEnded;
 
     // ---- frame ------------------------------------------------------------------------------------
 
-    /// <summary>Steps one frame of <paramref name="realDelta"/> real seconds.</summary>
+    /// <summary>Steps one frame of <paramref name="realDelta"/> real seconds, in the order listed above.</summary>
     public void Step(float realDelta)
     {
         current = this;
+        AdvanceClock(realDelta);
+        var prof = Profiler;
+        prof?.BeginFrame();
+
+        BeginFrameSystems(); prof?.Lap(FramePhase.InputAndUi);
+        RunPendingStarts(); prof?.Lap(FramePhase.Starts);
+        RunFixedSteps(prof);
+        Time.Elapsed += Time.frameDelta;
+        calls.RunUpdate(); prof?.Lap(FramePhase.Update);
+        Sequences.RunFrame(); prof?.Lap(FramePhase.Sequences);
+        DelayedCalls.RunFrame(); prof?.Lap(FramePhase.DelayedCalls);
+        calls.RunLateUpdate(); prof?.Lap(FramePhase.LateUpdate);
+        Sequences.RunEndOfFrame();
+        ApplyDestroys(); prof?.Lap(FramePhase.EndOfFrame);
+        Scenes.ApplyPending(); prof?.Lap(FramePhase.SceneSwitch);
+        Store?.Tick(Time.UnscaledDelta); prof?.Lap(FramePhase.StoreTick);
+
+        prof?.EndFrame();
+        FrameEnded?.Invoke(this);
+    }
+
+    void AdvanceClock(float realDelta)
+    {
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
         Time.UnscaledDelta = realDelta;
         Time.frameDelta = realDelta * Time.Scale;
         Time.FrameCount++;
         Time.UnscaledElapsed += realDelta;
+    }
 
-        var prof = Profiler;
-        long mark = prof == null ? 0 : prof.Begin();
-        BeginFrameSystems();
-        if (prof != null) mark = prof.Lap(FramePhase.InputAndUi, mark);
-        RunPendingStarts();
-        if (prof != null) mark = prof.Lap(FramePhase.Starts, mark);
-
+    // The physics steps owed by scaled time, capped so a long stall does not snowball into more stalls.
+    void RunFixedSteps(FrameProfiler? prof)
+    {
         fixedAccumulator = Math.Min(fixedAccumulator + Time.frameDelta, GameTime.MaxCatchUp);
         while (fixedAccumulator >= GameTime.FixedStep - 1e-7)
         {
             fixedAccumulator -= GameTime.FixedStep;
             Time.inFixedStep = true;
-            RebuildOrderIfDirty();
-            Call(fixedList, static c => c.FixedUpdate(), nameof(Component.FixedUpdate), FramePhase.FixedUpdate);
-            if (prof != null) mark = prof.Lap(FramePhase.FixedUpdate, mark);
-            FixedStepSystems();
-            if (prof != null) mark = prof.Lap(FramePhase.PhysicsStep, mark);
+            calls.RunFixedUpdate(); prof?.Lap(FramePhase.FixedUpdate);
+            FixedStepSystems(); prof?.Lap(FramePhase.PhysicsStep);
             Time.inFixedStep = false;
-            RunPendingStarts();
-            if (prof != null) mark = prof.Lap(FramePhase.Starts, mark);
-        }
-
-        Time.Elapsed += Time.frameDelta;
-        RebuildOrderIfDirty();
-        if (prof == null) RunUpdates();
-        else Call(updateList, static c => c.Update(), nameof(Component.Update), FramePhase.Update);
-        if (prof != null) mark = prof.Lap(FramePhase.Update, mark);
-        Sequences.RunFrame();
-        if (prof != null) mark = prof.Lap(FramePhase.Sequences, mark);
-        DelayedCalls.RunFrame();
-        if (prof != null) mark = prof.Lap(FramePhase.DelayedCalls, mark);
-        RebuildOrderIfDirty();
-        Call(lateList, static c => c.LateUpdate(), nameof(Component.LateUpdate), FramePhase.LateUpdate);
-        if (prof != null) mark = prof.Lap(FramePhase.LateUpdate, mark);
-
-        Sequences.RunEndOfFrame();
-        ApplyDestroys();
-        if (prof != null) mark = prof.Lap(FramePhase.EndOfFrame, mark);
-        Scenes.ApplyPending();
-        if (prof != null) mark = prof.Lap(FramePhase.SceneSwitch, mark);
-        Store?.Tick(Time.UnscaledDelta);
-        if (prof != null) { prof.Lap(FramePhase.StoreTick, mark); prof.Frames++; }
-        FrameEnded?.Invoke(this);
-    }
-
-    // The try sits outside the loop: a try per call keeps the loop's locals out of registers and
-    // nearly tripled the cost of a trivial Update. After a throw the loop resumes at the next component.
-    // The list is only rebuilt between phases, never while this loop runs, so it is read as a span.
-    void RunUpdates()
-    {
-        int n = updateList.Count, i = 0;
-        while (i < n)
-        {
-            try
-            {
-                var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(updateList);
-                for (; i < span.Length; i++)
-                {
-                    var c = span[i];
-                    if (c.enabledNow && c.started) c.Update();
-                }
-            }
-            catch (Exception e) { ReportException(updateList[i], nameof(Component.Update), e); i++; }
-        }
-    }
-
-    // Same shape as RunUpdates: one try around the loop, resumed after the component that threw.
-    void Call(List<Component> list, Action<Component> call, string what, FramePhase phase)
-    {
-        if (Profiler != null) { CallTimed(list, call, what, phase); return; }
-        int n = list.Count, i = 0;
-        while (i < n)
-        {
-            try
-            {
-                var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-                for (; i < span.Length; i++)
-                {
-                    var c = span[i];
-                    if (c.enabledNow && c.started) call(c);
-                }
-            }
-            catch (Exception e) { ReportException(list[i], what, e); i++; }
-        }
-    }
-
-    // The profiled twin of Call: each call's time goes to its component type. One clock read a call, the end of
-    // one call starting the next, so the timing itself costs little next to the calls.
-    void CallTimed(List<Component> list, Action<Component> call, string what, FramePhase phase)
-    {
-        var prof = Profiler;
-        long t = FrameProfiler.Now(), bytes = FrameProfiler.AllocatedBytes();
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!c.enabledNow || !c.started) continue;
-            try { call(c); }
-            catch (Exception e) { ReportException(c, what, e); }
-            long now = FrameProfiler.Now(), nowBytes = FrameProfiler.AllocatedBytes();
-            prof.AddCall(phase, c.GetType(), now - t, nowBytes - bytes);
-            t = now;
-            bytes = nowBytes;
+            RunPendingStarts(); prof?.Lap(FramePhase.Starts);
         }
     }
 
@@ -197,7 +132,7 @@ public sealed partial class World
     }
 
     /// <summary>Logs an exception from game code once per place and message; play goes on.</summary>
-    internal void ReportException(Component c, string where, Exception e)
+    internal void ReportException(Component? c, string where, Exception e)
     {
         string path = c?.GameObject?.Path ?? "?";
         var frame = e.StackTrace?.Split('\n').FirstOrDefault()?.Trim() ?? "";
@@ -273,26 +208,9 @@ public sealed partial class World
     {
         // Moving objects without per-frame calls (an item landing on a slot) leaves the call lists' order as it was;
         // components whose enabled state the move changes mark the order themselves in SyncComponent.
-        if (HasFrameCalls(obj)) orderDirty = true;
+        if (CallLists.HasFrameCalls(obj)) calls.MarkOrderDirty();
         if (buildDepth > 0) { ComputeActive(obj); return; }
         RefreshActive(obj);
-    }
-
-    static void Unlist(List<Component> list)
-    {
-        for (int i = 0; i < list.Count; i++) list[i].listed = false;
-        list.Clear();
-    }
-
-    static bool HasFrameCalls(GameObject obj)
-    {
-        var comps = obj.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i].traits == null || comps[i].traits.HasFrameCalls) return true;
-        var tr = obj.Transform;
-        for (int i = 0; i < tr.ChildCount; i++)
-            if (HasFrameCalls(tr.GetChild(i).GameObject)) return true;
-        return false;
     }
 
     /// <summary>Recomputes active-in-hierarchy below <paramref name="obj"/> without lifecycle calls.</summary>
@@ -339,7 +257,7 @@ public sealed partial class World
             c.enabledNow = true;
             // Only a component with per-frame calls that the lists do not hold yet changes them; a disabled
             // one stays listed (the loops skip it), so switching a machine's animator on and off costs no rebuild.
-            if (!c.listed && c.traits.HasFrameCalls) ListNew(c);
+            if (!c.listed && c.traits.HasFrameCalls) calls.Add(c);
             try { c.OnEnable(); }
             catch (Exception e) { ReportException(c, nameof(Component.OnEnable), e); }
             if (!c.started && !c.startQueued && c.enabledNow) { c.startQueued = true; startQueue.Add(c); }
@@ -352,80 +270,7 @@ public sealed partial class World
         }
     }
 
-    internal void MarkOrderDirty() => orderDirty = true;
-
-    // A new component at the very end of hierarchy order (on a fresh root, such as a money effect) goes at the ends
-    // of the lists, where a rebuild would put it; anything else rebuilds them. It has not started, so no loop that
-    // is running calls it before a rebuild would have listed it.
-    void ListNew(Component c)
-    {
-        if (orderDirty || c.started || !IsAtOrderEnd(c)) { orderDirty = true; return; }
-        if (c.traits.HasUpdate) updateList.Add(c);
-        if (c.traits.HasLateUpdate) lateList.Add(c);
-        if (c.traits.HasFixedUpdate) fixedList.Add(c);
-        c.listed = true;
-    }
-
-    bool IsAtOrderEnd(Component c)
-    {
-        var t = c.Owner.Transform;
-        for (; t.Parent != null; t = t.Parent)
-            if (t.Parent.GetChild(t.Parent.ChildCount - 1) != t) return false;
-        if (roots.Count == 0 || roots[^1] != t.GameObject) return false;
-        return ListsEndBefore(updateList, c) && ListsEndBefore(lateList, c) && ListsEndBefore(fixedList, c);
-    }
-
-    // The list's last entry comes before c: it is outside c's object and everything below it (all of which
-    // follow c's object in order), or an earlier component of that object.
-    static bool ListsEndBefore(List<Component> list, Component c)
-    {
-        if (list.Count == 0) return true;
-        var last = list[^1];
-        if (last.Owner == c.Owner) return last.Owner.components.IndexOf(last) < last.Owner.components.IndexOf(c);
-        return !last.Owner.Transform.IsChildOf(c.Owner.Transform);
-    }
-
-    void RebuildOrderIfDirty()
-    {
-        if (!orderDirty)
-        {
-            if (listsHoldDestroyed) DropDestroyedFromLists();
-            return;
-        }
-        orderDirty = false;
-        listsHoldDestroyed = false;
-        if (Profiler != null) Profiler.OrderRebuilds++;
-        Unlist(updateList); Unlist(lateList); Unlist(fixedList);
-        for (int i = 0; i < roots.Count; i++) CollectOrder(roots[i]);
-    }
-
-    // Taking destroyed entries out keeps everyone else's order, so it costs a pass over the lists, not the scene.
-    void DropDestroyedFromLists()
-    {
-        listsHoldDestroyed = false;
-        updateList.RemoveAll(static c => c.destroyed);
-        lateList.RemoveAll(static c => c.destroyed);
-        fixedList.RemoveAll(static c => c.destroyed);
-    }
-
-    void CollectOrder(GameObject obj)
-    {
-        if (!obj.activeInHierarchy) return;
-        var comps = obj.components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            // A disabled component on an active object is listed too (the loops skip it), so switching it on
-            // later needs no rebuild: a machine's saw going on and off each cycle no longer walks the whole scene.
-            if (c.destroyed || !c.traits.HasFrameCalls) continue;
-            if (c.traits.HasUpdate) updateList.Add(c);
-            if (c.traits.HasLateUpdate) lateList.Add(c);
-            if (c.traits.HasFixedUpdate) fixedList.Add(c);
-            c.listed = c.traits.HasFrameCalls;
-        }
-        var t = obj.Transform;
-        for (int i = 0; i < t.ChildCount; i++) CollectOrder(t.GetChild(i).GameObject);
-    }
+    internal void MarkOrderDirty() => calls.MarkOrderDirty();
 
     // ---- roots -----------------------------------------------------------------------------------
 
@@ -444,13 +289,13 @@ public sealed partial class World
     {
         roots.Remove(obj);
         roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
-        orderDirty = true;
+        calls.MarkOrderDirty();
     }
 
     // ---- finding ---------------------------------------------------------------------------------
 
     /// <summary>Finds an object by its path from the scene roots ("Area1/Sawmill/In"); inactive objects too.</summary>
-    public GameObject Find(string path)
+    public GameObject? Find(string? path)
     {
         if (string.IsNullOrEmpty(path)) return null;
         path = path.TrimStart('/');
@@ -467,7 +312,7 @@ public sealed partial class World
     }
 
     /// <summary>First active object with <paramref name="tag"/>, in hierarchy order.</summary>
-    public GameObject FindWithTag(string tag)
+    public GameObject? FindWithTag(string tag)
     {
         foreach (var o in AllObjects()) if (o.activeInHierarchy && o.Tag == tag) return o;
         return null;
@@ -482,7 +327,7 @@ public sealed partial class World
     }
 
     /// <summary>First component of type <typeparamref name="T"/> in the scene.</summary>
-    public T FindObjectOfType<T>(bool includeInactive = false) where T : class
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var o in AllObjects())
         {
@@ -523,13 +368,13 @@ public sealed partial class World
     // ---- creating and destroying -----------------------------------------------------------------
 
     /// <summary>Creates an empty object (under <paramref name="parent"/> if given).</summary>
-    public GameObject CreateObject(string name, Transform parent = null) => new(this, name, parent);
+    public GameObject CreateObject(string name, Transform? parent = null) => new(this, name, parent);
 
     /// <summary>Builds a copy of <paramref name="template"/> under <paramref name="parent"/>, at its own local pose.</summary>
-    public GameObject Instantiate(Template template, Transform parent = null) => InstantiateTemplate(template, parent, null, null);
+    public GameObject Instantiate(Template template, Transform? parent = null) => InstantiateTemplate(template, parent, null, null);
 
     /// <summary>Builds a copy of <paramref name="template"/> at a world position and rotation.</summary>
-    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform parent = null) =>
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         InstantiateTemplate(template, parent, position, rotation);
 
     /// <summary>Keeps a root object alive across scene loads.</summary>
@@ -562,8 +407,6 @@ public sealed partial class World
         pendingComponentDestroys.Add(c);
     }
 
-    readonly List<Component> pendingComponentDestroys = new();
-
     /// <summary>Destroys now (scene unloads and tests).</summary>
     public void DestroyImmediate(GameObject obj)
     {
@@ -573,7 +416,7 @@ public sealed partial class World
         CallOnDestroy(obj);
         if (obj.Transform.Parent == null) RemoveRoot(obj); else obj.Transform.DetachForDestroy();
         // Leaving the scene changes no one else's order: only listed components need taking out of the lists.
-        if (HasFrameCalls(obj)) listsHoldDestroyed = true;
+        if (CallLists.HasFrameCalls(obj)) calls.MarkHoldsDestroyed();
     }
 
     void CallOnDestroy(GameObject obj)
@@ -613,7 +456,7 @@ public sealed partial class World
                     catch (Exception e) { ReportException(c, nameof(Component.OnDestroy), e); }
                 }
                 c.Owner.components.Remove(c);
-                if (c.listed) listsHoldDestroyed = true;
+                if (c.listed) calls.MarkHoldsDestroyed();
             }
             pendingComponentDestroys.Clear();
         }

@@ -153,7 +153,7 @@ internal sealed class PreferenceDatabase : IDisposable
         }
     }
 
-    static string Describe(long kind, Type type)
+    static string Describe(long kind, Type? type)
     {
         var held = type == null ? "no value" : type == typeof(long) ? "an integer" : type == typeof(double) ? "a real number" :
             type == typeof(string) ? "text" : "binary data";
@@ -211,7 +211,7 @@ internal sealed class PreferenceDatabase : IDisposable
     static string Scalar(SqliteConnection connection, string sql)
     {
         using var command = Command(connection, sql);
-        return Convert.ToString(command.ExecuteScalar());
+        return Convert.ToString(command.ExecuteScalar()) ?? "";
     }
 
     static void Execute(SqliteConnection connection, string sql)

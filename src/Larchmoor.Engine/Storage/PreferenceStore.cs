@@ -18,7 +18,7 @@ public sealed class PreferenceStore : IDisposable
     readonly DebugLog log;
     readonly Dictionary<string, PreferenceValue> table = new(StringComparer.Ordinal);
     readonly HashSet<string> dirty = new(StringComparer.Ordinal);
-    PreferenceDatabase database;
+    PreferenceDatabase? database;
     bool clearPending;
     bool writeAll;
     bool writeFailing;
@@ -27,7 +27,7 @@ public sealed class PreferenceStore : IDisposable
     double sinceFlush;
 
     /// <summary>Full path of the store file; null for a store kept only in memory.</summary>
-    public string FilePath { get; }
+    public string? FilePath { get; }
 
     /// <summary>Seconds of real time between periodic flushes (3 by default); zero or less flushes every tick.</summary>
     public double FlushInterval { get; set; } = 3.0;
@@ -45,7 +45,7 @@ public sealed class PreferenceStore : IDisposable
     Action[] handlerSnapshot = Array.Empty<Action>();
     bool handlersChanged;
 
-    PreferenceStore(string filePath, DebugLog log)
+    PreferenceStore(string? filePath, DebugLog? log)
     {
         FilePath = filePath;
         this.log = log ?? new DebugLog();
@@ -72,7 +72,7 @@ public sealed class PreferenceStore : IDisposable
             return store;
         }
         var opened = new PreferenceStore(path, log);
-        opened.Connect();
+        opened.Connect(path);
         return opened;
     }
 
@@ -168,7 +168,7 @@ public sealed class PreferenceStore : IDisposable
                 clearPending = false;
                 return;
             }
-            Persist();
+            Persist(FilePath);
         }
         finally
         {
@@ -186,7 +186,7 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>The open database, for tests that provoke write failures; null when there is none.</summary>
-    internal PreferenceDatabase Database => database;
+    internal PreferenceDatabase? Database => database;
 
     bool TryGet(string key, PreferenceKind kind, out PreferenceValue value)
     {
@@ -233,20 +233,20 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    void Persist()
+    void Persist(string path)
     {
         try
         {
-            if (database != null && !File.Exists(FilePath))
+            if (database != null && !File.Exists(path))
             {
-                log.Error($"Preference store {FilePath} was removed while the game ran; writing a new one with every value.");
+                log.Error($"Preference store {path} was removed while the game ran; writing a new one with every value.");
                 CloseDatabase();
                 writeAll = true;
             }
             if (database == null)
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                database = PreferenceDatabase.Open(FilePath);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                database = PreferenceDatabase.Open(path);
             }
             if (writeAll)
             {
@@ -257,66 +257,66 @@ public sealed class PreferenceStore : IDisposable
             dirty.Clear();
             clearPending = false;
             writeAll = false;
-            if (writeFailing) log.Info($"Preference store {FilePath}: saving works again.");
+            if (writeFailing) log.Info($"Preference store {path}: saving works again.");
             writeFailing = false;
         }
         catch (Exception e) when (IsStoreFailure(e))
         {
             if (!writeFailing)
-                log.Error($"Preference store {FilePath}: could not save ({e.Message}); the values stay in memory and the next flush tries again.");
+                log.Error($"Preference store {path}: could not save ({e.Message}); the values stay in memory and the next flush tries again.");
             writeFailing = true;
         }
     }
 
-    void Connect()
+    void Connect(string path)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Preference store {FilePath}: cannot create its folder ({e.Message}); this session's values are kept in memory only.");
+            log.Error($"Preference store {path}: cannot create its folder ({e.Message}); this session's values are kept in memory only.");
             return;
         }
         try
         {
-            PreferenceDatabase.ReadExisting(FilePath, table, ReportBadRow);
+            PreferenceDatabase.ReadExisting(path, table, ReportBadRow);
         }
         catch (SqliteException e) when (IsLocked(e))
         {
             // In use by another process (another copy of the game?): that file is somebody's live save, not damage.
             // Moving it aside would hide their progress, and writing first-run values over it would destroy it.
-            log.Error($"Preference store {FilePath} is locked by another process ({e.Message}); left it untouched, this session's values are kept in memory only.");
+            log.Error($"Preference store {path} is locked by another process ({e.Message}); left it untouched, this session's values are kept in memory only.");
             table.Clear();
             return;
         }
         catch (Exception e) when (IsStoreFailure(e))
         {
             table.Clear();
-            if (!MoveAside(e.Message)) return;
+            if (!MoveAside(path, e.Message)) return;
         }
         try
         {
-            database = PreferenceDatabase.Open(FilePath);
+            database = PreferenceDatabase.Open(path);
         }
         catch (Exception e) when (IsStoreFailure(e))
         {
-            log.Error($"Preference store {FilePath}: cannot open it for writing ({e.Message}); this session's values are kept in memory only.");
+            log.Error($"Preference store {path}: cannot open it for writing ({e.Message}); this session's values are kept in memory only.");
         }
     }
 
-    bool MoveAside(string reason)
+    bool MoveAside(string path, string reason)
     {
         try
         {
-            var aside = DamagedFileMover.MoveAside(FilePath, DateTime.Now);
-            log.Error($"Preference store {FilePath} is damaged ({reason}); moved it to {Path.GetFileName(aside)} and started a fresh store.");
+            var aside = DamagedFileMover.MoveAside(path, DateTime.Now);
+            log.Error($"Preference store {path} is damaged ({reason}); moved it to {Path.GetFileName(aside)} and started a fresh store.");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Preference store {FilePath} is damaged ({reason}) and could not be moved aside ({e.Message}); this session's values are kept in memory only.");
+            log.Error($"Preference store {path} is damaged ({reason}) and could not be moved aside ({e.Message}); this session's values are kept in memory only.");
             return false;
         }
     }

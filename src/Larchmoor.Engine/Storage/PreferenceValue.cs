@@ -8,9 +8,9 @@ internal readonly struct PreferenceValue
 {
     public readonly PreferenceKind Kind;
     readonly int bits;
-    readonly string text;
+    readonly string? text;
 
-    PreferenceValue(PreferenceKind kind, int bits, string text)
+    PreferenceValue(PreferenceKind kind, int bits, string? text)
     {
         Kind = kind;
         this.bits = bits;
@@ -23,7 +23,7 @@ internal readonly struct PreferenceValue
 
     public int Int => bits;
     public float Float => BitConverter.Int32BitsToSingle(bits);
-    public string String => text;
+    public string String => text ?? "";
 
     /// <summary>Exact equality: floats by their bits, so NaN equals NaN and -0 differs from 0.</summary>
     public bool SameAs(in PreferenceValue other) =>

@@ -20,11 +20,11 @@ public sealed class UiSystem
     readonly List<Canvas> canvases = new(), sorted = new();
     readonly List<VerticalList> lists = new();
     readonly List<UiElement> hitList = new();
-    Camera camera;
+    Camera? camera;
     long cameraSearchFrame = -1;
 
-    Selectable pressed;
-    VerticalList dragList;
+    Selectable? pressed;
+    VerticalList? dragList;
     Vector2 dragStart;
     float dragStartOffset;
     bool dragging;
@@ -32,10 +32,10 @@ public sealed class UiSystem
     internal UiSystem(World world) { this.world = world; }
 
     /// <summary>Why the last <see cref="Click(string)"/> did not fire, or null when it did.</summary>
-    public string ClickFailure { get; private set; }
+    public string? ClickFailure { get; private set; }
 
     /// <summary>The camera world-space canvases are projected with (the world's main camera, kept while it stays active).</summary>
-    public Camera MainCamera
+    public Camera? MainCamera
     {
         get
         {
@@ -85,14 +85,14 @@ public sealed class UiSystem
     }
 
     /// <summary>The top-most element that catches the pointer at <paramref name="screenPoint"/>, or null.</summary>
-    public UiElement ElementAt(Vector2 screenPoint)
+    public UiElement? ElementAt(Vector2 screenPoint)
     {
         Traverse(hitList);
         return HitTest(screenPoint);
     }
 
     /// <summary>The button on the object at <paramref name="path"/>, or null.</summary>
-    public Button FindButton(string path) => world.Find(path)?.GetComponent<Button>();
+    public Button? FindButton(string path) => world.Find(path)?.GetComponent<Button>();
 
     /// <summary>
     /// Presses and releases the button (or toggle) at <paramref name="path"/> at its centre through the same
@@ -109,7 +109,7 @@ public sealed class UiSystem
     }
 
     /// <summary>Clicks <paramref name="target"/> at its centre through the hit-test (see <see cref="Click(string)"/>).</summary>
-    public bool Click(Selectable target)
+    public bool Click(Selectable? target)
     {
         ClickFailure = null;
         if (target == null || target.IsDestroyed) return Fail("no target");
@@ -140,7 +140,7 @@ public sealed class UiSystem
         return false;
     }
 
-    UiElement HitTest(Vector2 p)
+    UiElement? HitTest(Vector2 p)
     {
         for (int i = hitList.Count - 1; i >= 0; i--)
         {

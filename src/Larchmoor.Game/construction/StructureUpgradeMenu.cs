@@ -261,7 +261,7 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
 
     void Finish(SimpleFunction payout)
     {
-        PlatformServices.Ads.onReward -= payout;
+        World.Platform().Ads.onReward -= payout;
         UpdateMenu();
     }
 
@@ -272,7 +272,7 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
     /// <summary>Free upgrade for watching an advertisement: 0 workers, 1 capacity, 2 speed, 3 earnings.</summary>
     public void Press_WatchAd(int val)
     {
-        var ads = PlatformServices.Ads;
+        var ads = World.Platform().Ads;
         if (!ads.IsRewardedAdAvailable())
         {
             Toolbox.UiManager?.popups?.ShowMessageBox(AdNotAvailableMessage);

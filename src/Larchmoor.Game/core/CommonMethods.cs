@@ -35,11 +35,11 @@ public sealed class CommonMethods : Component
     /// <summary>Sets the intro flag.</summary>
     public void SetIntroShown(int _val) => Toolbox.Prefs.introShown = _val;
 
-    /// <summary>Opens the game's store page, then remembers that the player went to rate it.</summary>
+    /// <summary>Opens the game's store page, and remembers that the player went to rate it only when it opened.</summary>
     public void RateApp()
     {
-        PlatformServices.Urls.Open(PlatformServices.StorePageUrl);
-        Toolbox.Prefs.rateUsDone = 1;
+        var platform = World.Platform();
+        if (platform.Urls.Open(platform.StorePageUrl)) Toolbox.Prefs.rateUsDone = 1;
     }
 
     /// <summary>Opens the rate-the-game popup.</summary>

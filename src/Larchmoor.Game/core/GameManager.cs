@@ -104,7 +104,7 @@ public sealed class GameManager : Component
     }
 
     /// <summary>True when the platform reports any internet reachability.</summary>
-    public bool IsNetworkAvailable() => PlatformServices.Network.IsReachable;
+    public bool IsNetworkAvailable() => World.Platform().Network.IsReachable;
 
     // ---- menu templates --------------------------------------------------------------------------
 
@@ -138,15 +138,15 @@ public sealed class GameManager : Component
 
     /// <summary>Progression event, status start.</summary>
     public void Event_ProgressionStart(string _world, string _stage) =>
-        PlatformServices.Analytics.ProgressionEvent(ProgressionStatus.Start, _world, _stage);
+        World.Platform().Analytics.ProgressionEvent(ProgressionStatus.Start, _world, _stage);
 
     /// <summary>Progression event, status complete.</summary>
     public void Event_ProgressionEnd(string _world, string _stage) =>
-        PlatformServices.Analytics.ProgressionEvent(ProgressionStatus.Complete, _world, _stage);
+        World.Platform().Analytics.ProgressionEvent(ProgressionStatus.Complete, _world, _stage);
 
     /// <summary>Design event without a value.</summary>
-    public void Event_Design(string _txt) => PlatformServices.Analytics.DesignEvent(_txt, null);
+    public void Event_Design(string _txt) => World.Platform().Analytics.DesignEvent(_txt, null);
 
     /// <summary>Design event with the value as a float.</summary>
-    public void Event_Design(string _txt, int _value) => PlatformServices.Analytics.DesignEvent(_txt, _value);
+    public void Event_Design(string _txt, int _value) => World.Platform().Analytics.DesignEvent(_txt, _value);
 }

@@ -21,10 +21,10 @@ public sealed class PrayerHandler : Component, IContentCheck
     /// <summary>True from <see cref="StartPrayer"/> until its <see cref="EndPrayer"/>.</summary>
     public bool IsPraying => IsInvoking(nameof(EndPrayer));
 
-    /// <summary>Fades the screen and places the player at the mosque, where nearby structures notice the stop.</summary>
+    /// <summary>Fades the screen (the menu manager's blackout) and places the player at the mosque, where nearby structures notice the stop.</summary>
     public void MovePlayerToMosque()
     {
-        Fade();
+        Toolbox.UiManager?.Blackout();
         var gameplay = Toolbox.Gameplay;
         if (gameplay == null) return;
         gameplay.SetPlayerPos(nearPos.Position);
@@ -52,9 +52,6 @@ public sealed class PrayerHandler : Component, IContentCheck
         Toolbox.Prefs.namazCounter += 1;
         prayerEnd.Invoke();
     }
-
-    // The menu manager's full-screen fade hides the jump to the mosque.
-    static void Fade() { }
 
     /// <summary>The place at the mosque is required; the prayer cannot take negative time.</summary>
     public void Check(ContentCheck check)

@@ -24,10 +24,7 @@ public interface IRewardedAds
 /// <summary>The stand-in until an advertising service is present: never has an advertisement to show.</summary>
 public sealed class NoRewardedAds : IRewardedAds
 {
-    /// <summary>The one stand-in.</summary>
-    public static readonly NoRewardedAds Instance = new();
-
-    SimpleFunction payouts;
+    SimpleFunction? payouts;
 
     /// <summary>Always false.</summary>
     public bool IsRewardedAdAvailable() => false;

@@ -1,38 +1,34 @@
+using Larchmoor.Engine;
+
 namespace Larchmoor.Game;
 
 /// <summary>
-/// The platform services the game reaches. Each is a quiet default (no events sent, no network, nothing opened,
-/// no advertisement) until a host sets its own; the desktop and headless runs both play on the defaults.
+/// The platform services one world reaches, kept in its <see cref="World.Services"/>. Each starts as a quiet
+/// default (no events sent, no network, nothing opened, no advertisement) until a host installs its own: the
+/// desktop program its stand-ins, tests their fakes. Components reach them with <c>World.Platform()</c>.
 /// </summary>
-public static class PlatformServices
+public sealed class PlatformServices
 {
     /// <summary>Where analytics events go.</summary>
-    public static IAnalyticsService Analytics { get; set; } = NoPlatform.Instance;
+    public IAnalyticsService Analytics { get; set; } = NoPlatform.Instance;
 
     /// <summary>Internet reachability.</summary>
-    public static INetworkStatus Network { get; set; } = NoPlatform.Instance;
+    public INetworkStatus Network { get; set; } = NoPlatform.Instance;
 
     /// <summary>Opens web and store addresses.</summary>
-    public static IUrlOpener Urls { get; set; } = NoPlatform.Instance;
+    public IUrlOpener Urls { get; set; } = NoPlatform.Instance;
 
-    /// <summary>Rewarded advertisements; the stand-in never has one to show.</summary>
-    public static IRewardedAds Ads { get; set; } = NoRewardedAds.Instance;
+    /// <summary>Rewarded advertisements; the default never has one to show.</summary>
+    public IRewardedAds Ads { get; set; } = new NoRewardedAds();
 
     /// <summary>Privacy-policy page, opened from the settings popup.</summary>
-    public static string PrivacyPolicyUrl { get; set; } = "https://larchmoor.example/privacy";
+    public string PrivacyPolicyUrl { get; set; } = "https://larchmoor.example/privacy";
 
     /// <summary>Store page of the game, opened by the rate button.</summary>
-    public static string StorePageUrl { get; set; } = "https://larchmoor.example/store";
+    public string StorePageUrl { get; set; } = "https://larchmoor.example/store";
 
-    /// <summary>Puts every service back to its quiet default (tests).</summary>
-    public static void Reset()
-    {
-        Analytics = NoPlatform.Instance;
-        Network = NoPlatform.Instance;
-        Urls = NoPlatform.Instance;
-        NoRewardedAds.Instance.Clear();
-        Ads = NoRewardedAds.Instance;
-    }
+    /// <summary>The services of <paramref name="world"/>, made with their defaults the first time they are asked for.</summary>
+    public static PlatformServices Of(World world) => world.Services.Get(static _ => new PlatformServices());
 
     sealed class NoPlatform : IAnalyticsService, INetworkStatus, IUrlOpener
     {
@@ -40,6 +36,13 @@ public static class PlatformServices
         public void ProgressionEvent(ProgressionStatus status, string world, string stage) { }
         public void DesignEvent(string id, float? value) { }
         public bool IsReachable => false;
-        public void Open(string url) { }
+        public bool Open(string url) => false;
     }
+}
+
+/// <summary>The short way from a world to its platform services.</summary>
+public static class PlatformServicesAccess
+{
+    /// <summary>This world's platform services.</summary>
+    public static PlatformServices Platform(this World world) => PlatformServices.Of(world);
 }

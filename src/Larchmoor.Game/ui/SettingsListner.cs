@@ -69,7 +69,8 @@ public sealed class SettingsListner : Component
     public void Press_PrivacyPolicy()
     {
         ButtonSound.Press();
-        PlatformServices.Urls.Open(PlatformServices.PrivacyPolicyUrl);
+        var platform = World.Platform();
+        platform.Urls.Open(platform.PrivacyPolicyUrl);
     }
 
     /// <summary>The close button: hides this popup alone.</summary>

@@ -29,6 +29,8 @@ public sealed class UiManager : Component
     public UIPopupManager popups;
     /// <summary>The HUD listener.</summary>
     public HUDListner hud;
+    /// <summary>Full-screen fade: black at once, then clearing (scene start, the prayer's move to the mosque).</summary>
+    public FadeImg? blackout;
 
     protected override void OnEnable() => Toolbox.Set_UIManager(this);
 
@@ -73,6 +75,9 @@ public sealed class UiManager : Component
         menuParent?.GameObject.SetActive(val);
         topBar?.SetActive(val);
     }
+
+    /// <summary>Plays the full-screen <see cref="blackout"/> fade, when the layout has one.</summary>
+    public void Blackout() => blackout?.FadeNow();
 
     /// <summary>Puts the player's cash, in short form, into the cash label.</summary>
     public void UpdateCash()

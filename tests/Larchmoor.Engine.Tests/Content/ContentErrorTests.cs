@@ -12,6 +12,7 @@ public class ContentErrorTests
         Case("unclosed flow list before a key", "scenes/main.yaml:2:14", "YAML syntax error: unterminated or malformed", (Scene, "- name: A\n  position: [1, 2\n  tag: b\n")),
         Case("duplicate key", "scenes/main.yaml:5:7", "duplicate key 'count'", (Scene, "- name: A\n  components:\n    - type: Probe\n      count: 1\n      count: 2\n")),
         Case("unknown component type", "scenes/main.yaml:3:13", "unknown component type 'Prob'", (Scene, "- name: A\n  components:\n    - type: Prob\n")),
+        Case("empty component type", "scenes/main.yaml:3:12", "expected a component type name", (Scene, "- name: A\n  components:\n    - type:\n")),
         Case("unknown field", "scenes/main.yaml:4:7", "unknown field 'cuont' on Probe", (Scene, "- name: A\n  components:\n    - type: Probe\n      cuont: 1\n")),
         Case("property", "scenes/main.yaml:1:42", "'Level' is a property of Probe; content writes public fields only", (Scene, "- { name: A, components: [{ type: Probe, Level: 3 }] }\n")),
         Case("wrong value type", "scenes/main.yaml:4:14", "Probe.count: expected a whole number, got 'many'", (Scene, "- name: A\n  components:\n    - type: Probe\n      count: many\n")),

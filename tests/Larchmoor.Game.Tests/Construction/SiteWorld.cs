@@ -19,7 +19,7 @@ public sealed class SiteWorld
     public static SiteWorld Build(GameFixture game, int[] prices, bool activeSites = false)
     {
         var w = new SiteWorld { Game = game };
-        PlatformServices.Analytics = w.Analytics;
+        game.World.Platform().Analytics = w.Analytics;
         var world = game.World;
         world.BeginBuild();
         var root = world.CreateObject("Area");

@@ -128,7 +128,7 @@ public class StructureUpgradeMenuTests
         Assert.True(g.Ui.IsShown(UIPopupList.MESSAGEBOX));
         Assert.Equal("Ad not available. Try again later.", g.Ui.Popups.msgBox.messageTxt.text);
         Assert.True(g.Ui.IsShown(UIPopupList.STRUCTUREUPGRAGE));
-        Assert.Equal(0, NoRewardedAds.Instance.PendingPayouts);
+        Assert.Equal(0, ((NoRewardedAds)g.Game.World.Platform().Ads).PendingPayouts);
         Assert.Equal(0, g.Machine.curSpeedLvl);
     }
 
@@ -137,7 +137,7 @@ public class StructureUpgradeMenuTests
     {
         using var g = new UpgradeMenuGame();
         var ads = new FakeAds();
-        PlatformServices.Ads = ads;
+        g.Game.World.Platform().Ads = ads;
         g.Cash = 0;
         g.Menu.InitMenu(g.Cashier);
         g.Menu.Press_WatchAd(3);
@@ -234,7 +234,7 @@ public class WorkerLinesTests
     {
         using var g = new UpgradeMenuGame();
         var ads = new FakeAds();
-        PlatformServices.Ads = ads;
+        g.Game.World.Platform().Ads = ads;
         g.Cash = 0;
         g.Menu.InitMenu(g.Sawmill);
         g.Menu.Press_WatchAd(0);

@@ -57,18 +57,20 @@ public class GameUiContentTests
         Assert.False(panel.GameObject.ActiveSelf);
     }
 
-    [Fact]
-    public void RateButtonOpensTheStorePageOnce()
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]   // no browser: the player has not rated
+    public void RateButtonOpensTheStorePageOnceAndCountsOnlyAnOpenedPage(bool opens, int rated)
     {
         var (game, ui) = Spawn();
         using var _ = game;
         var opened = new List<string>();
-        PlatformServices.Urls = new RecordingUrls(opened);
+        game.World.Platform().Urls = new RecordingUrls(opened, opens);
         ui.popups.EnablePopup(UIPopupList.RATEUS);
         game.Step();
         Assert.True(game.World.Ui.Click("UI/Popups/RateUs/Card/Rate"), game.World.Ui.ClickFailure);
-        Assert.Equal(new[] { PlatformServices.StorePageUrl }, opened);
-        Assert.Equal(1, game.Prefs.rateUsDone);
+        Assert.Equal(new[] { game.World.Platform().StorePageUrl }, opened);
+        Assert.Equal(rated, game.Prefs.rateUsDone);
         Assert.Empty(ui.popups.history);
     }
 
@@ -89,8 +91,8 @@ public class GameUiContentTests
         Assert.Equal(0.4f, Toolbox.Soundmanager.bgMusicSource.volume);
     }
 
-    sealed class RecordingUrls(List<string> opened) : IUrlOpener
+    sealed class RecordingUrls(List<string> opened, bool opens = true) : IUrlOpener
     {
-        public void Open(string url) => opened.Add(url);
+        public bool Open(string url) { opened.Add(url); return opens; }
     }
 }

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using Larchmoor.Engine;
+using Larchmoor.Game;
+
+namespace Larchmoor.Desktop.Platform;
+
+/// <summary>
+/// Opens web addresses in the desktop's default browser. Only absolute http and https addresses are passed on,
+/// as one argument of the system's opener program (never through a shell), so an address cannot become a command.
+/// </summary>
+public sealed class BrowserUrlOpener : IUrlOpener
+{
+    readonly DebugLog log;
+    readonly Func<ProcessStartInfo, bool> start;
+
+    /// <summary>An opener that logs refusals to <paramref name="log"/>; <paramref name="start"/> replaces starting the program (tests).</summary>
+    public BrowserUrlOpener(DebugLog log, Func<ProcessStartInfo, bool>? start = null)
+    {
+        this.log = log;
+        this.start = start ?? StartProcess;
+    }
+
+    /// <summary>True when <paramref name="url"/> is an absolute http or https address with nothing that could pass for a second argument.</summary>
+    public static bool IsWebAddress(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url)) return false;
+        foreach (char c in url) if (char.IsWhiteSpace(c) || char.IsControl(c)) return false;
+        return Uri.TryCreate(url, UriKind.Absolute, out var uri)
+            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            && !string.IsNullOrEmpty(uri.Host);
+    }
+
+    /// <inheritdoc/>
+    public bool Open(string url)
+    {
+        if (!IsWebAddress(url))
+        {
+            log.Error($"Not opening \"{url}\": only http and https addresses are opened.");
+            return false;
+        }
+        var info = new ProcessStartInfo(OpenerProgram()) { UseShellExecute = false };
+        info.ArgumentList.Add(url);
+        bool opened = start(info);
+        if (opened) log.Info($"Opened {url} in the browser.");
+        return opened;
+    }
+
+    /// <summary>The program that hands an address to the default browser on this system.</summary>
+    public static string OpenerProgram() =>
+        OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
+    bool StartProcess(ProcessStartInfo info)
+    {
+        try
+        {
+            using var process = Process.Start(info);
+            return process != null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            log.Error($"Could not open the browser ({info.FileName}): {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,200 @@
+using System.Runtime.InteropServices;
+
+namespace Larchmoor.Engine;
+
+/// <summary>
+/// The world's per-frame call lists: the components with an Update, LateUpdate or FixedUpdate, in hierarchy order
+/// (roots in order, depth first, then component order). The order is rebuilt lazily, between phases, after a
+/// change marks it; destroyed components wait in the lists (skipped) until the next pass takes them out.
+/// </summary>
+internal sealed class CallLists
+{
+    readonly World world;
+    readonly List<Component> updates = new(), lates = new(), fixeds = new();
+    bool orderDirty = true;
+    bool holdsDestroyed;
+
+    public CallLists(World world) => this.world = world;
+
+    /// <summary>The hierarchy order changed: rebuild before the next phase runs.</summary>
+    public void MarkOrderDirty() => orderDirty = true;
+
+    /// <summary>A listed component was destroyed: take it out before the next phase runs.</summary>
+    public void MarkHoldsDestroyed() => holdsDestroyed = true;
+
+    /// <summary>Runs every started, enabled component's FixedUpdate.</summary>
+    public void RunFixedUpdate()
+    {
+        RebuildIfDirty();
+        Run(fixeds, static c => c.FixedUpdate(), nameof(Component.FixedUpdate), FramePhase.FixedUpdate);
+    }
+
+    /// <summary>Runs every started, enabled component's Update.</summary>
+    public void RunUpdate()
+    {
+        RebuildIfDirty();
+        if (world.Profiler == null) RunUpdates();
+        else RunTimed(updates, static c => c.Update(), nameof(Component.Update), FramePhase.Update);
+    }
+
+    /// <summary>Runs every started, enabled component's LateUpdate.</summary>
+    public void RunLateUpdate()
+    {
+        RebuildIfDirty();
+        Run(lates, static c => c.LateUpdate(), nameof(Component.LateUpdate), FramePhase.LateUpdate);
+    }
+
+    /// <summary>Whether <paramref name="obj"/> or anything below it has a component the lists would hold.</summary>
+    public static bool HasFrameCalls(GameObject obj)
+    {
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].traits == null || comps[i].traits.HasFrameCalls) return true;
+        var tr = obj.Transform;
+        for (int i = 0; i < tr.ChildCount; i++)
+            if (HasFrameCalls(tr.GetChild(i).GameObject)) return true;
+        return false;
+    }
+
+    // A new component at the very end of hierarchy order (on a fresh root, such as a money effect) goes at the ends
+    // of the lists, where a rebuild would put it; anything else rebuilds them. It has not started, so no loop that
+    // is running calls it before a rebuild would have listed it.
+    /// <summary>Lists a newly enabled component with per-frame calls, or marks the order for a rebuild.</summary>
+    public void Add(Component c)
+    {
+        if (orderDirty || c.started || !IsAtOrderEnd(c)) { orderDirty = true; return; }
+        if (c.traits.HasUpdate) updates.Add(c);
+        if (c.traits.HasLateUpdate) lates.Add(c);
+        if (c.traits.HasFixedUpdate) fixeds.Add(c);
+        c.listed = true;
+    }
+
+    // The try sits outside the loop: a try per call keeps the loop's locals out of registers and
+    // nearly tripled the cost of a trivial Update. After a throw the loop resumes at the next component.
+    // The list is only rebuilt between phases, never while this loop runs, so it is read as a span.
+    void RunUpdates()
+    {
+        int n = updates.Count, i = 0;
+        while (i < n)
+        {
+            try
+            {
+                var span = CollectionsMarshal.AsSpan(updates);
+                for (; i < span.Length; i++)
+                {
+                    var c = span[i];
+                    if (c.enabledNow && c.started) c.Update();
+                }
+            }
+            catch (Exception e) { world.ReportException(updates[i], nameof(Component.Update), e); i++; }
+        }
+    }
+
+    // Same shape as RunUpdates: one try around the loop, resumed after the component that threw.
+    void Run(List<Component> list, Action<Component> call, string what, FramePhase phase)
+    {
+        if (world.Profiler != null) { RunTimed(list, call, what, phase); return; }
+        int n = list.Count, i = 0;
+        while (i < n)
+        {
+            try
+            {
+                var span = CollectionsMarshal.AsSpan(list);
+                for (; i < span.Length; i++)
+                {
+                    var c = span[i];
+                    if (c.enabledNow && c.started) call(c);
+                }
+            }
+            catch (Exception e) { world.ReportException(list[i], what, e); i++; }
+        }
+    }
+
+    // The profiled twin of Run: each call's time goes to its component type. One clock read a call, the end of
+    // one call starting the next, so the timing itself costs little next to the calls.
+    void RunTimed(List<Component> list, Action<Component> call, string what, FramePhase phase)
+    {
+        var prof = world.Profiler!;
+        long t = FrameProfiler.Now(), bytes = FrameProfiler.AllocatedBytes();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.enabledNow || !c.started) continue;
+            try { call(c); }
+            catch (Exception e) { world.ReportException(c, what, e); }
+            long now = FrameProfiler.Now(), nowBytes = FrameProfiler.AllocatedBytes();
+            prof.AddCall(phase, c.GetType(), now - t, nowBytes - bytes);
+            t = now;
+            bytes = nowBytes;
+        }
+    }
+
+    bool IsAtOrderEnd(Component c)
+    {
+        var t = c.Owner.Transform;
+        for (; t.Parent != null; t = t.Parent)
+            if (t.Parent.GetChild(t.Parent.ChildCount - 1) != t) return false;
+        var roots = world.Roots;
+        if (roots.Count == 0 || roots[^1] != t.GameObject) return false;
+        return EndsBefore(updates, c) && EndsBefore(lates, c) && EndsBefore(fixeds, c);
+    }
+
+    // The list's last entry comes before c: it is outside c's object and everything below it (all of which
+    // follow c's object in order), or an earlier component of that object.
+    static bool EndsBefore(List<Component> list, Component c)
+    {
+        if (list.Count == 0) return true;
+        var last = list[^1];
+        if (last.Owner == c.Owner) return last.Owner.components.IndexOf(last) < last.Owner.components.IndexOf(c);
+        return !last.Owner.Transform.IsChildOf(c.Owner.Transform);
+    }
+
+    void RebuildIfDirty()
+    {
+        if (!orderDirty)
+        {
+            if (holdsDestroyed) DropDestroyed();
+            return;
+        }
+        orderDirty = false;
+        holdsDestroyed = false;
+        if (world.Profiler != null) world.Profiler.OrderRebuilds++;
+        Unlist(updates); Unlist(lates); Unlist(fixeds);
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectOrder(roots[i]);
+    }
+
+    static void Unlist(List<Component> list)
+    {
+        for (int i = 0; i < list.Count; i++) list[i].listed = false;
+        list.Clear();
+    }
+
+    // Taking destroyed entries out keeps everyone else's order, so it costs a pass over the lists, not the scene.
+    void DropDestroyed()
+    {
+        holdsDestroyed = false;
+        updates.RemoveAll(static c => c.destroyed);
+        lates.RemoveAll(static c => c.destroyed);
+        fixeds.RemoveAll(static c => c.destroyed);
+    }
+
+    void CollectOrder(GameObject obj)
+    {
+        if (!obj.activeInHierarchy) return;
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            // A disabled component on an active object is listed too (the loops skip it), so switching it on
+            // later needs no rebuild: a machine's saw going on and off each cycle no longer walks the whole scene.
+            if (c.destroyed || !c.traits.HasFrameCalls) continue;
+            if (c.traits.HasUpdate) updates.Add(c);
+            if (c.traits.HasLateUpdate) lates.Add(c);
+            if (c.traits.HasFixedUpdate) fixeds.Add(c);
+            c.listed = true;
+        }
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectOrder(t.GetChild(i).GameObject);
+    }
+}

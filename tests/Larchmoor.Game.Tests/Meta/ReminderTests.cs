@@ -74,6 +74,9 @@ public class ReminderTests
         ui.Game.Step();
         Assert.False(question.IsShown);          // nobody asked
         service.RequestPermission();
+        ui.Game.Step();
+        Assert.False(question.IsShown);          // nothing stands yet that would earn while away
+        ui.Game.Prefs.gameProgressLvl = 1;
         ui.Popups.EnableIndependentPopup(UIPopupList.SETTINGS);
         ui.Game.Step();
         Assert.False(question.IsShown);          // not over another popup

@@ -27,7 +27,8 @@ public sealed class GameFixture : IDisposable
         ToolboxObject = World.CreateObject("Toolbox");
         Toolbox = ToolboxObject.AddComponent<Toolbox>();
         GameManager = ToolboxObject.AddComponent<GameManager>();
-        Prefs = ToolboxObject.AddComponent<Prefs>();
+        // Sound effects start on, as the shipped locator has them.
+        Prefs = (Prefs)ToolboxObject.AddComponent(new Prefs { defaultGameAudioVal = 1f });
         SoundManager = ToolboxObject.AddComponent<SoundManager>();
         SoundManager.audioo = ToolboxObject.AddComponent<AudioSource>();
         SoundManager.bgMusicSource = ToolboxObject.AddComponent<AudioSource>();

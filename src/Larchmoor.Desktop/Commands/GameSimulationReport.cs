@@ -41,6 +41,11 @@ public sealed class GameSimulationReport : SimulationReport
 
     /// <summary>Reminder notifications scheduled, the one left by the final quit included.</summary>
     public int RemindersScheduled { get; set; }
+    /// <summary>Rewarded breaks watched to the end and paid.</summary>
+    public int AdsWatched { get; set; }
+
+    /// <summary>Rewarded breaks closed before the end (nothing paid).</summary>
+    public int AdsClosedEarly { get; set; }
 
     /// <summary>Error lines the debug log received during the run.</summary>
     public int ErrorLogLines { get; set; }
@@ -54,6 +59,8 @@ public sealed class GameSimulationReport : SimulationReport
         public int Minute { get; set; }
         public int Cash { get; set; }
         public int SitesBuilt { get; set; }
+        public long CashEarned { get; set; }
+        public int AreasOpened { get; set; }
     }
 
     /// <inheritdoc/>
@@ -87,7 +94,12 @@ public sealed class GameSimulationReport : SimulationReport
         OfflineRewardOffered = probe.OfflineRewardOffered;
         OfflineRewardClaimed = probe.OfflineRewardClaimed;
         PrayersCompleted = probe.PrayersCompleted;
+        AdsWatched = probe.AdsWatched;
+        AdsClosedEarly = probe.AdsClosedEarly;
         for (int i = 0; i < probe.Produced.Count; i++) ItemsProducedByStage[((ResourceTypes)i).ToString()] = probe.Produced[i];
-        foreach (var m in run.Timeline) Timeline.Add(new TimelineEntry { Minute = m.Minute, Cash = m.Cash, SitesBuilt = m.SitesBuilt });
+        foreach (var m in run.Timeline) Timeline.Add(new TimelineEntry
+        {
+            Minute = m.Minute, Cash = m.Cash, SitesBuilt = m.SitesBuilt, CashEarned = m.CashEarned, AreasOpened = m.AreasOpened,
+        });
     }
 }

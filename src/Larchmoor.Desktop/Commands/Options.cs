@@ -14,6 +14,29 @@ internal static class Options
         HelpName = "DIR",
     };
 
+    /// <summary>The content folder option (scenes, templates, data); the shipped content when absent.</summary>
+    public static Option<string> ContentDir() => new("--content")
+    {
+        Description = "Content folder to play from (default: the content shipped next to the program)",
+        HelpName = "DIR",
+    };
+
+    /// <summary>The log level option: lines below it stay out of the console and the log file.</summary>
+    public static Option<Engine.LogLevel> LogLevel() => new("--log-level")
+    {
+        Description = "Least severe log lines written: debug, info, warning or error",
+        HelpName = "LEVEL",
+        DefaultValueFactory = _ => Engine.LogLevel.Info,
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (Enum.TryParse<Engine.LogLevel>(text, ignoreCase: true, out var level) && Enum.IsDefined(level) && !int.TryParse(text, out _))
+                return level;
+            r.AddError($"--log-level must be debug, info, warning or error, not '{text}'.");
+            return default;
+        },
+    };
+
     /// <summary>The window size option (WxH).</summary>
     public static Option<WindowSize> Window() => new("--window")
     {

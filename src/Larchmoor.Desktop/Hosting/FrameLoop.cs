@@ -22,7 +22,12 @@ public sealed class FrameLoop
     /// <summary>Folder developer screenshots are written to.</summary>
     public string ScreenshotDir { get; set; } = ".";
 
+    /// <summary>Whether the window's place, size and full-screen state are saved when the loop ends.</summary>
+    public bool SavesPlacement { get; set; }
+
     int developerShots;
+    // The windowed place and size, kept from before going full screen so that is what the next start restores.
+    WindowPlacement windowed;
     volatile bool stopRequested;
 
     /// <summary>Ends the loop after the current frame, as closing the window does (safe from a signal handler).</summary>
@@ -30,6 +35,7 @@ public sealed class FrameLoop
 
     readonly AudioPlayer audio;
     readonly ScreenKeepAwake keepAwake;
+    readonly FrameOverlay overlay = new();
 
     /// <summary>A loop over <paramref name="session"/> drawing into <paramref name="window"/>; sets the window's input source.</summary>
     public FrameLoop(GameWindow window, GameSession session, AudioPlayer audio)
@@ -49,6 +55,7 @@ public sealed class FrameLoop
     {
         int frame = 0;
         int targetFps = 60;
+        windowed = window.Windowed();
         while (!world.QuitRequested && !stopRequested)
         {
             if ((bool)Raylib.WindowShouldClose()) break;
@@ -66,6 +73,7 @@ public sealed class FrameLoop
             session.Step(dt);
             // Read through the input model, which also catches taps shorter than a frame.
             if (world.Input.GetKeyDown(Key.F11)) ToggleFullscreen();
+            if (world.Input.GetKeyDown(Key.F3)) overlay.Toggle(world);
             audio.Sync(world);
             keepAwake.Tick(world.Display.NeverSleep, Raylib.GetFrameTime());
 
@@ -75,6 +83,8 @@ public sealed class FrameLoop
             window.Labels.Draw(world, SceneRenderer.FindCamera(world), w, h);
             window.Ui.Draw(world);
             JoystickRenderer.Draw(world);
+            overlay.AddFrame(world, Raylib.GetFrameTime(), window.Scene.Frame);
+            overlay.Draw(window.Fonts, h);
             // Read the frame back before it is presented: after the swap the back buffer's content is undefined
             // on many drivers.
             Rlgl.DrawRenderBatchActive();
@@ -89,6 +99,7 @@ public sealed class FrameLoop
                 break;
             }
         }
+        if (SavesPlacement) SavePlacement();
         world.Quit();
         keepAwake.Dispose();
         return 0;
@@ -106,7 +117,10 @@ public sealed class FrameLoop
         else if (world.Input.GetKeyDown(Key.F1))
         {
             log.Info("Screenshot Captured!");
-            WriteShot(Path.Combine(ScreenshotDir, $"Screenshots_{developerShots++}.png"));
+            string path;
+            while (File.Exists(path = Path.Combine(ScreenshotDir, $"Screenshots_{developerShots}.png"))) developerShots++;
+            developerShots++;
+            WriteShot(path);
         }
     }
 
@@ -124,8 +138,16 @@ public sealed class FrameLoop
         }
     }
 
-    static void ToggleFullscreen()
+    void SavePlacement()
     {
+        bool full = window.IsFullscreen;
+        var placement = full ? windowed with { Fullscreen = true } : window.Windowed();
+        placement.Save(world.Store);
+    }
+
+    void ToggleFullscreen()
+    {
+        if (!window.IsFullscreen) windowed = window.Windowed();
         // Borderless fullscreen keeps the desktop resolution and switches back cleanly.
         Raylib.ToggleBorderlessWindowed();
     }

@@ -58,10 +58,11 @@ public sealed class GameSession : IDisposable
     /// Opens the log and store in <paramref name="dataDir"/> (null: the user's data folder), the content and an empty
     /// world on <paramref name="clock"/> (null: the machine's clock).
     /// </summary>
-    public static GameSession Open(string dataDir, bool logToConsole, string contentDir = null, IClock clock = null)
+    public static GameSession Open(string? dataDir, bool logToConsole, string? contentDir = null, IClock? clock = null,
+        LogLevel logLevel = LogLevel.Info)
     {
         var dir = PreferenceStore.ResolveDataDir(dataDir);
-        var log = new DebugLog { ToConsole = logToConsole, Capture = false };
+        var log = new DebugLog { ToConsole = logToConsole, Capture = false, MinLevel = logLevel };
         try { log.OpenFile(Path.Combine(dir, LogFileName)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -40,6 +40,30 @@ public sealed class GameWindow : IDisposable
         Ui = new UiRenderer(Fonts);
     }
 
+    /// <summary>Moves the window where <paramref name="placement"/> says (when that is on a monitor) and makes it full screen if it was.</summary>
+    public void Restore(WindowPlacement placement)
+    {
+        int count = Raylib.GetMonitorCount();
+        var monitors = new List<(int, int, int, int)>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        if (placement.IsOnScreen(monitors)) Raylib.SetWindowPosition(placement.X, placement.Y);
+        if (placement.Fullscreen && !IsFullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>True while the window covers the screen (borderless).</summary>
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The window's place and size now (meaningful while it is not full screen).</summary>
+    public WindowPlacement Windowed()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Width, Height, false);
+    }
+
     /// <summary>Current size of the drawing area in pixels.</summary>
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();

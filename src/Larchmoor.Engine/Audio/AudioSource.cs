@@ -21,6 +21,8 @@ public sealed class AudioSource : Component
     public bool playOnAwake;
     /// <summary>Silences the source without stopping it.</summary>
     public bool mute;
+    /// <summary>A sound of the world (a machine, a truck, a tree): starts nothing and is silent while <see cref="AudioSystem.WorldSoundsOff"/>.</summary>
+    public bool worldSound = true;
 
     AudioVoice? main;
 

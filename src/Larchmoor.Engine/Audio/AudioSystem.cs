@@ -46,6 +46,12 @@ public sealed class AudioSystem
     /// <summary>Silences every voice without stopping it.</summary>
     public bool Muted { get; set; }
 
+    /// <summary>
+    /// While set, sources marked <see cref="AudioSource.worldSound"/> start nothing and their voices already
+    /// playing go silent (a loop comes back where it is when this is cleared).
+    /// </summary>
+    public bool WorldSoundsOff { get; set; }
+
     /// <summary>Adds a clip to the catalogue (or updates its length).</summary>
     public AudioClip Register(string name, float length)
     {
@@ -78,6 +84,7 @@ public sealed class AudioSystem
 
     internal AudioVoice? Start(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
     {
+        if (WorldSoundsOff && source.worldSound) return null;
         if (voices.Count >= MaxVoices && !StealOldestOneShot()) return null;
         var v = pool.Pop();
         v.Id = nextId++;

@@ -41,8 +41,8 @@ public sealed class AudioVoice
     /// <summary>Playback rate (1 normal).</summary>
     public float Pitch => Source.pitch;
 
-    /// <summary>Volume to play at: source volume × one-shot scale × listener volume, 0 when the source or listener is muted.</summary>
-    public float Volume => Source.mute || system.Muted ? 0f : Math.Clamp(Source.volume * VolumeScale, 0f, 1f) * system.Volume;
+    /// <summary>Volume to play at: source volume × one-shot scale × listener volume, 0 when the source or listener is muted or world sounds are off.</summary>
+    public float Volume => Source.mute || system.Muted || (system.WorldSoundsOff && Source.worldSound) ? 0f : Math.Clamp(Source.volume * VolumeScale, 0f, 1f) * system.Volume;
 
     /// <summary>World position of the source.</summary>
     public Vector3 Position => Source.Transform.Position;

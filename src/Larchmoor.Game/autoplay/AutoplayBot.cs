@@ -73,6 +73,7 @@ public sealed class AutoplayBot
 
     bool HandleMenus()
     {
+        if (HandleBreak()) return true;
         var intro = map.Intro;
         if (intro != null && intro.GameObject.ActiveInHierarchy)
         {
@@ -146,6 +147,16 @@ public sealed class AutoplayBot
         return i < popups.popups.Count && popups.popups[i] != null && popups.popups[i].GameObject.ActiveInHierarchy;
     }
 
+    // A break on screen is watched to the end, then closed to collect.
+    bool HandleBreak()
+    {
+        var brk = (world.Platform().AdNetwork as StandInAdNetwork)?.adBreak;
+        if (brk == null || !brk.IsShowing) return false;
+        Release();
+        if (brk.Finished) ClickNamed(brk.GameObject, "Close");
+        return true;
+    }
+
     void BuyInUpgradeMenu(StructureUpgradeMenu menu) =>
         BuyOrClose(job.Kind == BotJobKind.Upgrade ? LineOf(menu, job.Line) : null, menu.GameObject);
 
@@ -156,7 +167,15 @@ public sealed class AutoplayBot
     /// <summary>Presses the planned line once while it is buyable; otherwise ends the job and closes the menu.</summary>
     void BuyOrClose(UpgradeBtn line, GameObject menu)
     {
-        if (upgradeClicks == 0 && line != null && line.upgradeBtn != null && line.upgradeBtn.GameObject.ActiveInHierarchy
+        if (upgradeClicks == 0 && job.ViaAd && line != null && line.adBtn != null && line.adBtn.GameObject.ActiveInHierarchy
+            && line.adBtn.interactable)
+        {
+            levelBefore = Level(job);
+            planner.WatchedAd((float)world.Time.Elapsed);
+            if (Click(line.adBtn)) upgradeClicks++;
+            return;
+        }
+        if (upgradeClicks == 0 && !job.ViaAd && line != null && line.upgradeBtn != null && line.upgradeBtn.GameObject.ActiveInHierarchy
             && line.upgradeBtn.interactable && Toolbox.Prefs.cash >= job.Price)
         {
             levelBefore = Level(job);
@@ -172,8 +191,11 @@ public sealed class AutoplayBot
         if (upgradeClicks > 0 && Level(job) > levelBefore)
         {
             UpgradesBought++;
-            UpgradeSpending += job.Price;
-            planner.Spent(job.Price);
+            if (!job.ViaAd)
+            {
+                UpgradeSpending += job.Price;
+                planner.Spent(job.Price);
+            }
         }
         upgradeClicks = 0;
         job.Clear();

@@ -44,6 +44,8 @@ public sealed class BotJob
     public int Baseline;
     /// <summary>True once the prayer was started (pray jobs).</summary>
     public bool Prayed;
+    /// <summary>Upgrade jobs: pay by watching a break rather than with cash.</summary>
+    public bool ViaAd;
     /// <summary>Where to go after the current goal, for a job that first steps away (null: none).</summary>
     public Vector3? Return;
 
@@ -65,6 +67,7 @@ public sealed class BotJob
         Price = 0;
         Baseline = 0;
         Prayed = false;
+        ViaAd = false;
     }
 
     /// <summary>Back to idle.</summary>

@@ -2,8 +2,8 @@ using Larchmoor.Engine;
 
 namespace Larchmoor.Game;
 
-/// <summary>One entry of the timeline: the state at the end of a simulated minute.</summary>
-public readonly record struct PlayMinute(int Minute, int Cash, int SitesBuilt);
+/// <summary>One entry of the timeline: the state at the end of a simulated minute (cash earned so far, areas opened).</summary>
+public readonly record struct PlayMinute(int Minute, int Cash, int SitesBuilt, long CashEarned, int AreasOpened);
 
 /// <summary>
 /// A headless run of the game: steps frames of a fixed length, moves the manual clock with them, lets the probe
@@ -51,7 +51,7 @@ public sealed class PlayThrough
         double before = elapsed;
         elapsed += dt;
         if (Math.Floor(elapsed / 60.0 + 1e-9) > Math.Floor(before / 60.0 + 1e-9))
-            timeline.Add(new PlayMinute(timeline.Count + 1, Toolbox.Prefs?.cash ?? 0, Probe.SitesBuilt));
+            timeline.Add(new PlayMinute(timeline.Count + 1, Toolbox.Prefs?.cash ?? 0, Probe.SitesBuilt, CashEarned, Probe.AreasOpened));
     }
 
     /// <summary>

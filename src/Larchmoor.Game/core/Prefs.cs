@@ -81,7 +81,10 @@ public sealed class Prefs : Component
     {
         if (!World.Input.GetKeyDown(Key.F1)) return;
         Log.Info("Screenshot Captured!");
-        World.Display.PendingScreenshot = ScreenshotPath(tempVal);
+        // Numbers go on from the last session's shots instead of writing over them.
+        string path;
+        while (File.Exists(path = ScreenshotPath(tempVal))) tempVal++;
+        World.Display.PendingScreenshot = path;
         tempVal++;
     }
 

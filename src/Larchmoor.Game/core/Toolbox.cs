@@ -9,22 +9,24 @@ namespace Larchmoor.Game;
 /// </summary>
 public sealed class Toolbox : Component
 {
-    static GameManager gameManager;
-    static SoundManager soundManager;
-    static Prefs prefs;
-    static UiManager uiManager;
-    static Gameplay gameplay;
+    // One set per thread: each world is stepped on one thread, so games on other threads (parallel simulate
+    // runs, tests) never see each other's services.
+    [ThreadStatic] static GameManager? gameManager;
+    [ThreadStatic] static SoundManager? soundManager;
+    [ThreadStatic] static Prefs? prefs;
+    [ThreadStatic] static UiManager? uiManager;
+    [ThreadStatic] static Gameplay? gameplay;
 
     /// <summary>The game manager.</summary>
-    public static GameManager GameManager => gameManager;
+    public static GameManager GameManager => gameManager!;
     /// <summary>The sound manager.</summary>
-    public static SoundManager Soundmanager => soundManager;
+    public static SoundManager Soundmanager => soundManager!;
     /// <summary>The settings store.</summary>
-    public static Prefs Prefs => prefs;
+    public static Prefs Prefs => prefs!;
     /// <summary>The menu manager of the loaded scene.</summary>
-    public static UiManager UiManager => uiManager;
+    public static UiManager UiManager => uiManager!;
     /// <summary>The gameplay controller of the loaded game scene.</summary>
-    public static Gameplay Gameplay => gameplay;
+    public static Gameplay Gameplay => gameplay!;
 
     /// <summary>Stores the menu manager reference.</summary>
     public static void Set_UIManager(UiManager _uiManager) => uiManager = _uiManager;

@@ -75,7 +75,7 @@ public sealed partial class ItemCarrier
             if (item == null) continue;
             item.UpdateState((int)stage);
             item.paidTo = this;   // it paid before it was saved
-            TransferItemToCarrier(item);
+            if (!TransferItemToCarrier(item)) ItemPool.Discard(item);
         }
     }
 

@@ -88,6 +88,11 @@ public static class SimulateCommand
             BalanceChart.Write(chartPath, new[] { game }, ctx.DefaultContentDir);
             ctx.Err.WriteLine($"Chart written to {chartPath}.");
         }
+        if (result.SaveWarning != null)
+        {
+            ctx.Err.WriteLine($"larchmoor: {result.SaveWarning}; this run's progress is not on disk.");
+            return 1;
+        }
         return 0;
     }
 

@@ -85,6 +85,7 @@ public sealed class FrameLoop
             JoystickRenderer.Draw(world);
             overlay.AddFrame(world, Raylib.GetFrameTime(), window.Scene.Frame);
             overlay.Draw(window.Fonts, h);
+            NoticeRenderer.Draw(window.Fonts, w, session.SceneError, session.Store.SaveWarning);
             // Read the frame back before it is presented: after the swap the back buffer's content is undefined
             // on many drivers.
             Rlgl.DrawRenderBatchActive();

@@ -41,6 +41,13 @@ public sealed class GameSimulationReport : SimulationReport
 
     /// <summary>Reminder notifications scheduled, the one left by the final quit included.</summary>
     public int RemindersScheduled { get; set; }
+
+    /// <summary>Achievements with every step done, claimed or not.</summary>
+    public int AchievementsAchieved { get; set; }
+
+    /// <summary>Achievements whose reward was claimed.</summary>
+    public int AchievementsClaimed { get; set; }
+
     /// <summary>Rewarded breaks watched to the end and paid.</summary>
     public int AdsWatched { get; set; }
 
@@ -74,6 +81,12 @@ public sealed class GameSimulationReport : SimulationReport
         if (notifications != null)
             foreach (var r in notifications.Records)
                 if (r.Action == NotificationAction.Scheduled) RemindersScheduled++;
+        var achievements = world.Services.Find<AchievementManager>();
+        if (achievements != null)
+        {
+            AchievementsAchieved = achievements.AchievedCount;
+            AchievementsClaimed = achievements.ClaimedCount;
+        }
     }
 
     /// <inheritdoc/>

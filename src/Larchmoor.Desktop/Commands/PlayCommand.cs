@@ -71,6 +71,8 @@ public static class PlayCommand
             ctx.Err.WriteLine($"larchmoor: {e}");
             return 1;
         }
+        // Edited content files are read again while playing (not in a screenshot run, whose picture must be fixed).
+        if (options.ScreenshotPath == null && !session.IsDemo) session.World.Services.Set(new LiveContent(session.World));
         using var audio = new AudioPlayer(GameSession.Clips, session.Log);
         var loop = new FrameLoop(window, session, audio) { ScreenshotDir = session.DataDir, SavesPlacement = options.ScreenshotPath == null };
         // Ctrl+C or a kill from the desktop closes like the window's close button, so the save is flushed.

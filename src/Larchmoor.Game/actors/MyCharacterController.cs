@@ -285,7 +285,7 @@ public sealed partial class MyCharacterController : Component, ICharacterControl
     {
         player_AxePowerLvl = player_AxePowerLvl + 1;
         if (myResourceHandler != null) myResourceHandler.axePowerLvl = player_AxePowerLvl;
-        AchievementSteps.Inc(AchievementSteps.UPGRADEAXE);
+        AchievementSteps.Inc(World, AchievementSteps.UPGRADEAXE);
     }
 
     /// <summary>Raises the carrying capacity by one, applied at once.</summary>

@@ -129,8 +129,8 @@ public sealed class Tree : Component, IContentCheck
             if (toPlayer && !achievementReported)
             {
                 achievementReported = true;
-                AchievementSteps.Inc(AchievementSteps.TREECUTTER);
-                AchievementSteps.Inc(AchievementSteps.INSANECUTTER);
+                AchievementSteps.Inc(World, AchievementSteps.TREECUTTER);
+                AchievementSteps.Inc(World, AchievementSteps.INSANECUTTER);
             }
             if (++p == resourceGivePoints.Length) p = 0;
         }

@@ -65,6 +65,10 @@ public sealed class BotMap
     public PermanentStructure? Mosque;
     /// <summary>The one-time reminder question (null when none).</summary>
     public ReminderQuestion? Reminder;
+    /// <summary>The achievement registry (null when the scene has none).</summary>
+    public AchievementManager? Achievements;
+    /// <summary>The achievements list in its popup (null when none).</summary>
+    public AchievementsListner? AchievementList;
 
     /// <summary>The scene's parts, or null while the game scene is not up yet.</summary>
     public static BotMap Find(World world)
@@ -114,6 +118,8 @@ public sealed class BotMap
             else map.Workshop ??= structure;
         }
         map.Intro = world.FindObjectOfType<MenuHandler>(includeInactive: true);
+        map.Achievements = world.Services.Find<AchievementManager>();
+        map.AchievementList = world.FindObjectOfType<AchievementsListner>(includeInactive: true);
         return map;
     }
 

@@ -8,7 +8,7 @@ namespace Larchmoor.Game;
 /// building is shown, the site shuts down and the build sequence opens the next site. Payments are saved as
 /// they happen, so a half-paid site stays half paid.
 /// </summary>
-public sealed class BuildStructure : SavingComponent, IContentCheck
+public sealed class BuildStructure : SavingComponent, IContentCheck, IContentReloaded
 {
     /// <summary>Tag of the site's trigger volume.</summary>
     public const string SiteTag = "BuildStructure";
@@ -174,6 +174,12 @@ public sealed class BuildStructure : SavingComponent, IContentCheck
 
     /// <summary>Adds one to the game progress level; bind it to <see cref="onPurchased"/> so it counts once per site.</summary>
     public void IncrementProgressLevel() => Toolbox.Prefs.gameProgressLvl = Toolbox.Prefs.gameProgressLvl + 1;
+
+    /// <summary>A price edited while the game runs shows at once.</summary>
+    public void OnContentReloaded()
+    {
+        if (!purchased) UpdateStatus();
+    }
 
     /// <summary>A hook for bound events: logs "I have RUN!" as an error.</summary>
     public void DebugLog() => Log.Error("I have RUN!");

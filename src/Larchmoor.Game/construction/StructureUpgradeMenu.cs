@@ -220,7 +220,7 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
             staff.UpgradeWorkers();
             // A reward that arrives after the last hire hires nobody and must not count as one.
             if (staff.curWorkersUnlocked > before)
-                for (int i = 0; i < HiringAchievements.Length; i++) AchievementSteps.Inc(HiringAchievements[i]);
+                for (int i = 0; i < HiringAchievements.Length; i++) AchievementSteps.Inc(World, HiringAchievements[i]);
         }
         Finish(UpgradeWorkers);
     }
@@ -234,7 +234,7 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
         {
             int before = staff.curCapacityLvl;
             staff.UpgradeCapacity();
-            if (staff.curCapacityLvl > before) AchievementSteps.Inc(CapacityAchievement);
+            if (staff.curCapacityLvl > before) AchievementSteps.Inc(World, CapacityAchievement);
         }
         Finish(UpgradeCapacity);
     }

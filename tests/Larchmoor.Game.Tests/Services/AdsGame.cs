@@ -21,7 +21,7 @@ public sealed class AdsGame : IDisposable
     {
         Game = new GameFixture();
         if (age.HasValue) Game.Store.SetInt("age", age.Value);
-        AchievementSteps.Counter = new Counter(Achievements);
+        Game.World.Services.Set<IAchievementCounter>(new Counter(Achievements));
         var world = Game.World;
         if (standIn)
         {
@@ -49,7 +49,6 @@ public sealed class AdsGame : IDisposable
 
     public void Dispose()
     {
-        AchievementSteps.Counter = null;
         Game.Dispose();
     }
 

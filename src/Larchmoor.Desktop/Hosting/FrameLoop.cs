@@ -52,7 +52,7 @@ public sealed class FrameLoop
     }
 
     /// <summary>Runs until quit; with a screenshot path, stops after <paramref name="frames"/> and writes it.</summary>
-    public int Run(string screenshotPath = null, int frames = 0)
+    public int Run(string? screenshotPath = null, int frames = 0)
     {
         int frame = 0;
         int targetFps = 60;
@@ -95,7 +95,7 @@ public sealed class FrameLoop
             CaptureRequested();
             frame++;
             bool done = screenshotPath != null && frame >= frames;
-            if (done) ScreenCapture.Save(screenshotPath);
+            if (done) ScreenCapture.Save(screenshotPath!);
             Raylib.EndDrawing();
             if (done)
             {

@@ -57,6 +57,8 @@ public sealed class BotMap
     public PermanentStructure Workshop;
     /// <summary>The intro's page sequence (null when none).</summary>
     public MenuHandler Intro;
+    /// <summary>Where bonus chests come from (null when the scene drops none).</summary>
+    public MoneyChestDrops Chests;
 
     /// <summary>The scene's parts, or null while the game scene is not up yet.</summary>
     public static BotMap Find(World world)
@@ -98,6 +100,7 @@ public sealed class BotMap
         map.PlayerMenu = world.FindObjectOfType<PlayerUpgradeMenu>(includeInactive: true);
         map.Workshop = world.FindObjectOfType<PermanentStructure>(includeInactive: true);
         map.Intro = world.FindObjectOfType<MenuHandler>(includeInactive: true);
+        map.Chests = world.FindObjectOfType<MoneyChestDrops>(includeInactive: true);
         return map;
     }
 

@@ -36,11 +36,37 @@ public sealed class GameManager : Component
     {
         // A refused load ends without reaching 1: clear it too, or the handle would stay forever.
         if (async != null && (async.progress == 1f || async.isDone)) async = null;
+        // A scene change took the pause cover with it: play must not stay frozen with nothing to resume it.
+        if (pauseMenu != null && pauseMenu.IsDestroyed)
+        {
+            pauseMenu = null;
+            PauseGame_Status(false);
+        }
     }
+
+    // The cover shown while play is paused for lost focus; null while playing.
+    GameObject? pauseMenu;
+
+    /// <summary>True while play is frozen behind the pause cover.</summary>
+    public bool IsPausedForFocus => pauseMenu != null && !pauseMenu.IsDestroyed;
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (!hasFocus) Log.Info("Out of fucus");
+        if (hasFocus) return;
+        Log.Info("Out of fucus");
+        // Nothing runs while the player is away; coming back shows the cover until they choose to go on.
+        if (IsPausedForFocus) return;
+        PauseGame_Status(true);
+        pauseMenu = InstantiateResource("Menus/Pause");
+    }
+
+    /// <summary>Ends the pause for lost focus: play and sound go on and the cover goes.</summary>
+    public void ResumeFromPause()
+    {
+        if (!IsPausedForFocus) return;
+        Destroy(pauseMenu!);
+        pauseMenu = null;
+        PauseGame_Status(false);
     }
 
     // ---- cash ------------------------------------------------------------------------------------
@@ -111,16 +137,16 @@ public sealed class GameManager : Component
     /// <summary>Creates the pause menu.</summary>
     public void Instantiate_PauseMenu() => InstantiateResource("Menus/Pause");
 
-    /// <summary>Creates the reward effect.</summary>
+    /// <summary>Creates the reward effect (a burst that removes itself).</summary>
     public void Instantiate_Reward() => InstantiateResource("RewardEffect");
 
     /// <summary>Creates the cross-promotion menu.</summary>
     public void Instantiate_CrossPromotionListner() => InstantiateResource("Menus/CrossPromotion");
 
     /// <summary>Creates the loading screen and returns it.</summary>
-    public GameObject Instantiate_Loading() => InstantiateResource("Menus/Loading");
+    public GameObject? Instantiate_Loading() => InstantiateResource("Menus/Loading");
 
-    GameObject InstantiateResource(string path)
+    GameObject? InstantiateResource(string path)
     {
         var content = World.Content;
         if (content == null || !content.HasTemplate(path))

@@ -30,6 +30,18 @@ public sealed class GameSimulationReport : SimulationReport
     /// <summary>Workers hired over all structures.</summary>
     public int WorkersHired { get; set; }
 
+    /// <summary>Achievements with every step done, claimed or not.</summary>
+    public int AchievementsAchieved { get; set; }
+
+    /// <summary>Achievements whose reward was claimed.</summary>
+    public int AchievementsClaimed { get; set; }
+
+    /// <summary>Rewarded breaks watched to the end and paid.</summary>
+    public int AdsWatched { get; set; }
+
+    /// <summary>Rewarded breaks closed before the end (nothing paid).</summary>
+    public int AdsClosedEarly { get; set; }
+
     /// <summary>Error lines the debug log received during the run.</summary>
     public int ErrorLogLines { get; set; }
 
@@ -51,6 +63,12 @@ public sealed class GameSimulationReport : SimulationReport
     {
         base.Collect(world);
         if (world.Store != null) GameProgressLvl = world.Store.GetInt("gameProgressLvl");
+        var achievements = world.Services.Find<AchievementManager>();
+        if (achievements != null)
+        {
+            AchievementsAchieved = achievements.AchievedCount;
+            AchievementsClaimed = achievements.ClaimedCount;
+        }
     }
 
     /// <inheritdoc/>
@@ -68,6 +86,8 @@ public sealed class GameSimulationReport : SimulationReport
         AreasOpened = probe.AreasOpened;
         ItemsSold = probe.ItemsSold;
         WorkersHired = probe.WorkersHired;
+        AdsWatched = probe.AdsWatched;
+        AdsClosedEarly = probe.AdsClosedEarly;
         for (int i = 0; i < probe.Produced.Count; i++) ItemsProducedByStage[((ResourceTypes)i).ToString()] = probe.Produced[i];
         foreach (var m in run.Timeline) Timeline.Add(new TimelineEntry
         {

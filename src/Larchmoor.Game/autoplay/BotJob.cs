@@ -42,6 +42,8 @@ public sealed class BotJob
     public float Stuck;
     /// <summary>Nearest distance to the goal reached so far.</summary>
     public float Best;
+    /// <summary>Upgrade jobs: pay by watching a break rather than with cash.</summary>
+    public bool ViaAd;
     /// <summary>Where to go after the current goal, for a job that first steps away (null: none).</summary>
     public Vector3? Return;
 
@@ -62,6 +64,7 @@ public sealed class BotJob
         Pile = null;
         Chest = null;
         Price = 0;
+        ViaAd = false;
     }
 
     /// <summary>Back to idle.</summary>

@@ -58,7 +58,11 @@ public sealed class BotMap
     /// <summary>The intro's page sequence (null when none).</summary>
     public MenuHandler Intro;
     /// <summary>Where bonus chests come from (null when the scene drops none).</summary>
-    public MoneyChestDrops Chests;
+    public MoneyChestDrops? Chests;
+    /// <summary>The achievement registry (null when the scene has none).</summary>
+    public AchievementManager? Achievements;
+    /// <summary>The achievements list in its popup (null when none).</summary>
+    public AchievementsListner? AchievementList;
 
     /// <summary>The scene's parts, or null while the game scene is not up yet.</summary>
     public static BotMap Find(World world)
@@ -101,6 +105,8 @@ public sealed class BotMap
         map.Workshop = world.FindObjectOfType<PermanentStructure>(includeInactive: true);
         map.Intro = world.FindObjectOfType<MenuHandler>(includeInactive: true);
         map.Chests = world.FindObjectOfType<MoneyChestDrops>(includeInactive: true);
+        map.Achievements = world.Services.Find<AchievementManager>();
+        map.AchievementList = world.FindObjectOfType<AchievementsListner>(includeInactive: true);
         return map;
     }
 

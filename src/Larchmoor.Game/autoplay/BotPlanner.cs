@@ -19,6 +19,14 @@ public sealed class BotPlanner
     BuildStructure savingFor;
     long spentSinceSite;
 
+    /// <summary>Game seconds between two breaks the bot watches for an upgrade, as a player would not watch one after another.</summary>
+    public float AdCooldown = 90f;
+
+    float lastAdAt = float.NegativeInfinity;
+
+    /// <summary>Tells the planner a break is about to be watched at game time <paramref name="now"/>.</summary>
+    public void WatchedAd(float now) => lastAdAt = now;
+
     /// <summary>Tells the planner an upgrade of <paramref name="price"/> was bought.</summary>
     public void Spent(int price) => spentSinceSite += price;
 
@@ -141,12 +149,25 @@ public sealed class BotPlanner
                 return true;
             }
         }
-        if (bestStructure == null || bestPrice > budget) return false;
-        job.Start(BotJobKind.Upgrade, UpgradeSpot(bestStructure), 0.6f, 40f);
+        if (bestStructure == null) return false;
+        if (bestPrice > budget)
+        {
+            // Wanted but not affordable yet: a break pays for it when one is ready and the last was a while ago.
+            if (bestPrice <= cash || !AdReady()) return false;
+            job.Start(BotJobKind.Upgrade, UpgradeSpot(bestStructure), 0.6f, 40f);
+            job.ViaAd = true;
+        }
+        else job.Start(BotJobKind.Upgrade, UpgradeSpot(bestStructure), 0.6f, 40f);
         job.Structure = bestStructure;
         job.Line = bestLine;
         job.Price = bestPrice;
         return true;
+    }
+
+    bool AdReady()
+    {
+        var ads = AdsManager.Of(map.Player.World);
+        return ads != null && map.Player.World.Time.Elapsed - lastAdAt >= AdCooldown && ads.IsRewardedAdAvailable();
     }
 
     // The best candidate so far of the upgrade search: lowest price per unit of worth, walk included.

@@ -74,6 +74,12 @@ public sealed class PlayProbe
         }
     }
 
+    /// <summary>Rewarded breaks watched to the end and paid.</summary>
+    public int AdsWatched => AdsManager.Of(world)?.AdsWatched ?? 0;
+
+    /// <summary>Rewarded breaks closed before the end.</summary>
+    public int AdsClosedEarly => AdsManager.Of(world)?.AdsClosedEarly ?? 0;
+
     /// <summary>
     /// Cash that has gone into sites and upgrades, as the saved state shows it: every site's payments plus the
     /// price of every upgrade level reached (upgrades given by an advertisement count as bought).

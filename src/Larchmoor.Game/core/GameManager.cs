@@ -56,8 +56,9 @@ public sealed class GameManager : Component
         Log.Info("Out of fucus");
         // Nothing runs while the player is away; coming back shows the cover until they choose to go on.
         if (IsPausedForFocus) return;
-        PauseGame_Status(true);
+        // Without the cover nothing could resume play, so play then goes on as before.
         pauseMenu = InstantiateResource("Menus/Pause");
+        if (pauseMenu != null) PauseGame_Status(true);
     }
 
     /// <summary>Ends the pause for lost focus: play and sound go on and the cover goes.</summary>

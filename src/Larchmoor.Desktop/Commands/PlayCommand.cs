@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Larchmoor.Desktop.Audio;
 using Larchmoor.Desktop.Hosting;
 using Larchmoor.Engine;
+using Larchmoor.Game;
 
 namespace Larchmoor.Desktop.Commands;
 
@@ -69,6 +70,9 @@ public static class PlayCommand
         if (saved is { } placement) window.Restore(placement);
         session.World.Display.ScreenWidth = window.Width;
         session.World.Display.ScreenHeight = window.Height;
+        // Reminders go to the desktop in play; a screenshot run is a tool's run and only records them.
+        if (options.ScreenshotPath == null)
+            session.World.Services.Set<ILocalNotifications>(new DesktopNotifications(session.World, new ProgramRunner()));
         // A scene that cannot be built is shown in the window (and the console) until the player closes it.
         try { session.LoadScene(0); }
         catch (ContentException e)

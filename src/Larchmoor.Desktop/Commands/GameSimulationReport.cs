@@ -30,6 +30,12 @@ public sealed class GameSimulationReport : SimulationReport
     /// <summary>Workers hired over all structures.</summary>
     public int WorkersHired { get; set; }
 
+    /// <summary>Achievements with every step done, claimed or not.</summary>
+    public int AchievementsAchieved { get; set; }
+
+    /// <summary>Achievements whose reward was claimed.</summary>
+    public int AchievementsClaimed { get; set; }
+
     /// <summary>Rewarded breaks watched to the end and paid.</summary>
     public int AdsWatched { get; set; }
 
@@ -57,6 +63,12 @@ public sealed class GameSimulationReport : SimulationReport
     {
         base.Collect(world);
         if (world.Store != null) GameProgressLvl = world.Store.GetInt("gameProgressLvl");
+        var achievements = world.Services.Find<AchievementManager>();
+        if (achievements != null)
+        {
+            AchievementsAchieved = achievements.AchievedCount;
+            AchievementsClaimed = achievements.ClaimedCount;
+        }
     }
 
     /// <inheritdoc/>

@@ -34,7 +34,6 @@ public static class SimulationRun
         var gameClock = new ManualClock(ClockStart);
         using var session = GameSession.Open(dataDir, logToConsole: false, settings.ContentDir, gameClock, settings.LogLevel);
         string logPath = Path.Combine(session.DataDir, GameSession.LogFileName);
-        int errorsBefore = session.Log.ErrorCount;
         var run = new PlayThrough(session.World, gameClock);
         try { session.LoadScene(0, settings.Seed); }
         catch (ContentException e)
@@ -47,13 +46,13 @@ public static class SimulationRun
 
         var clock = Stopwatch.StartNew();
         long done = 0;
-        while (done < frames && (progress == null || clock.Elapsed.TotalSeconds < ProgressAfterSeconds) && !session.World.QuitRequested)
+        while (done < frames && (progress == null || clock.Elapsed.TotalSeconds < ProgressAfterSeconds) && Running(session))
         {
             player?.Invoke(session.World);
             run.Step(FrameTime);
             done++;
         }
-        if (done < frames && !session.World.QuitRequested) done = RunWithProgress(progress!, session, run, player, done, frames);
+        if (done < frames && Running(session)) done = RunWithProgress(progress!, session, run, player, done, frames);
 
         double wall = clock.Elapsed.TotalSeconds;
         var result = ctx.NewReport();
@@ -62,11 +61,15 @@ public static class SimulationRun
         result.Frames = done;
         result.Seed = settings.Seed;
         result.Bot = player != null;
-        (result as GameSimulationReport)?.Fill(run, session.Log.ErrorCount - errorsBefore);
+        // Every error of the session counts, those met opening the save included.
+        (result as GameSimulationReport)?.Fill(run, session.Log.ErrorCount);
         session.World.Quit();   // components save as on quit, so the report sees the final store
         result.Collect(session.World);
-        return new Result(result, null, session.Log.ErrorCount, logPath);
+        return new Result(result, session.SceneError, session.Log.ErrorCount, logPath);
     }
+
+    // A game scene that failed to build ends the run: there is nothing to play.
+    static bool Running(GameSession session) => !session.World.QuitRequested && session.SceneError == null;
 
     static long RunWithProgress(TextWriter progress, GameSession session, PlayThrough run, Action<World>? player, long done, long frames)
     {
@@ -78,7 +81,7 @@ public static class SimulationRun
             {
                 var task = p.AddTask("Simulating", maxValue: frames);
                 task.Value = done;
-                while (done < frames && !session.World.QuitRequested)
+                while (done < frames && Running(session))
                 {
                     player?.Invoke(session.World);
                     run.Step(FrameTime);

@@ -52,8 +52,7 @@ public sealed class DebugLog : IDisposable
     {
         lock (gate)
         {
-            file?.Dispose();
-            file = null;
+            CloseFile();
             filePath = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
             OpenCurrent();
@@ -108,7 +107,7 @@ public sealed class DebugLog : IDisposable
 
     public void Dispose()
     {
-        lock (gate) { file?.Dispose(); file = null; }
+        lock (gate) CloseFile();
     }
 
     static string LevelName(LogLevel level) => level switch
@@ -132,6 +131,15 @@ public sealed class DebugLog : IDisposable
         catch (UnauthorizedAccessException) { }
     }
 
+    // Closing writes what is still buffered; on a full disk that fails too, and is dropped like any other line.
+    void CloseFile()
+    {
+        try { file?.Dispose(); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        file = null;
+    }
+
     void OpenCurrent()
     {
         var stream = new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
@@ -141,8 +149,7 @@ public sealed class DebugLog : IDisposable
 
     void Rotate()
     {
-        file?.Dispose();
-        file = null;
+        CloseFile();
         var path = filePath!;
         if (KeptFiles <= 0) File.Delete(path);
         else

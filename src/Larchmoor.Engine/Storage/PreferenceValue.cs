@@ -19,7 +19,7 @@ internal readonly struct PreferenceValue
 
     public static PreferenceValue OfInt(int value) => new(PreferenceKind.Int, value, null);
     public static PreferenceValue OfFloat(float value) => new(PreferenceKind.Float, BitConverter.SingleToInt32Bits(value), null);
-    public static PreferenceValue OfString(string value) => new(PreferenceKind.String, 0, value ?? "");
+    public static PreferenceValue OfString(string? value) => new(PreferenceKind.String, 0, value ?? "");
 
     public int Int => bits;
     public float Float => BitConverter.Int32BitsToSingle(bits);

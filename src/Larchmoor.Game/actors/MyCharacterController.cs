@@ -43,7 +43,7 @@ public sealed partial class MyCharacterController : Component, ICharacterControl
     /// <summary>Plays the footstep sound.</summary>
     public AudioSource audioSource;
     /// <summary>Run each time the player stops (not the first time after start).</summary>
-    public SimpleDelegate onStop;
+    public SimpleDelegate? onStop;
     /// <summary>Structure point remembered since the player stopped.</summary>
     public TransferPoint nearTransferPoint;
     /// <summary>Production structure whose upgrade button is shown; set by that structure.</summary>
@@ -285,7 +285,7 @@ public sealed partial class MyCharacterController : Component, ICharacterControl
     {
         player_AxePowerLvl = player_AxePowerLvl + 1;
         if (myResourceHandler != null) myResourceHandler.axePowerLvl = player_AxePowerLvl;
-        AchievementSteps.Inc(AchievementSteps.UPGRADEAXE);
+        AchievementSteps.Inc(World, AchievementSteps.UPGRADEAXE);
     }
 
     /// <summary>Raises the carrying capacity by one, applied at once.</summary>

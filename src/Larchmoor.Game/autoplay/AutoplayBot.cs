@@ -21,6 +21,8 @@ public sealed class AutoplayBot
     BotMap map;
     BotPlanner planner;
     float uiWait;
+    float achievementsCooldown;
+    float lastScroll = -1f;   // after a list whose waiting line could not be pressed
     float idle;
     int upgradeClicks;
     int levelBefore;
@@ -41,6 +43,9 @@ public sealed class AutoplayBot
 
     /// <summary>Cash spent on upgrades so far.</summary>
     public long UpgradeSpending { get; private set; }
+
+    /// <summary>Achievement rewards claimed so far.</summary>
+    public int AchievementsClaimed { get; private set; }
 
     /// <summary>Jobs planned so far.</summary>
     public int JobsStarted { get; private set; }
@@ -130,6 +135,7 @@ public sealed class AutoplayBot
             BuyInPlayerMenu(playerMenu);
             return true;
         }
+        if (HandleAchievements(popups)) return true;
         // Anything else that pops up (a message, the quit question, a rating request) is waved away: the bot
         // answers no, later or close, and only a popup with none of those gets its first button.
         for (int i = 0; i < popups.popups.Count; i++)
@@ -142,6 +148,71 @@ public sealed class AutoplayBot
             return true;
         }
         return false;
+    }
+
+    // A reward waiting to be claimed: open the list from the HUD button its dot sits on, claim, close.
+    bool HandleAchievements(UIPopupManager popups)
+    {
+        var list = map.AchievementList;
+        if (list != null && list.GameObject.ActiveInHierarchy)
+        {
+            Release();
+            bool hidden = false;
+            for (int i = 0; i < list.achievementBtns.Count; i++)
+            {
+                var claim = list.achievementBtns[i].claimBtn;
+                if (claim == null || !claim.GameObject.ActiveInHierarchy || !claim.interactable) continue;
+                if (Click(claim))
+                {
+                    AchievementsClaimed++;
+                    return true;
+                }
+                hidden = true;
+            }
+            // A line below the fold: scroll the list with the wheel, as a person would, until the end of it.
+            var scroller = list.content?.GameObject.GetComponent<VerticalList>();
+            if (hidden && scroller != null && scroller.ScrollOffset < scroller.MaxScroll - 0.5f && scroller.ScrollOffset != lastScroll
+                && OverLastVisibleLine(list, out var point))
+            {
+                lastScroll = scroller.ScrollOffset;
+                input.MovePointer(point);
+                input.Scroll(-3f);
+                uiWait = UiPause;
+                return true;
+            }
+            lastScroll = -1f;
+            ClickNamed(list.GameObject, "Close");
+            if (hidden) achievementsCooldown = 30f;
+            return true;
+        }
+        if (achievementsCooldown > 0f) { achievementsCooldown -= world.Time.UnscaledDelta; return false; }
+        var dot = map.Achievements?.claimButtonIndicator;
+        if (dot == null || !dot.ActiveInHierarchy || popups.AnyShown(except: UIPopupList.NOTIFICATION)) return false;
+        var button = dot.Transform.Parent?.GameObject.GetComponent<Button>();
+        if (button == null || !button.IsInteractable()) return false;
+        Release();
+        Click(button);
+        return true;
+    }
+
+    // The middle of the visible part of the lowest line in view: the wheel scrolls the list the pointer is over.
+    static bool OverLastVisibleLine(AchievementsListner list, out Vector2 point)
+    {
+        point = default;
+        var viewport = list.content.Parent?.GameObject.GetComponent<RectLayout>();
+        if (viewport == null) return false;
+        var view = viewport.ScreenRect;
+        bool found = false;
+        for (int i = 0; i < list.achievementBtns.Count; i++)
+        {
+            var rect = list.achievementBtns[i].GameObject.GetComponent<RectLayout>();
+            if (rect == null) continue;
+            var seen = rect.ScreenRect.Intersect(view);
+            if (seen.Width <= 1f || seen.Height <= 8f) continue;
+            point = new Vector2(seen.X + 4f, seen.Center.Y);
+            found = true;
+        }
+        return found;
     }
 
     // A break on screen is watched to the end, then closed to collect.

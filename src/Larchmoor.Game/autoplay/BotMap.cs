@@ -57,6 +57,10 @@ public sealed class BotMap
     public PermanentStructure Workshop;
     /// <summary>The intro's page sequence (null when none).</summary>
     public MenuHandler Intro;
+    /// <summary>The achievement registry (null when the scene has none).</summary>
+    public AchievementManager? Achievements;
+    /// <summary>The achievements list in its popup (null when none).</summary>
+    public AchievementsListner? AchievementList;
 
     /// <summary>The scene's parts, or null while the game scene is not up yet.</summary>
     public static BotMap Find(World world)
@@ -98,6 +102,8 @@ public sealed class BotMap
         map.PlayerMenu = world.FindObjectOfType<PlayerUpgradeMenu>(includeInactive: true);
         map.Workshop = world.FindObjectOfType<PermanentStructure>(includeInactive: true);
         map.Intro = world.FindObjectOfType<MenuHandler>(includeInactive: true);
+        map.Achievements = world.Services.Find<AchievementManager>();
+        map.AchievementList = world.FindObjectOfType<AchievementsListner>(includeInactive: true);
         return map;
     }
 

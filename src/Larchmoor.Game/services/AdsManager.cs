@@ -72,8 +72,8 @@ public sealed class AdsManager : Component, IRewardedAds, IContentCheck
         AdsWatched++;
         var run = payouts;
         run?.Invoke();
-        AchievementSteps.Inc(REWARDYOURSELF);
-        AchievementSteps.Inc(MEGAREWARD);
+        AchievementSteps.Inc(World, REWARDYOURSELF);
+        AchievementSteps.Inc(World, MEGAREWARD);
         World.Time.Scale = 1f;
     }
 

@@ -3,7 +3,7 @@ using Larchmoor.Engine;
 namespace Larchmoor.Game;
 
 /// <summary>
-/// The in-game HUD's buttons: settings and zoom. While the HUD is up, the back key (Escape) asks whether to quit;
+/// The in-game HUD's buttons: settings, zoom and achievements. While the HUD is up, the back key (Escape) asks whether to quit;
 /// pressed again, or with another popup open, it closes what is open instead, as a phone's back button would.
 /// </summary>
 public sealed class HUDListner : Component
@@ -21,8 +21,11 @@ public sealed class HUDListner : Component
     public void ShowSettings()
     {
         ButtonSound.Press();
-        Toolbox.UiManager.popups.EnableIndependentPopup(UIPopupList.SETTINGS);
+        Toolbox.UiManager?.popups?.EnableIndependentPopup(UIPopupList.SETTINGS);
     }
+
+    /// <summary>Opens the achievements list.</summary>
+    public void ShowAchievements() => Toolbox.UiManager.popups.ShowAchievementMenu();
 
     /// <summary>Moves the camera to its next zoom step, wrapping after the last.</summary>
     public void Zoom()

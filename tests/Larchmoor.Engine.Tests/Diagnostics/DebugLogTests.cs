@@ -47,6 +47,18 @@ public class DebugLogTests
         Assert.Equal(a + 1, b);
     }
 
+    [Fact]
+    public void A_log_file_that_takes_no_more_lines_never_stops_the_caller_nor_its_closing()
+    {
+        if (!File.Exists("/dev/full")) return;   // the device that answers every write with "no space left"
+        var log = new DebugLog();
+        log.OpenFile("/dev/full");
+        for (int i = 0; i < 3; i++) log.Error("line " + i);
+        Assert.Equal(3, log.ErrorCount);
+        Assert.Equal(3, log.Captured.Count);
+        log.Dispose();
+    }
+
     static int LineNumber(string line) => int.Parse(System.Text.RegularExpressions.Regex.Match(line, @"line (\d+)").Groups[1].Value);
 
     sealed class TempDir : IDisposable

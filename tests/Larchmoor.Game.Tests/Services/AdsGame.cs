@@ -23,7 +23,7 @@ public sealed class AdsGame : IDisposable
         Game = game ?? new GameFixture();
         if (age.HasValue) Game.Store.SetInt("age", age.Value);
         before?.Invoke(Game);
-        AchievementSteps.Counter = new Counter(Achievements);
+        Game.World.Services.Set<IAchievementCounter>(new Counter(Achievements));
         var world = Game.World;
         if (standIn)
         {
@@ -51,7 +51,6 @@ public sealed class AdsGame : IDisposable
 
     public void Dispose()
     {
-        AchievementSteps.Counter = null;
         Game.Dispose();
     }
 

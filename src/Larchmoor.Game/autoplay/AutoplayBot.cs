@@ -386,13 +386,10 @@ public sealed class AutoplayBot
                 return BotMap.IsBuilt(job.Site) || (job.Arrived && Toolbox.Prefs.cash <= 0);
             case BotJobKind.Collect:
                 return job.Pile.holdingMoney <= 0 || job.Arrived;
-<<<<<<< HEAD
             case BotJobKind.Chest:
                 return job.Chest.GameObject.IsDestroyed || job.Chest.holdingMoney <= 0 || job.Arrived;
-=======
             case BotJobKind.Pray:
                 return job.Prayed && Toolbox.Prefs.namazCounter > job.Baseline;
->>>>>>> main
             default:
                 return false;
         }

@@ -3,11 +3,7 @@ using System.Numerics;
 namespace Larchmoor.Game;
 
 /// <summary>What the bot is doing now.</summary>
-<<<<<<< HEAD
-public enum BotJobKind { None, Chop, Deliver, Take, Pay, Collect, Chest, Upgrade, PlayerUpgrade }
-=======
-public enum BotJobKind { None, Chop, Deliver, Take, Pay, Collect, Upgrade, PlayerUpgrade, Pray }
->>>>>>> main
+public enum BotJobKind { None, Chop, Deliver, Take, Pay, Collect, Chest, Upgrade, PlayerUpgrade, Pray }
 
 /// <summary>Which line of an upgrade menu the bot means to buy.</summary>
 public enum BotUpgradeLine { Workers, Capacity, Speed, Earnings, AxePower, CarryCapacity }

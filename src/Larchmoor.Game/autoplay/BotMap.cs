@@ -57,10 +57,8 @@ public sealed class BotMap
     public PermanentStructure Workshop;
     /// <summary>The intro's page sequence (null when none).</summary>
     public MenuHandler Intro;
-<<<<<<< HEAD
     /// <summary>Where bonus chests come from (null when the scene drops none).</summary>
     public MoneyChestDrops? Chests;
-=======
     /// <summary>The mosque's prayer countdown (null when the scene has none).</summary>
     public Timer? PrayerTimer;
     /// <summary>The mosque's prayer (null when none).</summary>
@@ -69,7 +67,6 @@ public sealed class BotMap
     public PermanentStructure? Mosque;
     /// <summary>The one-time reminder question (null when none).</summary>
     public ReminderQuestion? Reminder;
->>>>>>> main
     /// <summary>The achievement registry (null when the scene has none).</summary>
     public AchievementManager? Achievements;
     /// <summary>The achievements list in its popup (null when none).</summary>

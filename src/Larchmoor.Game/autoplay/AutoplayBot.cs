@@ -18,15 +18,16 @@ public sealed class AutoplayBot
     readonly ScriptedInput input;
     readonly BotRandom random;
     readonly BotJob job = new();
-    BotMap map;
-    BotPlanner planner;
+    // Found on the first tick that sees the game scene; nothing below runs before then.
+    BotMap map = null!;
+    BotPlanner planner = null!;
     float uiWait;
     float achievementsCooldown;
     float lastScroll = -1f;   // after a list whose waiting line could not be pressed
     float idle;
     int upgradeClicks;
     int levelBefore;
-    Camera camera;
+    Camera? camera;
 
     /// <summary>A bot for <paramref name="world"/>, taking over its input.</summary>
     public AutoplayBot(World world, int seed)
@@ -57,9 +58,10 @@ public sealed class AutoplayBot
         float dt = world.Time.UnscaledDelta;
         if (map == null || map.Player == null || map.Player.IsDestroyed)
         {
-            map = BotMap.Find(world);
-            if (map == null) return;
-            planner = new BotPlanner(map, random);
+            var found = BotMap.Find(world);
+            if (found == null) return;
+            map = found;
+            planner = new BotPlanner(found, random);
         }
         if (uiWait > 0f) { uiWait -= dt; return; }
         if (HandleMenus()) return;
@@ -100,21 +102,20 @@ public sealed class AutoplayBot
         }
         var popups = Toolbox.UiManager?.popups;
         if (popups == null) return false;
-        if (IsShown(popups, UIPopupList.OFFLINEREWARD))
+        if (ShownPanel(popups, UIPopupList.OFFLINEREWARD) is { } reward)
         {
             Release();
-            ClickNamed(popups.popups[(int)UIPopupList.OFFLINEREWARD].GameObject, "Claim");
+            ClickNamed(reward, "Claim");
             return true;
         }
-        if (IsShown(popups, UIPopupList.PRAYER))
+        if (ShownPanel(popups, UIPopupList.PRAYER) is { } prayer)
         {
             Release();
-            var panel = popups.popups[(int)UIPopupList.PRAYER].GameObject;
-            if (job.Kind == BotJobKind.Pray && !job.Prayed && ClickNamed(panel, "Pray")) job.Prayed = true;
+            if (job.Kind == BotJobKind.Pray && !job.Prayed && ClickNamed(prayer, "Pray")) job.Prayed = true;
             else
             {
                 if (job.Kind == BotJobKind.Pray) job.Clear();
-                ClickNamed(panel, "Close");
+                ClickNamed(prayer, "Close");
             }
             return true;
         }
@@ -147,10 +148,13 @@ public sealed class AutoplayBot
         return false;
     }
 
-    static bool IsShown(UIPopupManager popups, UIPopupList popup)
+    static bool IsShown(UIPopupManager popups, UIPopupList popup) => ShownPanel(popups, popup) != null;
+
+    // The popup's panel object while it is on screen, else null.
+    static GameObject? ShownPanel(UIPopupManager popups, UIPopupList popup)
     {
         int i = (int)popup;
-        return i < popups.popups.Count && popups.popups[i] != null && popups.popups[i].GameObject.ActiveInHierarchy;
+        return i < popups.popups.Count && popups.popups[i] is { } panel && panel.GameObject.ActiveInHierarchy ? panel.GameObject : null;
     }
 
     // A reward waiting to be claimed: open the list from the HUD button its dot sits on, claim, close.
@@ -236,7 +240,7 @@ public sealed class AutoplayBot
             ? (job.Line == BotUpgradeLine.AxePower ? menu.axePowerBtn : menu.capacityBtn) : null, menu.GameObject);
 
     /// <summary>Presses the planned line once while it is buyable; otherwise ends the job and closes the menu.</summary>
-    void BuyOrClose(UpgradeBtn line, GameObject menu)
+    void BuyOrClose(UpgradeBtn? line, GameObject menu)
     {
         if (upgradeClicks == 0 && job.ViaAd && line != null && line.adBtn != null && line.adBtn.GameObject.ActiveInHierarchy
             && line.adBtn.interactable)
@@ -272,7 +276,7 @@ public sealed class AutoplayBot
         job.Clear();
     }
 
-    static UpgradeBtn LineOf(StructureUpgradeMenu menu, BotUpgradeLine line) => line switch
+    static UpgradeBtn? LineOf(StructureUpgradeMenu menu, BotUpgradeLine line) => line switch
     {
         BotUpgradeLine.Workers => menu.worker,
         BotUpgradeLine.Capacity => menu.capacity,
@@ -362,7 +366,7 @@ public sealed class AutoplayBot
         }
         if (job.Kind is BotJobKind.Upgrade or BotJobKind.PlayerUpgrade)
         {
-            var button = job.Kind == BotJobKind.Upgrade ? job.Structure.Structure.uiObj ?? job.Structure.Cashier?.uiObj : map.Workshop.canvas;
+            var button = job.Kind == BotJobKind.Upgrade ? job.Structure?.Structure.uiObj ?? job.Structure?.Cashier?.uiObj : map.Workshop?.canvas;
             if (button != null && button.ActiveInHierarchy) ClickFirstButton(button);
         }
     }
@@ -373,21 +377,23 @@ public sealed class AutoplayBot
         switch (job.Kind)
         {
             case BotJobKind.Chop:
-                return !job.Tree.isAlive && job.Arrived;
+                // A job whose target is missing has nothing left to do.
+                return job.Tree is not { } tree || (!tree.isAlive && job.Arrived);
             case BotJobKind.Deliver:
             {
-                var s = job.Structure.Structure;
-                return job.Arrived && (!stack.IsResourceAvailable(s.resourceFamily, s.takeResourceType) || !s.inCarrier.CanCarryItem()
-                    || !job.Structure.InPoint.IsActiveAndEnabled);
+                if (job.Structure is not { InPoint: { } point, Structure: { inCarrier: { } bed } s }) return true;
+                return job.Arrived && (!stack.IsResourceAvailable(s.resourceFamily, s.takeResourceType) || !bed.CanCarryItem()
+                    || !point.IsActiveAndEnabled);
             }
             case BotJobKind.Take:
-                return job.Arrived && (!stack.CanCarryItem() || !job.Structure.Structure.outCarrier.hasItems());
+                if (job.Structure?.Structure.outCarrier is not { } from) return true;
+                return job.Arrived && (!stack.CanCarryItem() || !from.hasItems());
             case BotJobKind.Pay:
-                return BotMap.IsBuilt(job.Site) || (job.Arrived && Toolbox.Prefs.cash <= 0);
+                return job.Site is not { } site || BotMap.IsBuilt(site) || (job.Arrived && Toolbox.Prefs.cash <= 0);
             case BotJobKind.Collect:
-                return job.Pile.holdingMoney <= 0 || job.Arrived;
+                return job.Pile is not { } pile || pile.holdingMoney <= 0 || job.Arrived;
             case BotJobKind.Chest:
-                return job.Chest.GameObject.IsDestroyed || job.Chest.holdingMoney <= 0 || job.Arrived;
+                return job.Chest is not { } chest || chest.GameObject.IsDestroyed || chest.holdingMoney <= 0 || job.Arrived;
             case BotJobKind.Pray:
                 return job.Prayed && Toolbox.Prefs.namazCounter > job.Baseline;
             default:

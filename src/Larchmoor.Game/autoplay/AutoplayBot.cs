@@ -18,8 +18,10 @@ public sealed class AutoplayBot
     readonly ScriptedInput input;
     readonly BotRandom random;
     readonly BotJob job = new();
-    // Found on the first tick that sees the game scene; nothing below runs before then.
-    BotMap map = null!;
+    BotMap? map;   // null until the game scene is up
+
+    // The scene's parts, for the steps that run only once Tick has found them.
+    BotMap Map => map ?? throw new InvalidOperationException("the bot has not found the game scene yet");
     BotPlanner planner = null!;
     float uiWait;
     float achievementsCooldown;
@@ -27,6 +29,8 @@ public sealed class AutoplayBot
     float idle;
     int upgradeClicks;
     int levelBefore;
+    AgeHandler? ageGate;
+    bool ageMoved;
     Camera? camera;
 
     /// <summary>A bot for <paramref name="world"/>, taking over its input.</summary>
@@ -56,14 +60,15 @@ public sealed class AutoplayBot
     public void Tick()
     {
         float dt = world.Time.UnscaledDelta;
+        if (uiWait > 0f) { uiWait -= dt; return; }
+        if (HandleForms()) return;
         if (map == null || map.Player == null || map.Player.IsDestroyed)
         {
-            var found = BotMap.Find(world);
-            if (found == null) return;
-            map = found;
-            planner = new BotPlanner(found, random);
+            map = BotMap.Find(world);
+            if (map == null) return;
+            planner = new BotPlanner(map, random);
+            ageGate = null;
         }
-        if (uiWait > 0f) { uiWait -= dt; return; }
         if (HandleMenus()) return;
         if (job.Kind == BotJobKind.None)
         {
@@ -78,10 +83,35 @@ public sealed class AutoplayBot
 
     // ---- menus -------------------------------------------------------------------------------------
 
+    // The opening's age gate (press the slider, then Confirm) and the consent form (Accept), as a player answers them.
+    bool HandleForms()
+    {
+        if (map == null && (ageGate == null || ageGate.IsDestroyed)) ageGate = world.FindObjectOfType<AgeHandler>();
+        if (ageGate != null && !ageGate.IsDestroyed && ageGate.uiObj.ActiveInHierarchy)
+        {
+            uiWait = UiPause;
+            if (!ageMoved)
+            {
+                world.Ui.Click(ageGate.ageSlider);   // a press in the middle of the slider picks its middle age
+                ageMoved = true;
+            }
+            else ClickNamed(ageGate.uiObj, "Confirm");
+            return true;
+        }
+        var form = (world.Platform().Consent as StandInConsent)?.form;
+        if (form != null && form.IsShowing)
+        {
+            Release();
+            ClickNamed(form.GameObject, "Accept");
+            return true;
+        }
+        return false;
+    }
+
     bool HandleMenus()
     {
         if (HandleBreak()) return true;
-        var intro = map.Intro;
+        var intro = Map.Intro;
         if (intro != null && intro.GameObject.ActiveInHierarchy)
         {
             var page = intro.currentMenuNum >= 0 && intro.currentMenuNum < intro.menuList.Length ? intro.menuList[intro.currentMenuNum] : null;
@@ -160,7 +190,7 @@ public sealed class AutoplayBot
     // A reward waiting to be claimed: open the list from the HUD button its dot sits on, claim, close.
     bool HandleAchievements(UIPopupManager popups)
     {
-        var list = map.AchievementList;
+        var list = Map.AchievementList;
         if (list != null && list.GameObject.ActiveInHierarchy)
         {
             Release();
@@ -295,8 +325,8 @@ public sealed class AutoplayBot
             BotUpgradeLine.Capacity => staff?.curCapacityLvl ?? 0,
             BotUpgradeLine.Speed => s?.Structure.machine?.curSpeedLvl ?? 0,
             BotUpgradeLine.Earnings => s?.Cashier?.earningLvl ?? 0,
-            BotUpgradeLine.AxePower => map.Player.player_AxePowerLvl,
-            _ => map.Player.player_CarryCapacity,
+            BotUpgradeLine.AxePower => Map.Player.player_AxePowerLvl,
+            _ => Map.Player.player_CarryCapacity,
         };
     }
 
@@ -315,7 +345,7 @@ public sealed class AutoplayBot
         }
         if (!job.Arrived)
         {
-            var to = job.Goal - map.Player.Transform.Position;
+            var to = job.Goal - Map.Player.Transform.Position;
             to.Y = 0f;
             float distance = to.Length();
             if (distance <= job.Radius && job.Best == float.MaxValue && job.Kind is BotJobKind.Upgrade or BotJobKind.PlayerUpgrade or BotJobKind.Pray)
@@ -360,20 +390,20 @@ public sealed class AutoplayBot
         if (job.Kind == BotJobKind.Pray)
         {
             // Open the prayer popup from the mosque's panel; once prayed, stand through the prayer.
-            var panel = map.Mosque?.canvas;
+            var panel = Map.Mosque?.canvas;
             if (!job.Prayed && panel != null && panel.ActiveInHierarchy) ClickFirstButton(panel);
             return;
         }
         if (job.Kind is BotJobKind.Upgrade or BotJobKind.PlayerUpgrade)
         {
-            var button = job.Kind == BotJobKind.Upgrade ? job.Structure?.Structure.uiObj ?? job.Structure?.Cashier?.uiObj : map.Workshop?.canvas;
+            var button = job.Kind == BotJobKind.Upgrade ? job.Structure?.Structure.uiObj ?? job.Structure?.Cashier?.uiObj : Map.Workshop?.canvas;
             if (button != null && button.ActiveInHierarchy) ClickFirstButton(button);
         }
     }
 
     bool Finished()
     {
-        var stack = map.Player.myResourceHandler.myCarrier;
+        var stack = Map.Player.myResourceHandler.myCarrier;
         switch (job.Kind)
         {
             case BotJobKind.Chop:

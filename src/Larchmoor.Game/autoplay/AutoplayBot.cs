@@ -100,21 +100,20 @@ public sealed class AutoplayBot
         }
         var popups = Toolbox.UiManager?.popups;
         if (popups == null) return false;
-        if (IsShown(popups, UIPopupList.OFFLINEREWARD))
+        if (Shown(popups, UIPopupList.OFFLINEREWARD) is { } reward)
         {
             Release();
-            ClickNamed(popups.popups[(int)UIPopupList.OFFLINEREWARD].GameObject, "Claim");
+            ClickNamed(reward, "Claim");
             return true;
         }
-        if (IsShown(popups, UIPopupList.PRAYER))
+        if (Shown(popups, UIPopupList.PRAYER) is { } prayer)
         {
             Release();
-            var panel = popups.popups[(int)UIPopupList.PRAYER].GameObject;
-            if (job.Kind == BotJobKind.Pray && !job.Prayed && ClickNamed(panel, "Pray")) job.Prayed = true;
+            if (job.Kind == BotJobKind.Pray && !job.Prayed && ClickNamed(prayer, "Pray")) job.Prayed = true;
             else
             {
                 if (job.Kind == BotJobKind.Pray) job.Clear();
-                ClickNamed(panel, "Close");
+                ClickNamed(prayer, "Close");
             }
             return true;
         }
@@ -147,10 +146,12 @@ public sealed class AutoplayBot
         return false;
     }
 
-    static bool IsShown(UIPopupManager popups, UIPopupList popup)
+    // The popup's object while it is showing, else null.
+    static GameObject? Shown(UIPopupManager popups, UIPopupList popup)
     {
         int i = (int)popup;
-        return i < popups.popups.Count && popups.popups[i] != null && popups.popups[i].GameObject.ActiveInHierarchy;
+        var panel = i < popups.popups.Count ? popups.popups[i] : null;
+        return panel != null && panel.GameObject.ActiveInHierarchy ? panel.GameObject : null;
     }
 
     // A reward waiting to be claimed: open the list from the HUD button its dot sits on, claim, close.

@@ -51,6 +51,8 @@ public static class PlayCommand
         return command;
     }
 
+    const int SigUsr1 = 10;
+
     /// <summary>Opens the window and plays until it closes (or until the screenshot is written).</summary>
     public static int Run(PlayOptions options, CliContext ctx)
     {
@@ -82,10 +84,18 @@ public static class PlayCommand
         // Edited content files are read again while playing (not in a screenshot run, whose picture must be fixed).
         if (options.ScreenshotPath == null && !session.IsDemo) session.World.Services.Set(new LiveContent(session.World));
         using var audio = new AudioPlayer(GameSession.Clips, session.Log);
-        var loop = new FrameLoop(window, session, audio) { ScreenshotDir = session.DataDir, SavesPlacement = options.ScreenshotPath == null };
+        var uiState = new UiStateDump(session.DataDir);
+        var loop = new FrameLoop(window, session, audio)
+        {
+            ScreenshotDir = session.DataDir, SavesPlacement = options.ScreenshotPath == null, UiState = uiState,
+        };
         // Ctrl+C or a kill from the desktop closes like the window's close button, so the save is flushed.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; loop.RequestStop(); });
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; loop.RequestStop(); });
+        // SIGUSR1 (10 on Linux; the runtime takes raw numbers) asks for the clickable buttons in ui-state.txt.
+        using var dumpUi = OperatingSystem.IsLinux()
+            ? PosixSignalRegistration.Create((PosixSignal)SigUsr1, c => { c.Cancel = true; uiState.Request(); })
+            : null;
         int exit = loop.Run(options.ScreenshotPath, options.Frames);
         if (session.SceneError != null && exit == 0)
         {

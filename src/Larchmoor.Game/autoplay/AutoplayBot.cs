@@ -322,7 +322,7 @@ public sealed class AutoplayBot
                 job.Best = distance + 10f;
                 return;
             }
-            if (job.Kind == BotJobKind.Collect && job.Best == float.MaxValue && distance < 1.6f)
+            if (job.Kind is BotJobKind.Collect or BotJobKind.Chest && job.Best == float.MaxValue && distance < 1.6f)
             {
                 // A pile pays when walked into: from inside it, step out and come back.
                 job.Return = job.Goal;
@@ -387,6 +387,8 @@ public sealed class AutoplayBot
                 return BotMap.IsBuilt(job.Site) || (job.Arrived && Toolbox.Prefs.cash <= 0);
             case BotJobKind.Collect:
                 return job.Pile.holdingMoney <= 0 || job.Arrived;
+            case BotJobKind.Chest:
+                return job.Chest.GameObject.IsDestroyed || job.Chest.holdingMoney <= 0 || job.Arrived;
             case BotJobKind.Pray:
                 return job.Prayed && Toolbox.Prefs.namazCounter > job.Baseline;
             default:

@@ -57,6 +57,8 @@ public sealed class BotMap
     public PermanentStructure Workshop;
     /// <summary>The intro's page sequence (null when none).</summary>
     public MenuHandler Intro;
+    /// <summary>Where bonus chests come from (null when the scene drops none).</summary>
+    public MoneyChestDrops? Chests;
     /// <summary>The mosque's prayer countdown (null when the scene has none).</summary>
     public Timer? PrayerTimer;
     /// <summary>The mosque's prayer (null when none).</summary>
@@ -118,6 +120,7 @@ public sealed class BotMap
             else map.Workshop ??= structure;
         }
         map.Intro = world.FindObjectOfType<MenuHandler>(includeInactive: true);
+        map.Chests = world.FindObjectOfType<MoneyChestDrops>(includeInactive: true);
         map.Achievements = world.Services.Find<AchievementManager>();
         map.AchievementList = world.FindObjectOfType<AchievementsListner>(includeInactive: true);
         return map;

@@ -100,6 +100,14 @@ public sealed class BotPlanner
 
     bool PlanCollect(BotJob job, int cash, int owed)
     {
+        // A bonus chest is worth a walk of its own: it goes away only when picked up, and is worth a share of a site.
+        var chest = map.Chests?.Current;
+        if (chest != null && chest.holdingMoney > 0)
+        {
+            job.Start(BotJobKind.Chest, chest.Transform.Position, 0.3f, 40f);
+            job.Chest = chest;
+            return true;
+        }
         MoneyCarrier best = null;
         float bestScore = 0f;
         foreach (var area in map.Areas)

@@ -72,7 +72,7 @@ public sealed class OfflineEarning : SavingComponent
     public int RatePerMinute(int level)
     {
         if (level <= 0) return LevelZeroRate;
-        var table = Toolbox.GameManager?.gameData?.offlineRewardBase;
+        var table = Toolbox.GameManagerOrNull?.gameData?.offlineRewardBase;
         if (table == null || table.Length == 0)
         {
             Log.ErrorOnce("offlinerate:none", "The game data has no offlineRewardBase table; offline earnings use the level-0 rate.");

@@ -54,6 +54,8 @@ public sealed class SimulateBench : IBenchmark
         var world = host.World;
         foreach (var (name, length) in ClipSynth.Catalogue()) world.Audio.Register(name, length);
 
+        // The bench measures the game scene: its opening is a returning player's, past the age gate.
+        if (!host.Store.HasKey(AgeHandler.AgeKey)) host.Store.SetInt(AgeHandler.AgeKey, 30);
         var opening = Stopwatch.StartNew();
         host.LoadScene(0);
         int openingFrames = 0;

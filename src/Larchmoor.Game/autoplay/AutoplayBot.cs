@@ -26,6 +26,8 @@ public sealed class AutoplayBot
     float idle;
     int upgradeClicks;
     int levelBefore;
+    AgeHandler ageGate;
+    bool ageMoved;
     Camera camera;
 
     /// <summary>A bot for <paramref name="world"/>, taking over its input.</summary>
@@ -55,13 +57,15 @@ public sealed class AutoplayBot
     public void Tick()
     {
         float dt = world.Time.UnscaledDelta;
+        if (uiWait > 0f) { uiWait -= dt; return; }
+        if (HandleForms()) return;
         if (map == null || map.Player == null || map.Player.IsDestroyed)
         {
             map = BotMap.Find(world);
             if (map == null) return;
             planner = new BotPlanner(map, random);
+            ageGate = null;
         }
-        if (uiWait > 0f) { uiWait -= dt; return; }
         if (HandleMenus()) return;
         if (job.Kind == BotJobKind.None)
         {
@@ -75,6 +79,31 @@ public sealed class AutoplayBot
     }
 
     // ---- menus -------------------------------------------------------------------------------------
+
+    // The opening's age gate (press the slider, then Confirm) and the consent form (Accept), as a player answers them.
+    bool HandleForms()
+    {
+        if (map == null && (ageGate == null || ageGate.IsDestroyed)) ageGate = world.FindObjectOfType<AgeHandler>();
+        if (ageGate != null && !ageGate.IsDestroyed && ageGate.uiObj.ActiveInHierarchy)
+        {
+            uiWait = UiPause;
+            if (!ageMoved)
+            {
+                world.Ui.Click(ageGate.ageSlider);   // a press in the middle of the slider picks its middle age
+                ageMoved = true;
+            }
+            else ClickNamed(ageGate.uiObj, "Confirm");
+            return true;
+        }
+        var form = (world.Platform().Consent as StandInConsent)?.form;
+        if (form != null && form.IsShowing)
+        {
+            Release();
+            ClickNamed(form.GameObject, "Accept");
+            return true;
+        }
+        return false;
+    }
 
     bool HandleMenus()
     {

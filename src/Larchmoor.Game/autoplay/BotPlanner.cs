@@ -14,7 +14,7 @@ public sealed class BotPlanner
     readonly BotRandom random;
     readonly BotTuning tuning;
 
-    BuildStructure savingFor;
+    BuildStructure? savingFor;
     long spentSinceSite;
 
     float lastAdAt = float.NegativeInfinity;
@@ -93,7 +93,15 @@ public sealed class BotPlanner
 
     bool PlanCollect(BotJob job, int cash, int owed)
     {
-        MoneyCarrier best = null;
+        // A bonus chest is worth a walk of its own: it goes away only when picked up, and is worth a share of a site.
+        var chest = map.Chests?.Current;
+        if (chest != null && chest.holdingMoney > 0)
+        {
+            job.Start(BotJobKind.Chest, chest.Transform.Position, tuning.Chest.ArriveWithin, tuning.Chest.GiveUpAfter);
+            job.Chest = chest;
+            return true;
+        }
+        MoneyCarrier? best = null;
         float bestScore = 0f;
         foreach (var area in map.Areas)
         {
@@ -183,7 +191,7 @@ public sealed class BotPlanner
     }
 
     // The best candidate so far of the upgrade search: lowest price per unit of worth, walk included.
-    BotStructure bestStructure;
+    BotStructure? bestStructure;
     BotUpgradeLine bestLine;
     int bestPrice;
     float bestCost;
@@ -200,7 +208,7 @@ public sealed class BotPlanner
     }
 
     /// <summary>True once the area's market stands: from then on its chain turns wood into money.</summary>
-    bool Sells(BotArea area) =>
+    bool Sells(BotArea? area) =>
         area == null || (area.Sites.Count > tuning.MarketSiteIndex && BotMap.IsBuilt(area.Sites[tuning.MarketSiteIndex]));
 
     // The player's next upgrade: a sharper axe fells faster from the start; a bigger stack pays once wood is sold.
@@ -247,7 +255,7 @@ public sealed class BotPlanner
 
     bool PlanDeliver(BotJob job)
     {
-        BotStructure best = null;
+        BotStructure? best = null;
         float bestScore = float.MaxValue;
         foreach (var s in map.Structures)
         {
@@ -259,15 +267,15 @@ public sealed class BotPlanner
             float score = Distance(s.InPoint.Transform.Position) - tuning.DeliverStagePull * (int)s.Structure.takeResourceType;
             if (score < bestScore) { bestScore = score; best = s; }
         }
-        if (best == null) return false;
-        job.Start(BotJobKind.Deliver, best.InPoint.Transform.Position, tuning.Deliver.ArriveWithin, tuning.Deliver.GiveUpAfter);
+        if (best?.InPoint is not { } point) return false;
+        job.Start(BotJobKind.Deliver, point.Transform.Position, tuning.Deliver.ArriveWithin, tuning.Deliver.GiveUpAfter);
         job.Structure = best;
         return true;
     }
 
     bool PlanTake(BotJob job)
     {
-        BotStructure best = null;
+        BotStructure? best = null;
         float bestScore = float.MaxValue;
         foreach (var s in map.Structures)
         {
@@ -278,8 +286,8 @@ public sealed class BotPlanner
             float score = Distance(s.OutPoint.Transform.Position) - tuning.TakeStagePull * (int)s.Structure.giveResourceType - from.holdingResources.Count;
             if (score < bestScore) { bestScore = score; best = s; }
         }
-        if (best == null) return false;
-        job.Start(BotJobKind.Take, best.OutPoint.Transform.Position, tuning.Take.ArriveWithin, tuning.Take.GiveUpAfter);
+        if (best?.OutPoint is not { } point) return false;
+        job.Start(BotJobKind.Take, point.Transform.Position, tuning.Take.ArriveWithin, tuning.Take.GiveUpAfter);
         job.Structure = best;
         return true;
     }
@@ -296,11 +304,11 @@ public sealed class BotPlanner
         return false;
     }
 
-    bool PlanChop(BotJob job, BuildStructure site)
+    bool PlanChop(BotJob job, BuildStructure? site)
     {
         var area = WorkArea(site);
         if (area == null) return false;
-        Tree best = null;
+        Tree? best = null;
         float bestDistance = float.MaxValue;
         foreach (var tree in area.Trees)
         {
@@ -319,9 +327,9 @@ public sealed class BotPlanner
     }
 
     /// <summary>The area whose logs can be worked now: the newest one with a built first structure, else the first.</summary>
-    BotArea WorkArea(BuildStructure site)
+    BotArea? WorkArea(BuildStructure? site)
     {
-        BotArea work = map.Areas.Count > 0 ? map.Areas[0] : null;
+        BotArea? work = map.Areas.Count > 0 ? map.Areas[0] : null;
         foreach (var area in map.Areas)
             if (area.Sites.Count > 0 && BotMap.IsBuilt(area.Sites[0])) work = area;
         var siteArea = site != null ? map.AreaOf(site) : null;

@@ -68,6 +68,8 @@ public sealed class BotTuning
     public BotJobLimits Pray = new(0.6f, 20f);
     /// <summary>Collecting a money pile.</summary>
     public BotJobLimits Collect = new(0.3f, 60f);
+    /// <summary>Picking up a bonus chest.</summary>
+    public BotJobLimits Chest = new(0.3f, 40f);
     /// <summary>Buying an upgrade of a structure (or the player's, at the workshop).</summary>
     public BotJobLimits Upgrade = new(0.6f, 40f);
     /// <summary>Delivering what the player carries.</summary>

@@ -33,6 +33,7 @@ public sealed class OfflineRewardListner : Component, IContentCheck
             var sound = Toolbox.Soundmanager;
             sound?.PlaySound(sound.getMoney);
             Toolbox.GameManager.AddCash(amount);
+            Toolbox.GameManager.Instantiate_Reward();
             Claimed += amount;
         }
         // The same amount is what the offline earnings hold: it is paid now.

@@ -73,6 +73,13 @@ public sealed class SettingsListner : Component
         platform.Urls.Open(platform.PrivacyPolicyUrl);
     }
 
+    /// <summary>Brings the consent form up again, so the player can change their privacy choices.</summary>
+    public void Press_PrivacyOptions()
+    {
+        ButtonSound.Press();
+        ConsentHandler.Of(World)?.UpdatePrivacyButton();
+    }
+
     /// <summary>The close button: hides this popup alone.</summary>
     public void Close()
     {

@@ -39,6 +39,7 @@ public sealed class PlatformServices
     sealed class NoPlatform : IAnalyticsService, INetworkStatus, IUrlOpener
     {
         public static readonly NoPlatform Instance = new();
+        public void Initialize() { }
         public void ProgressionEvent(ProgressionStatus status, string world, string stage) { }
         public void DesignEvent(string id, float? value) { }
         public bool IsReachable => false;

@@ -10,8 +10,8 @@ namespace Larchmoor.Game.Tests.Construction;
 /// </summary>
 public sealed class SiteWorld
 {
-    public GameFixture Game;
-    public BuildCenterHandler Center;
+    public GameFixture Game = null!;
+    public BuildCenterHandler Center = null!;
     public List<BuildStructure> Sites = new();
     public RecordingAnalytics Analytics = new();
 

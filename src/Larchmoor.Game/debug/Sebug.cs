@@ -25,13 +25,19 @@ public sealed class Sebug : Component, IContentCheck
     protected override void Awake()
     {
         // A second copy (the scene loaded again) gives way to the one already kept.
-        foreach (var other in World.FindObjectsOfType<Sebug>())
-            if (other != this && other.GameObject.KeepAcrossLoads && !other.IsDestroyed)
-            {
-                Destroy(GameObject);
-                return;
-            }
+        var kept = World.Services.Find<Sebug>();
+        if (kept != null && kept != this && !kept.IsDestroyed)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        World.Services.Set(this);
         if (Transform.Parent == null) World.KeepAcrossLoads(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (World.Services.Find<Sebug>() == this) World.Services.Remove<Sebug>();
     }
 
     /// <summary>Counts a press of the hidden control; opens the panel on the required count.</summary>

@@ -26,6 +26,26 @@ public class SebugTests
         Assert.False(panel.ActiveSelf);
     }
 
+    // The settings popup's title finds the console by itself; a second console gives way to the first.
+    [Fact]
+    public void TheHiddenControlReachesTheConsoleAndASecondCopyGivesWay()
+    {
+        using var game = new GameFixture();
+        var panel = game.Create("Panel");
+        panel.SetActive(false);
+        var sebug = new Sebug { bg = panel };
+        game.Create("Sebug", sebug);
+        var opener = new SebugOpener();
+        game.Create("Title", opener);
+        for (int i = 0; i < 5; i++) opener.Press();
+        Assert.True(panel.ActiveSelf);
+
+        var copy = game.Create("Sebug", new Sebug { bg = panel });
+        game.Step();
+        Assert.True(copy.IsDestroyed);
+        Assert.Same(sebug, game.World.Services.Find<Sebug>());
+    }
+
     [Fact]
     public void CashButtonsAddThroughTheCappedBalanceAndTheSpeedSwitchCycles()
     {

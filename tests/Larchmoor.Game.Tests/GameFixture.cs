@@ -27,7 +27,8 @@ public sealed class GameFixture : IDisposable
         ToolboxObject = World.CreateObject("Toolbox");
         Toolbox = ToolboxObject.AddComponent<Toolbox>();
         GameManager = ToolboxObject.AddComponent<GameManager>();
-        Prefs = ToolboxObject.AddComponent<Prefs>();
+        // Sound effects start on, as the shipped locator has them.
+        Prefs = (Prefs)ToolboxObject.AddComponent(new Prefs { defaultGameAudioVal = 1f });
         SoundManager = ToolboxObject.AddComponent<SoundManager>();
         SoundManager.audioo = ToolboxObject.AddComponent<AudioSource>();
         SoundManager.bgMusicSource = ToolboxObject.AddComponent<AudioSource>();
@@ -83,6 +84,16 @@ public sealed class GameFixture : IDisposable
     /// <summary>Creates an object with <paramref name="components"/> (fields already set), then wakes it.</summary>
     public GameObject Create(string name, params Component[] components) => Create(name, null, components);
 
+    /// <summary>A bare player: the controller with the item handler and stack its content check requires.</summary>
+    public MyCharacterController CreatePlayer(string name = "Player")
+    {
+        var player = new MyCharacterController { data = new PlayerData() };
+        var carrier = new ItemCarrier { myPrefName = "PlayerStack" };
+        player.myResourceHandler = new CharacterResourceHandling { playerController = player, myCarrier = carrier };
+        Create(name, player, player.myResourceHandler, carrier);
+        return player;
+    }
+
     /// <summary>As <see cref="Create(string, Component[])"/>, under <paramref name="parent"/>.</summary>
     public GameObject Create(string name, Transform parent, params Component[] components)
     {
@@ -113,7 +124,7 @@ public sealed class GameFixture : IDisposable
     public void Dispose()
     {
         // A relaunched fixture owns the locator now; an older one must not clear it.
-        if (Toolbox.GameManager != GameManager && Toolbox.GameManager != null) return;
+        if (Toolbox.GameManagerOrNull != GameManager && Toolbox.GameManagerOrNull != null) return;
         Toolbox.Clear();
     }
 }

@@ -15,9 +15,9 @@ sealed class GameScene : IDisposable
 
     readonly HeadlessHost host;
 
-    public GameScene(Action<PreferenceStore> before = null, int scene = 0, PreferenceStore store = null)
+    public GameScene(Action<PreferenceStore> before = null, int scene = 0, PreferenceStore store = null, string contentDir = null)
     {
-        var content = ContentLibrary.Load(ContentDir);
+        var content = ContentLibrary.Load(contentDir ?? ContentDir);
         content.RegisterAssembly(typeof(Toolbox).Assembly);
         Clock = new ManualClock(new DateTime(2026, 1, 5, 9, 0, 0));
         host = new HeadlessHost(content, Clock, store: store ?? PreferenceStore.InMemory());
@@ -43,6 +43,21 @@ sealed class GameScene : IDisposable
             Clock.Advance(TimeSpan.FromSeconds(1 / 60.0));
             Run.Step(1f / 60f);
         }
+    }
+
+    /// <summary>Answers the age gate as a player does: a press in the middle of the slider, then Confirm.</summary>
+    public void PassAgeGate()
+    {
+        Assert.True(World.Ui.Click("OpeningUI/AgeGate/Card/Slider") || World.Ui.ClickFailure!.Contains("did not act"), World.Ui.ClickFailure);
+        Step(0.1);
+        Assert.True(World.Ui.Click("OpeningUI/AgeGate/Card/Confirm"), World.Ui.ClickFailure);
+    }
+
+    /// <summary>Presses <paramref name="button"/> (Accept, Decline, Manage) on the consent form.</summary>
+    public void AnswerConsent(string button)
+    {
+        Assert.True(World.Ui.Click("Toolbox/PlatformUI/ConsentForm/Card/Main/" + button), World.Ui.ClickFailure);
+        Step(0.1);
     }
 
     public List<T> All<T>() where T : class => World.FindObjectsOfType<T>(includeInactive: true);

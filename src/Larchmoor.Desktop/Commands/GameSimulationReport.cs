@@ -30,6 +30,30 @@ public sealed class GameSimulationReport : SimulationReport
     /// <summary>Workers hired over all structures.</summary>
     public int WorkersHired { get; set; }
 
+    /// <summary>The offline reward the game offered at its start (0 when none).</summary>
+    public int OfflineRewardOffered { get; set; }
+
+    /// <summary>Cash credited by claiming the offline reward.</summary>
+    public long OfflineRewardClaimed { get; set; }
+
+    /// <summary>Prayers completed during the run.</summary>
+    public int PrayersCompleted { get; set; }
+
+    /// <summary>Reminder notifications scheduled, the one left by the final quit included.</summary>
+    public int RemindersScheduled { get; set; }
+
+    /// <summary>Achievements with every step done, claimed or not.</summary>
+    public int AchievementsAchieved { get; set; }
+
+    /// <summary>Achievements whose reward was claimed.</summary>
+    public int AchievementsClaimed { get; set; }
+
+    /// <summary>Rewarded breaks watched to the end and paid.</summary>
+    public int AdsWatched { get; set; }
+
+    /// <summary>Rewarded breaks closed before the end (nothing paid).</summary>
+    public int AdsClosedEarly { get; set; }
+
     /// <summary>Error lines the debug log received during the run.</summary>
     public int ErrorLogLines { get; set; }
 
@@ -42,6 +66,8 @@ public sealed class GameSimulationReport : SimulationReport
         public int Minute { get; set; }
         public int Cash { get; set; }
         public int SitesBuilt { get; set; }
+        public long CashEarned { get; set; }
+        public int AreasOpened { get; set; }
     }
 
     /// <inheritdoc/>
@@ -49,6 +75,18 @@ public sealed class GameSimulationReport : SimulationReport
     {
         base.Collect(world);
         if (world.Store != null) GameProgressLvl = world.Store.GetInt("gameProgressLvl");
+        // Read after the quit, so the reminder it scheduled counts.
+        var notifications = world.Services.Find<ILocalNotifications>();
+        RemindersScheduled = 0;
+        if (notifications != null)
+            foreach (var r in notifications.Records)
+                if (r.Action == NotificationAction.Scheduled) RemindersScheduled++;
+        var achievements = world.Services.Find<AchievementManager>();
+        if (achievements != null)
+        {
+            AchievementsAchieved = achievements.AchievedCount;
+            AchievementsClaimed = achievements.ClaimedCount;
+        }
     }
 
     /// <inheritdoc/>
@@ -66,7 +104,15 @@ public sealed class GameSimulationReport : SimulationReport
         AreasOpened = probe.AreasOpened;
         ItemsSold = probe.ItemsSold;
         WorkersHired = probe.WorkersHired;
+        OfflineRewardOffered = probe.OfflineRewardOffered;
+        OfflineRewardClaimed = probe.OfflineRewardClaimed;
+        PrayersCompleted = probe.PrayersCompleted;
+        AdsWatched = probe.AdsWatched;
+        AdsClosedEarly = probe.AdsClosedEarly;
         for (int i = 0; i < probe.Produced.Count; i++) ItemsProducedByStage[((ResourceTypes)i).ToString()] = probe.Produced[i];
-        foreach (var m in run.Timeline) Timeline.Add(new TimelineEntry { Minute = m.Minute, Cash = m.Cash, SitesBuilt = m.SitesBuilt });
+        foreach (var m in run.Timeline) Timeline.Add(new TimelineEntry
+        {
+            Minute = m.Minute, Cash = m.Cash, SitesBuilt = m.SitesBuilt, CashEarned = m.CashEarned, AreasOpened = m.AreasOpened,
+        });
     }
 }

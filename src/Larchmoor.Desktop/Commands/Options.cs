@@ -7,11 +7,42 @@ namespace Larchmoor.Desktop.Commands;
 /// <summary>Builders for the options several commands share, with validation that reports one clear line.</summary>
 internal static class Options
 {
-    /// <summary>The data folder option.</summary>
-    public static Option<string> DataDir() => new("--data-dir")
+    /// <summary>The data folder option: a folder (or a place for one) on a disk that keeps files.</summary>
+    public static Option<string> DataDir()
     {
-        Description = "Folder for the save, the log and screenshots (default: the user's data folder)",
+        var option = new Option<string>("--data-dir")
+        {
+            Description = "Folder for the save, the log and screenshots (default: the user's data folder)",
+            HelpName = "DIR",
+        };
+        option.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string>() is { } dir && PathChecks.DataFolderProblem("--data-dir", dir) is { } problem) r.AddError(problem);
+        });
+        return option;
+    }
+
+    /// <summary>The content folder option (scenes, templates, data); the shipped content when absent.</summary>
+    public static Option<string> ContentDir() => new("--content")
+    {
+        Description = "Content folder to play from (default: the content shipped next to the program)",
         HelpName = "DIR",
+    };
+
+    /// <summary>The log level option: lines below it stay out of the console and the log file.</summary>
+    public static Option<Engine.LogLevel> LogLevel() => new("--log-level")
+    {
+        Description = "Least severe log lines written: debug, info, warning or error",
+        HelpName = "LEVEL",
+        DefaultValueFactory = _ => Engine.LogLevel.Info,
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (Enum.TryParse<Engine.LogLevel>(text, ignoreCase: true, out var level) && Enum.IsDefined(level) && !int.TryParse(text, out _))
+                return level;
+            r.AddError($"--log-level must be debug, info, warning or error, not '{text}'.");
+            return default;
+        },
     };
 
     /// <summary>The window size option (WxH).</summary>
@@ -49,6 +80,17 @@ internal static class Options
             CustomParser = r => ParseNumber<double>(r, name,
                 s => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) ? v : null,
                 v => v > 0 && v <= max, $"must be a number above 0 and at most {max.ToString(CultureInfo.InvariantCulture)}"),
+        };
+
+    /// <summary>An optional number option that must be 0 or more and at most <paramref name="max"/>.</summary>
+    public static Option<double?> NotNegative(string name, double max, string description, string helpName) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            CustomParser = r => ParseNumber<double>(r, name,
+                s => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) ? v : null,
+                v => v >= 0 && v <= max, $"must be a number from 0 to {max.ToString(CultureInfo.InvariantCulture)}"),
         };
 
     static T ParseNumber<T>(ArgumentResult r, string name, Func<string, T?> parse, Func<T, bool> ok, string rule) where T : struct

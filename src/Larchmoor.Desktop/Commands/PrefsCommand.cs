@@ -21,25 +21,34 @@ public static class PrefsCommand
         return new Command("prefs", "Look at or delete the saved game") { dump, reset };
     }
 
-    static string StoreFile(string dataDir) => Path.Combine(PreferenceStore.ResolveDataDir(dataDir), PreferenceStore.FileName);
+    static string StoreFile(string? dataDir) => Path.Combine(PreferenceStore.ResolveDataDir(dataDir), PreferenceStore.FileName);
 
-    /// <summary>Prints the save as JSON; with no save yet, prints an empty object and creates nothing.</summary>
-    public static int Dump(CliContext ctx, string dataDir)
+    /// <summary>
+    /// Prints the save as JSON; with no save yet, prints an empty object. Only reads: nothing is created, written
+    /// or moved, and a save that cannot be read is named with exit 1.
+    /// </summary>
+    public static int Dump(CliContext ctx, string? dataDir)
     {
-        if (!File.Exists(StoreFile(dataDir)))
+        if (!File.Exists(StoreFile(dataDir)) && !Directory.Exists(StoreFile(dataDir)))
         {
             ctx.Out.WriteLine("{}");
             return 0;
         }
         using var log = new DebugLog { Capture = false };
         log.LineWritten += line => { if (line.Level == LogLevel.Error) ctx.Err.WriteLine($"larchmoor: {line.Text}"); };
-        using var store = PreferenceStore.Open(dataDir, log);
+        PreferenceStore store;
+        try { store = PreferenceStore.ReadOnly(dataDir, log); }
+        catch (IOException e)
+        {
+            ctx.Err.WriteLine($"larchmoor: {e.Message}");
+            return 1;
+        }
         ctx.Out.WriteLine(PrefsJson.Of(store));
         return 0;
     }
 
     /// <summary>Deletes the store file and its journal after a yes (or with <paramref name="yes"/>).</summary>
-    public static int Reset(CliContext ctx, string dataDir, bool yes)
+    public static int Reset(CliContext ctx, string? dataDir, bool yes)
     {
         var file = StoreFile(dataDir);
         var folder = Path.GetDirectoryName(file);

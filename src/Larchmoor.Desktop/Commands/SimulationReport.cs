@@ -27,6 +27,9 @@ public class SimulationReport
     /// <summary>The player's cash at the end (the stored "cash").</summary>
     public int Cash { get; set; }
 
+    /// <summary>The player's warning when the run's progress could not be saved at the end; null when it was.</summary>
+    public string? SaveWarning { get; set; }
+
     /// <summary>Every stored key with its value at the end (int, float or string).</summary>
     public SortedDictionary<string, object> Prefs { get; set; } = new(StringComparer.Ordinal);
 
@@ -40,6 +43,7 @@ public class SimulationReport
         var store = world.Store;
         if (store == null) return;
         Cash = store.GetInt("cash");
+        SaveWarning = store.SaveWarning;
         Prefs.Clear();
         foreach (var (key, value) in store.Entries) Prefs[key] = value;
     }

@@ -22,7 +22,15 @@ public sealed class FrameLoop
     /// <summary>Folder developer screenshots are written to.</summary>
     public string ScreenshotDir { get; set; } = ".";
 
+    /// <summary>Writes the clickable buttons when asked (scripted plays of the window); null for none.</summary>
+    public UiStateDump? UiState { get; set; }
+
+    /// <summary>Whether the window's place, size and full-screen state are saved when the loop ends.</summary>
+    public bool SavesPlacement { get; set; }
+
     int developerShots;
+    // The windowed place and size, kept from before going full screen so that is what the next start restores.
+    WindowPlacement windowed;
     volatile bool stopRequested;
 
     /// <summary>Ends the loop after the current frame, as closing the window does (safe from a signal handler).</summary>
@@ -30,6 +38,8 @@ public sealed class FrameLoop
 
     readonly AudioPlayer audio;
     readonly ScreenKeepAwake keepAwake;
+    readonly FrameOverlay overlay = new();
+    LiveContent? Live => world.Services.Find<LiveContent>();
 
     /// <summary>A loop over <paramref name="session"/> drawing into <paramref name="window"/>; sets the window's input source.</summary>
     public FrameLoop(GameWindow window, GameSession session, AudioPlayer audio)
@@ -45,10 +55,11 @@ public sealed class FrameLoop
     }
 
     /// <summary>Runs until quit; with a screenshot path, stops after <paramref name="frames"/> and writes it.</summary>
-    public int Run(string screenshotPath = null, int frames = 0)
+    public int Run(string? screenshotPath = null, int frames = 0)
     {
         int frame = 0;
         int targetFps = 60;
+        windowed = window.Windowed();
         while (!world.QuitRequested && !stopRequested)
         {
             if ((bool)Raylib.WindowShouldClose()) break;
@@ -64,8 +75,11 @@ public sealed class FrameLoop
 
             float dt = screenshotPath != null ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
             session.Step(dt);
+            UiState?.WriteIfRequested(world);
+            Live?.Tick(Raylib.GetFrameTime());
             // Read through the input model, which also catches taps shorter than a frame.
             if (world.Input.GetKeyDown(Key.F11)) ToggleFullscreen();
+            if (world.Input.GetKeyDown(Key.F3)) overlay.Toggle(world);
             audio.Sync(world);
             keepAwake.Tick(world.Display.NeverSleep, Raylib.GetFrameTime());
 
@@ -75,13 +89,17 @@ public sealed class FrameLoop
             window.Labels.Draw(world, SceneRenderer.FindCamera(world), w, h);
             window.Ui.Draw(world);
             JoystickRenderer.Draw(world);
+            overlay.AddFrame(world, Raylib.GetFrameTime(), window.Scene.Frame);
+            overlay.Draw(window.Fonts, h);
+            NoticeRenderer.Draw(window.Fonts, w, session.SceneError, session.Store.SaveWarning);
+            ContentErrorBanner.Draw(window.Fonts, Live?.LastError, w, h);
             // Read the frame back before it is presented: after the swap the back buffer's content is undefined
             // on many drivers.
             Rlgl.DrawRenderBatchActive();
             CaptureRequested();
             frame++;
             bool done = screenshotPath != null && frame >= frames;
-            if (done) ScreenCapture.Save(screenshotPath);
+            if (done) ScreenCapture.Save(screenshotPath!);
             Raylib.EndDrawing();
             if (done)
             {
@@ -89,6 +107,7 @@ public sealed class FrameLoop
                 break;
             }
         }
+        if (SavesPlacement) SavePlacement();
         world.Quit();
         keepAwake.Dispose();
         return 0;
@@ -106,7 +125,10 @@ public sealed class FrameLoop
         else if (world.Input.GetKeyDown(Key.F1))
         {
             log.Info("Screenshot Captured!");
-            WriteShot(Path.Combine(ScreenshotDir, $"Screenshots_{developerShots++}.png"));
+            string path;
+            while (File.Exists(path = Path.Combine(ScreenshotDir, $"Screenshots_{developerShots}.png"))) developerShots++;
+            developerShots++;
+            WriteShot(path);
         }
     }
 
@@ -124,8 +146,16 @@ public sealed class FrameLoop
         }
     }
 
-    static void ToggleFullscreen()
+    void SavePlacement()
     {
+        bool full = window.IsFullscreen;
+        var placement = full ? windowed with { Fullscreen = true } : window.Windowed();
+        placement.Save(world.Store);
+    }
+
+    void ToggleFullscreen()
+    {
+        if (!window.IsFullscreen) windowed = window.Windowed();
         // Borderless fullscreen keeps the desktop resolution and switches back cleanly.
         Raylib.ToggleBorderlessWindowed();
     }

@@ -29,7 +29,7 @@ public sealed class GameSession : IDisposable
     public string DataDir { get; }
 
     /// <summary>The content library, or null when the content folder could not be opened.</summary>
-    public ContentLibrary Content { get; }
+    public ContentLibrary? Content { get; }
 
     /// <summary>The synthesised clips (waits for them if they are still being made).</summary>
     public static IReadOnlyList<SynthClip> Clips => clips.Value.Result;
@@ -37,10 +37,16 @@ public sealed class GameSession : IDisposable
     /// <summary>Starts making the sounds in the background, for a session that will play them.</summary>
     public static void PrepareSounds() => _ = clips.Value;
 
+    /// <summary>
+    /// The one line the window shows and <c>simulate</c> fails with when a scene could not be built (its
+    /// file:line:column and message); null while every scene loaded.
+    /// </summary>
+    public string? SceneError { get; private set; }
+
     /// <summary>True while the built-in demo meadow runs in place of a content scene.</summary>
     public bool IsDemo { get; private set; }
 
-    GameSession(string dataDir, DebugLog log, PreferenceStore store, ContentLibrary content, IClock clock)
+    GameSession(string dataDir, DebugLog log, PreferenceStore store, ContentLibrary? content, IClock? clock)
     {
         DataDir = dataDir;
         Log = log;
@@ -48,6 +54,7 @@ public sealed class GameSession : IDisposable
         Content = content;
         World = new World(clock, log) { Store = store, Content = content };
         foreach (var (name, length) in ClipSynth.Catalogue()) World.Audio.Register(name, length);
+        World.Scenes.LoadFailed += (_, error) => SceneError ??= "The game could not start: " + error.ReplaceLineEndings(" ");
         DesktopPlatform.Install(World, log);
     }
 
@@ -58,17 +65,18 @@ public sealed class GameSession : IDisposable
     /// Opens the log and store in <paramref name="dataDir"/> (null: the user's data folder), the content and an empty
     /// world on <paramref name="clock"/> (null: the machine's clock).
     /// </summary>
-    public static GameSession Open(string dataDir, bool logToConsole, string contentDir = null, IClock clock = null)
+    public static GameSession Open(string? dataDir, bool logToConsole, string? contentDir = null, IClock? clock = null,
+        LogLevel logLevel = LogLevel.Info)
     {
         var dir = PreferenceStore.ResolveDataDir(dataDir);
-        var log = new DebugLog { ToConsole = logToConsole, Capture = false };
+        var log = new DebugLog { ToConsole = logToConsole, Capture = false, MinLevel = logLevel };
         try { log.OpenFile(Path.Combine(dir, LogFileName)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log.Error($"Could not open the log file in '{dir}': {e.Message}; logging to the console only.");
         }
         var store = PreferenceStore.Open(dir, log);
-        ContentLibrary content = null;
+        ContentLibrary? content = null;
         try
         {
             content = ContentLibrary.Load(contentDir ?? DefaultContentDir);
@@ -96,7 +104,15 @@ public sealed class GameSession : IDisposable
             return;
         }
         World.Current = World;
-        World.Scenes.LoadNow(Math.Min(buildIndex, scenes - 1));
+        try
+        {
+            World.Scenes.LoadNow(Math.Min(buildIndex, scenes - 1));
+        }
+        catch (ContentException e)
+        {
+            SceneError ??= "The game could not start: " + e.ToString().ReplaceLineEndings(" ");
+            throw;
+        }
     }
 
     /// <summary>Steps one frame (the world ticks the store's periodic flush).</summary>

@@ -25,11 +25,14 @@ public sealed class GameWindow : IDisposable
     /// <summary>Opens a resizable window of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public GameWindow(int width, int height, string contentDir, DebugLog log)
     {
-        var problem = Devices.DisplayProbe.Problem();
-        if (problem != null) throw new InvalidOperationException($"Cannot open a window: {problem}.");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);   // no MSAA: with software GL it costs a third of the frame rate
-        Raylib.InitWindow(width, height, Title);
+        // The probe's connection stays open until the window library has its own (see DisplayProbe).
+        using (var probe = Devices.DisplayProbe.Open())
+        {
+            if (probe.Problem != null) throw new InvalidOperationException($"Cannot open a window: {probe.Problem}.");
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);   // no MSAA: with software GL it costs a third of the frame rate
+            Raylib.InitWindow(width, height, Title);
+        }
         if (!(bool)Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window (is a display available?).");
         Raylib.SetWindowMinSize(480, 320);
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not "close"
@@ -38,6 +41,30 @@ public sealed class GameWindow : IDisposable
         Fonts = new Fonts(contentDir, log);
         Labels = new LabelRenderer(Fonts);
         Ui = new UiRenderer(Fonts);
+    }
+
+    /// <summary>Moves the window where <paramref name="placement"/> says (when that is on a monitor) and makes it full screen if it was.</summary>
+    public void Restore(WindowPlacement placement)
+    {
+        int count = Raylib.GetMonitorCount();
+        var monitors = new List<(int, int, int, int)>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        if (placement.IsOnScreen(monitors)) Raylib.SetWindowPosition(placement.X, placement.Y);
+        if (placement.Fullscreen && !IsFullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>True while the window covers the screen (borderless).</summary>
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The window's place and size now (meaningful while it is not full screen).</summary>
+    public WindowPlacement Windowed()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Width, Height, false);
     }
 
     /// <summary>Current size of the drawing area in pixels.</summary>

@@ -18,5 +18,5 @@ public sealed class AudioClip
 public readonly record struct AudioStart(long Frame, AudioSource Source, string ClipName, bool OneShot)
 {
     /// <summary>Path of the source's object (worked out when read).</summary>
-    public string SourcePath => Source?.GameObject?.Path;
+    public string SourcePath => Source.GameObject.Path;
 }

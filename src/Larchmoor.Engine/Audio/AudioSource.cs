@@ -10,7 +10,7 @@ namespace Larchmoor.Engine;
 public sealed class AudioSource : Component
 {
     /// <summary>Catalogue name of the main clip.</summary>
-    public string clip;
+    public string? clip;
     /// <summary>Volume 0..1.</summary>
     public float volume = 1f;
     /// <summary>Playback rate; also shortens or lengthens the clip (0 holds it).</summary>
@@ -21,8 +21,10 @@ public sealed class AudioSource : Component
     public bool playOnAwake;
     /// <summary>Silences the source without stopping it.</summary>
     public bool mute;
+    /// <summary>A sound of the world (a machine, a truck, a tree): starts nothing and is silent while <see cref="AudioSystem.WorldSoundsOff"/>.</summary>
+    public bool worldSound = true;
 
-    AudioVoice main;
+    AudioVoice? main;
 
     /// <summary>True while a voice of this source plays and is not paused.</summary>
     public bool IsPlaying => World.Audio.IsSounding(this);
@@ -31,7 +33,7 @@ public sealed class AudioSource : Component
     public bool IsPaused => World.Audio.HasPaused(this);
 
     /// <summary>The main clip playing or paused now, or null.</summary>
-    public AudioClip PlayingClip => main?.Clip;
+    public AudioClip? PlayingClip => main?.Clip;
 
     /// <summary>Playback position of the main clip in seconds (0 when none); setting it seeks.</summary>
     public float time
@@ -50,10 +52,10 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Plays a catalogue clip once over whatever is playing; null or "" is ignored.</summary>
-    public void PlayOneShot(string clipName, float volumeScale = 1f) => PlayOneShot(World.Audio.Resolve(clipName, this), volumeScale);
+    public void PlayOneShot(string? clipName, float volumeScale = 1f) => PlayOneShot(World.Audio.Resolve(clipName, this), volumeScale);
 
     /// <summary>Plays <paramref name="audioClip"/> once over whatever is playing; null is ignored.</summary>
-    public void PlayOneShot(AudioClip audioClip, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip? audioClip, float volumeScale = 1f)
     {
         if (audioClip == null || !IsActiveAndEnabled) return;
         World.Audio.Start(this, audioClip, true, volumeScale);

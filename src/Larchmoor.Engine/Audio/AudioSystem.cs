@@ -26,7 +26,7 @@ public sealed class AudioSystem
     internal AudioSystem(World world)
     {
         this.world = world;
-        for (int i = 0; i < MaxVoices; i++) pool.Push(new AudioVoice { system = this });
+        for (int i = 0; i < MaxVoices; i++) pool.Push(new AudioVoice(this));
         world.FrameEnded += Advance;
     }
 
@@ -46,6 +46,12 @@ public sealed class AudioSystem
     /// <summary>Silences every voice without stopping it.</summary>
     public bool Muted { get; set; }
 
+    /// <summary>
+    /// While set, sources marked <see cref="AudioSource.worldSound"/> start nothing and their voices already
+    /// playing go silent (a loop comes back where it is when this is cleared).
+    /// </summary>
+    public bool WorldSoundsOff { get; set; }
+
     /// <summary>Adds a clip to the catalogue (or updates its length).</summary>
     public AudioClip Register(string name, float length)
     {
@@ -58,7 +64,7 @@ public sealed class AudioSystem
     }
 
     /// <summary>The catalogue's clip of that name, or null.</summary>
-    public AudioClip GetClip(string name) => name != null && clips.TryGetValue(name, out var clip) ? clip : null;
+    public AudioClip? GetClip(string? name) => name != null && clips.TryGetValue(name, out var clip) ? clip : null;
 
     /// <summary>Every registered clip.</summary>
     public IEnumerable<AudioClip> Clips => clips.Values;
@@ -67,7 +73,7 @@ public sealed class AudioSystem
     public void ClearRecord() => started.Clear();
 
     /// <summary>The clip of that name; an unknown name is logged once (null and "" mean "no clip" and are ignored).</summary>
-    internal AudioClip Resolve(string name, AudioSource source)
+    internal AudioClip? Resolve(string? name, AudioSource source)
     {
         if (string.IsNullOrEmpty(name)) return null;
         var clip = GetClip(name);
@@ -76,8 +82,9 @@ public sealed class AudioSystem
         return clip;
     }
 
-    internal AudioVoice Start(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
+    internal AudioVoice? Start(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
     {
+        if (WorldSoundsOff && source.worldSound) return null;
         if (voices.Count >= MaxVoices && !StealOldestOneShot()) return null;
         var v = pool.Pop();
         v.Id = nextId++;
@@ -142,8 +149,8 @@ public sealed class AudioSystem
         var v = voices[i];
         voices.RemoveAt(i);   // keeps the order voices started in
         v.Source.VoiceEnded(v);
-        v.Source = null;
-        v.Clip = null;
+        v.Source = null!;   // pooled: let go of the source and clip
+        v.Clip = null!;
         pool.Push(v);
     }
 

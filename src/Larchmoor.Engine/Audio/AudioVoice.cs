@@ -8,17 +8,20 @@ namespace Larchmoor.Engine;
 /// </summary>
 public sealed class AudioVoice
 {
-    internal AudioSystem system;
+    internal readonly AudioSystem system;
     internal long startFrame;
+
+    internal AudioVoice(AudioSystem system) { this.system = system; }
 
     /// <summary>Unique per start; a replayed clip gets a new id.</summary>
     public long Id { get; internal set; }
 
+    // A voice in the pool holds no source or clip; only playing voices are ever handed out.
     /// <summary>The source playing it.</summary>
-    public AudioSource Source { get; internal set; }
+    public AudioSource Source { get; internal set; } = null!;
 
     /// <summary>The clip.</summary>
-    public AudioClip Clip { get; internal set; }
+    public AudioClip Clip { get; internal set; } = null!;
 
     /// <summary>True for a one-shot (never loops, ends on its own).</summary>
     public bool OneShot { get; internal set; }
@@ -38,8 +41,8 @@ public sealed class AudioVoice
     /// <summary>Playback rate (1 normal).</summary>
     public float Pitch => Source.pitch;
 
-    /// <summary>Volume to play at: source volume × one-shot scale × listener volume, 0 when the source or listener is muted.</summary>
-    public float Volume => Source.mute || system.Muted ? 0f : Math.Clamp(Source.volume * VolumeScale, 0f, 1f) * system.Volume;
+    /// <summary>Volume to play at: source volume × one-shot scale × listener volume, 0 when the source or listener is muted or world sounds are off.</summary>
+    public float Volume => Source.mute || system.Muted || (system.WorldSoundsOff && Source.worldSound) ? 0f : Math.Clamp(Source.volume * VolumeScale, 0f, 1f) * system.Volume;
 
     /// <summary>World position of the source.</summary>
     public Vector3 Position => Source.Transform.Position;

@@ -60,6 +60,8 @@ internal sealed class PlainObjectValue : ContentValue
     public override object Produce(ObjectBuilder b, Scope s, Slot slot, Action<object> setLater)
     {
         var obj = Activator.CreateInstance(Type)!;
+        // A nested record with its own check is checked like a component, with the lines of its own fields.
+        if (obj is IContentCheck) b.NoteCheck(obj, Type.Name, At, s.Holder);
         FillInto(b, obj, s);
         return obj;
     }

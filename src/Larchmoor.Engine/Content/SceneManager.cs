@@ -21,6 +21,9 @@ public sealed class SceneManager
     /// <summary>Number of scenes in the build list.</summary>
     public int SceneCount => world.Content?.SceneCount ?? 0;
 
+    /// <summary>Raised when a queued load fails, with its build index and the error (file:line:column when content is broken).</summary>
+    public event Action<int, string>? LoadFailed;
+
     /// <summary>Raised after a scene is built and woken, with its build index.</summary>
     public event Action<int>? SceneLoaded;
 
@@ -84,6 +87,7 @@ public sealed class SceneManager
             var message = e is ContentException ? e.ToString() : $"{e.GetType().Name}: {e.Message}";
             world.Log.Error($"Scene {op.BuildIndex} failed to load: {message}");
             op.Finish(message);
+            LoadFailed?.Invoke(op.BuildIndex, message);
         }
     }
 
@@ -95,6 +99,7 @@ public sealed class SceneManager
             pending = null;
             world.Log.Error($"Scene {op.BuildIndex} failed to load: {e}");
             op.Finish(e.ToString());
+            LoadFailed?.Invoke(op.BuildIndex, e.ToString());
             return false;
         }
     }

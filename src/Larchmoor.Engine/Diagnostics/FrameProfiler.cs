@@ -31,8 +31,8 @@ public sealed class FrameProfiler
     long lastBytes, lapStart;
     readonly Dictionary<(FramePhase, Type), TypeCost> byType = new();
     FramePhase lastPhase;
-    Type lastType;
-    TypeCost lastCost;
+    Type? lastType;
+    TypeCost lastCost = new();   // the entry of (lastPhase, lastType); replaced before its first use
 
     /// <summary>Frames timed since the last <see cref="Reset"/>.</summary>
     public long Frames { get; internal set; }
@@ -90,7 +90,8 @@ public sealed class FrameProfiler
         // Lists hold runs of one type (a grove of trees), so the last entry answers most calls without a lookup.
         if (phase != lastPhase || type != lastType)
         {
-            if (!byType.TryGetValue((phase, type), out lastCost)) byType[(phase, type)] = lastCost = new TypeCost();
+            if (byType.TryGetValue((phase, type), out var cost)) lastCost = cost;
+            else byType[(phase, type)] = lastCost = new TypeCost();
             lastPhase = phase;
             lastType = type;
         }

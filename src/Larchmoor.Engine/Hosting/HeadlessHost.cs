@@ -13,11 +13,11 @@ public sealed class HeadlessHost : IDisposable
     /// Opens the content folder at <paramref name="contentDir"/> and creates the world. The host owns
     /// <paramref name="store"/> (default: in memory) and disposes it with itself.
     /// </summary>
-    public HeadlessHost(string contentDir, IClock clock = null, DebugLog log = null, PreferenceStore store = null)
+    public HeadlessHost(string contentDir, IClock? clock = null, DebugLog? log = null, PreferenceStore? store = null)
         : this(ContentLibrary.Load(contentDir), clock, log, store) { }
 
     /// <summary>Creates the world over an already opened content library.</summary>
-    public HeadlessHost(ContentLibrary content, IClock clock = null, DebugLog log = null, PreferenceStore store = null)
+    public HeadlessHost(ContentLibrary content, IClock? clock = null, DebugLog? log = null, PreferenceStore? store = null)
     {
         Content = content ?? throw new ArgumentNullException(nameof(content));
         Clock = clock ?? new SystemClock();
@@ -39,7 +39,7 @@ public sealed class HeadlessHost : IDisposable
     public PreferenceStore Store => World.Store;
 
     /// <summary>Called after every stepped frame (tests press buttons, bots play, probes read state).</summary>
-    public Action<World> BetweenFrames { get; set; }
+    public Action<World>? BetweenFrames { get; set; }
 
     /// <summary>Frames stepped through this host.</summary>
     public long FramesStepped { get; private set; }

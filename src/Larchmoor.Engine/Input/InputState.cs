@@ -28,7 +28,7 @@ public sealed class InputState
     internal InputState(World world) { this.world = world; }
 
     /// <summary>Where input comes from; null reads as nothing pressed.</summary>
-    public IInputSource Source { get; set; }
+    public IInputSource? Source { get; set; }
 
     /// <summary>The floating on-screen joystick (its settings and what to draw).</summary>
     public OnScreenJoystick Joystick { get; } = new();

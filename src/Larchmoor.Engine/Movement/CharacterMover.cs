@@ -35,7 +35,7 @@ public sealed partial class CharacterMover : Component, IMovingBody, IContentChe
     /// <summary>Layers whose solid colliders block and carry the character.</summary>
     public int collisionMask = PhysicsWorld.AllLayers;
 
-    ICharacterController controller;
+    ICharacterController? controller;
     Vector3 moveInput, horizontalVelocity;
     bool jumpRequested, crouchRequested;
 

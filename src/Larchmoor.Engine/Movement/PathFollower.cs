@@ -29,7 +29,7 @@ public sealed class PathFollower : Component, IMovingBody, IContentCheck
     public List<EventList> waypointEvents = new();
 
     /// <summary>Raised with the waypoint's index when it is reached.</summary>
-    public event Action<int> WaypointReached;
+    public event Action<int>? WaypointReached;
 
     readonly CatmullRomPath path = new();
     Vector3[] positions = Array.Empty<Vector3>();
@@ -67,6 +67,25 @@ public sealed class PathFollower : Component, IMovingBody, IContentCheck
     {
         IsPaused = false;
         pauseLeft = 0f;
+    }
+
+    /// <summary>Distance of waypoint <paramref name="index"/> along the lap (0 for the first; 0 when the path cannot be built).</summary>
+    public float DistanceOfWaypoint(int index) => Rebuild() ? path.DistanceOf(index) : 0f;
+
+    /// <summary>
+    /// Puts the follower <paramref name="lapDistance"/> along its lap (a restored place) without reporting any
+    /// waypoint, the start's included; the next waypoint ahead is reported when reached.
+    /// </summary>
+    public void SeekTo(float lapDistance)
+    {
+        if (!Rebuild()) return;
+        distance = float.IsFinite(lapDistance) ? Math.Clamp(lapDistance, 0f, path.Length) : 0f;
+        int n = WaypointCount;
+        nextWaypoint = 1;
+        while (nextWaypoint < n && path.DistanceOf(nextWaypoint) <= distance) nextWaypoint++;
+        CurrentWaypoint = nextWaypoint - 1;
+        startReported = true;
+        ApplyPose();
     }
 
     protected internal override void OnEnable() => World.Physics.RefreshBodiesBelow(GameObject);

@@ -14,8 +14,8 @@ public sealed class NavigationSystem
     readonly List<int> cellPath = new();
     readonly List<Vector3> rawPoints = new();
     readonly List<Collider> scratch = new();
-    NavGrid grid;
-    NavPathfinder finder;
+    NavGrid? grid;
+    NavPathfinder? finder;
     Vector3 bakeMin, bakeMax;
     Aabb dirty;
     bool hasDirty;
@@ -140,7 +140,7 @@ public sealed class NavigationSystem
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> into)
     {
         into.Clear();
-        if (grid == null) { into.Add(to); return true; }
+        if (grid == null || finder == null) { into.Add(to); return true; }
         ApplyChanges();
         var (sx, sz) = grid.CellOf(from);
         var (gx, gz) = grid.CellOf(to);
@@ -158,12 +158,12 @@ public sealed class NavigationSystem
         for (int i = 1; i < cellPath.Count; i++) rawPoints.Add(grid.Center(cellPath[i], from.Y));
         var end = reached ? to : grid.Center(cellPath[^1], from.Y);
         if (rawPoints.Count > 1) rawPoints[^1] = end; else if (end != startPoint) rawPoints.Add(end);
-        Smooth(into);
+        Smooth(finder, into);
         return reached;
     }
 
     /// <summary>String pulling: from each kept corner, skip ahead to the farthest point still in clear sight.</summary>
-    void Smooth(List<Vector3> into)
+    void Smooth(NavPathfinder finder, List<Vector3> into)
     {
         int anchor = 0;
         while (anchor < rawPoints.Count - 1)

@@ -43,7 +43,7 @@ public sealed class ParticleEffect : Component
     /// <summary>Seed of the effect's random numbers.</summary>
     public int seed = 1;
 
-    Particle[] pool;
+    Particle[] pool = Array.Empty<Particle>();
     int count;
     bool emitting;
     float cycleTime, pending;
@@ -56,7 +56,7 @@ public sealed class ParticleEffect : Component
     public bool IsEmitting => emitting;
 
     /// <summary>Live particles, for drawing (valid until the next frame).</summary>
-    public ReadOnlySpan<Particle> Particles => pool == null ? default : pool.AsSpan(0, count);
+    public ReadOnlySpan<Particle> Particles => pool.AsSpan(0, count);
 
     /// <summary>Number of live particles.</summary>
     public int ParticleCount => count;
@@ -82,13 +82,13 @@ public sealed class ParticleEffect : Component
 
     protected internal override void OnEnable()
     {
-        World.Particles.Add(this);
+        ParticleRegistry.Of(World).Add(this);
         if (playOnAwake) Play();
     }
 
     protected internal override void OnDisable()
     {
-        World.Particles.Remove(this);
+        ParticleRegistry.Of(World).Remove(this);
         Stop(clear: true);
     }
 
@@ -103,7 +103,7 @@ public sealed class ParticleEffect : Component
     void EnsurePool()
     {
         int size = Math.Max(0, maxParticles);
-        if (pool == null || pool.Length != size)
+        if (pool.Length != size)
         {
             pool = new Particle[size];
             count = 0;

@@ -28,9 +28,10 @@ public abstract class Collider : Component
     internal int cellX0, cellZ0, cellX1, cellZ1;
     internal bool inOversize, inGrid;
     internal int queryStamp;
-    internal GameObject bodyOwner;
-    internal Rigidbody rigidbody;
-    internal Transform lastParent, tf;       // tf: own transform, cached for the per-step scan
+    internal GameObject? bodyOwner;
+    internal Rigidbody? rigidbody;
+    internal Transform? lastParent;
+    internal Transform tf = null!;           // own transform, cached by RefreshShape before the per-step scan reads it
 
     /// <summary>True while registered with the physics world.</summary>
     public bool IsRegistered => seq != 0;
@@ -42,7 +43,7 @@ public abstract class Collider : Component
     public Aabb Bounds => shape.Bounds;
 
     /// <summary>The rigid body this collider belongs to (on its object or an ancestor), or null.</summary>
-    public Rigidbody AttachedRigidbody => rigidbody;
+    public Rigidbody? AttachedRigidbody => rigidbody;
 
     /// <summary>Layer used by layer masks (its object's layer).</summary>
     public int Layer => GameObject.Layer;

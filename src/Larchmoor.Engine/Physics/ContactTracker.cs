@@ -10,7 +10,7 @@ internal sealed class ContactTracker
     struct Pair
     {
         public Collider A, B;
-        public GameObject OwnerA, OwnerB;       // body objects as they were when the pair was found
+        public GameObject? OwnerA, OwnerB;       // body objects as they were when the pair was found
         public int SeqA, SeqB;
         public long Key;
         public bool Trigger, Dead;
@@ -72,7 +72,7 @@ internal sealed class ContactTracker
         SendTo(p.B, p.OwnerB, p.A, kind);
     }
 
-    void SendTo(Collider self, GameObject owner, Collider other, Kind kind)
+    void SendTo(Collider self, GameObject? owner, Collider other, Kind kind)
     {
         var obj = self.GameObject;
         if (obj == null) return;

@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld
         Raycast(origin, direction, out hit, maxDistance, layerMask, hitTriggers, null);
 
     /// <summary>Ray query that skips the colliders of one body (a character looking for its own ground).</summary>
-    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers, GameObject ignoreBody)
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers, GameObject? ignoreBody)
     {
         hit = default;
         float len = direction.Length();
@@ -102,7 +102,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Solid colliders whose bounds touch <paramref name="box"/>, skipping one body's own; registration order.</summary>
-    internal void QuerySolids(in Aabb box, GameObject ignoreBody, List<Collider> into)
+    internal void QuerySolids(in Aabb box, GameObject? ignoreBody, List<Collider> into)
     {
         into.Clear();
         grid.Query(box, ++stamp, into);

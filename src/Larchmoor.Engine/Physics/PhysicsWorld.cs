@@ -121,8 +121,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Finds the body a collider belongs to: the nearest enabled body component on its object or an ancestor.</summary>
     static void ResolveBody(Collider c)
     {
-        GameObject owner = null;
-        Rigidbody rb = null;
+        GameObject? owner = null;
+        Rigidbody? rb = null;
         for (var t = c.Transform; t != null && owner == null; t = t.Parent)
         {
             var comps = t.GameObject.components;

@@ -20,10 +20,10 @@ public sealed class DisplaySettings
     public int ScreenHeight { get; set; } = 720;
 
     /// <summary>Set by the game to ask for the finished frame as a PNG at this path; the host clears it when written.</summary>
-    public string PendingScreenshot { get; set; }
+    public string? PendingScreenshot { get; set; }
 
     /// <summary>Raised by the host with the PNG bytes of a frame it was asked to capture.</summary>
-    public event Action<string, byte[]> ScreenshotTaken;
+    public event Action<string, byte[]>? ScreenshotTaken;
 
     internal void RaiseScreenshotTaken(string path, byte[] png) => ScreenshotTaken?.Invoke(path, png);
 

@@ -132,7 +132,7 @@ public sealed partial class World
     }
 
     /// <summary>Logs an exception from game code once per place and message; play goes on.</summary>
-    internal void ReportException(Component c, string where, Exception e)
+    internal void ReportException(Component? c, string where, Exception e)
     {
         string path = c?.GameObject?.Path ?? "?";
         var frame = e.StackTrace?.Split('\n').FirstOrDefault()?.Trim() ?? "";

@@ -52,14 +52,67 @@ internal sealed class PreferenceDatabase : IDisposable
     }
 
     /// <summary>
-    /// Checks an existing file and reads its rows into <paramref name="table"/> without writing a byte: a
-    /// read-only connection neither checkpoints nor removes the journal, so a damaged file is moved aside
-    /// exactly as it was found. Throws <see cref="SqliteException"/> or <see cref="PreferenceFileDamagedException"/>.
+    /// Checks an existing file and reads its rows into <paramref name="table"/> without writing a byte to the data
+    /// folder, so a damaged file is moved aside exactly as it was found. A file with no journal beside it (closed
+    /// cleanly) is read as immutable: no lock, no journal index, no file made, which also works on a full disk or
+    /// in a read-only folder. A live journal is read through SQLite's shared index, or, when that cannot be made
+    /// (or <paramref name="lookOnly"/> forbids making it), from a copy in the temporary folder.
+    /// Throws <see cref="SqliteException"/>, <see cref="IOException"/> or <see cref="PreferenceFileDamagedException"/>.
     /// </summary>
-    public static void ReadExisting(string path, Dictionary<string, PreferenceValue> table, Action<string, string> reportBadRow)
+    public static void ReadExisting(string path, bool lookOnly, Dictionary<string, PreferenceValue> table, Action<string, string> reportBadRow)
     {
-        if (!File.Exists(path) && !Directory.Exists(path)) return;
-        using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
+        if (Directory.Exists(path)) throw new PreferenceFileDamagedException("it is a folder, not a file");
+        if (!File.Exists(path)) return;
+        if (!HasJournal(path))
+        {
+            ReadFrom(ImmutableConnectionString(path), table, reportBadRow);
+            return;
+        }
+        if (!lookOnly)
+        {
+            try
+            {
+                ReadFrom(ConnectionString(path, SqliteOpenMode.ReadOnly), table, reportBadRow);
+                return;
+            }
+            catch (SqliteException e) when (!IsDamageCode(e) && (e.SqliteErrorCode & 0xFF) is not (5 or 6))
+            {
+                table.Clear();   // the shared index could not be made here: read a copy instead
+            }
+        }
+        ReadCopy(path, table, reportBadRow);
+    }
+
+    static bool IsDamageCode(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 11 or 26;
+
+    // A rollback journal, or a write-ahead log with frames in it, holds changes the main file alone does not show.
+    static bool HasJournal(string path) =>
+        File.Exists(path + "-journal") || Directory.Exists(path + "-journal")
+        || File.Exists(path + "-wal") && new FileInfo(path + "-wal").Length > 0;
+
+    static string ImmutableConnectionString(string path) =>
+        "Data Source=" + new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1;Mode=ReadOnly;Pooling=False";
+
+    /// <summary>Copies the file and its log to a temporary folder and reads them there, where SQLite may write its index.</summary>
+    static void ReadCopy(string path, Dictionary<string, PreferenceValue> table, Action<string, string> reportBadRow)
+    {
+        var dir = Directory.CreateTempSubdirectory("larchmoor-read-");
+        try
+        {
+            var copy = Path.Combine(dir.FullName, Path.GetFileName(path));
+            File.Copy(path, copy);
+            if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
+            ReadFrom(ConnectionString(copy, SqliteOpenMode.ReadWrite), table, reportBadRow);
+        }
+        finally
+        {
+            try { dir.Delete(true); } catch (IOException) { }
+        }
+    }
+
+    static void ReadFrom(string connectionString, Dictionary<string, PreferenceValue> table, Action<string, string> reportBadRow)
+    {
+        using var connection = new SqliteConnection(connectionString);
         connection.Open();
         var check = Scalar(connection, "PRAGMA quick_check");
         if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
@@ -67,7 +120,20 @@ internal sealed class PreferenceDatabase : IDisposable
         var version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version"));
         if (version > SchemaVersion)
             throw new PreferenceFileDamagedException($"written by a newer version of the game (format {version})");
+        CheckOnlyOurTable(connection);
         if (CheckTableShape(connection)) Load(connection, table, reportBadRow);
+    }
+
+    /// <summary>A file holding tables of its own is some other program's database, never adopted as a save.</summary>
+    static void CheckOnlyOurTable(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table' AND name <> 'prefs' ORDER BY name LIMIT 4";
+        using var reader = command.ExecuteReader();
+        var others = new List<string>();
+        while (reader.Read()) others.Add(reader.GetString(0));
+        if (others.Count > 0)
+            throw new PreferenceFileDamagedException($"it is not a save of this game (it holds the table{(others.Count > 1 ? "s" : "")} {string.Join(", ", others)})");
     }
 
     /// <summary>Opens the file for writing, creating it and its table if needed. Throws <see cref="SqliteException"/>.</summary>
@@ -153,7 +219,7 @@ internal sealed class PreferenceDatabase : IDisposable
         }
     }
 
-    static string Describe(long kind, Type type)
+    static string Describe(long kind, Type? type)
     {
         var held = type == null ? "no value" : type == typeof(long) ? "an integer" : type == typeof(double) ? "a real number" :
             type == typeof(string) ? "text" : "binary data";
@@ -211,7 +277,7 @@ internal sealed class PreferenceDatabase : IDisposable
     static string Scalar(SqliteConnection connection, string sql)
     {
         using var command = Command(connection, sql);
-        return Convert.ToString(command.ExecuteScalar());
+        return Convert.ToString(command.ExecuteScalar()) ?? "";
     }
 
     static void Execute(SqliteConnection connection, string sql)

@@ -7,8 +7,10 @@ namespace Larchmoor.Engine;
 /// The persisted key-value store that holds every saved value: 32-bit ints, floats and strings under
 /// case-sensitive string keys. Reads and writes go to an in-memory table; changed keys reach the file
 /// in one transaction per <see cref="Flush"/>, which runs on demand, on quit and every
-/// <see cref="FlushInterval"/> seconds through <see cref="Tick"/>. Nothing here throws at the game:
-/// a damaged file is moved aside, a failed write is logged and retried. Main thread only.
+/// <see cref="FlushInterval"/> seconds through <see cref="Tick"/>. Nothing here throws at the game: a file
+/// whose content fails the checks is moved aside; a passing fault (no space, an I/O error, no permission,
+/// another copy of the game) keeps the file where it is, sets <see cref="SaveWarning"/> and is retried at
+/// every flush. One open store per data folder. Main thread only.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
@@ -18,16 +20,25 @@ public sealed class PreferenceStore : IDisposable
     readonly DebugLog log;
     readonly Dictionary<string, PreferenceValue> table = new(StringComparer.Ordinal);
     readonly HashSet<string> dirty = new(StringComparer.Ordinal);
-    PreferenceDatabase database;
+    PreferenceDatabase? database;
+    DataFolderLock? folderLock;
+    // The file is there but could not be read (or is another copy's): writing would put this session's
+    // first-run values over a save nobody has seen, so this session never writes.
+    bool readBlocked;
     bool clearPending;
     bool writeAll;
-    bool writeFailing;
     bool flushing;
     bool disposed;
     double sinceFlush;
 
     /// <summary>Full path of the store file; null for a store kept only in memory.</summary>
-    public string FilePath { get; }
+    public string? FilePath { get; }
+
+    /// <summary>
+    /// The one plain line to show the player while progress cannot reach the disk ("Progress cannot be saved: the
+    /// disk is full"); null while saving works or for a store that is meant to live in memory.
+    /// </summary>
+    public string? SaveWarning { get; private set; }
 
     /// <summary>Seconds of real time between periodic flushes (3 by default); zero or less flushes every tick.</summary>
     public double FlushInterval { get; set; } = 3.0;
@@ -36,7 +47,7 @@ public sealed class PreferenceStore : IDisposable
     public event Action BeforeFlush
     {
         add { if (value != null) { flushHandlers.Add(value); handlersChanged = true; } }
-        remove { if (flushHandlers.Remove(value)) handlersChanged = true; }
+        remove { if (value != null && flushHandlers.Remove(value)) handlersChanged = true; }
     }
 
     // Kept as a list with a snapshot rebuilt only when it changes, so a periodic flush allocates nothing even with
@@ -45,7 +56,7 @@ public sealed class PreferenceStore : IDisposable
     Action[] handlerSnapshot = Array.Empty<Action>();
     bool handlersChanged;
 
-    PreferenceStore(string filePath, DebugLog log)
+    PreferenceStore(string? filePath, DebugLog? log)
     {
         FilePath = filePath;
         this.log = log ?? new DebugLog();
@@ -58,7 +69,7 @@ public sealed class PreferenceStore : IDisposable
     /// Opens <c>prefs.db</c> in <paramref name="dataDir"/> (created if missing; null means <see cref="ResolveDataDir"/>'s
     /// default). A damaged file is moved aside and a fresh store used; a file that cannot be used leaves a store in memory.
     /// </summary>
-    public static PreferenceStore Open(string dataDir, DebugLog log)
+    public static PreferenceStore Open(string? dataDir, DebugLog? log)
     {
         string path;
         try
@@ -69,15 +80,37 @@ public sealed class PreferenceStore : IDisposable
         {
             var store = new PreferenceStore(null, log);
             store.log.Error($"Preference store: the data folder \"{dataDir}\" is not a usable path ({e.Message}); this session's values are kept in memory only.");
+            store.SaveWarning = "Progress cannot be saved: the save folder is not usable";
             return store;
         }
         var opened = new PreferenceStore(path, log);
-        opened.Connect();
+        opened.Connect(path);
         return opened;
     }
 
+    /// <summary>
+    /// Reads the save in <paramref name="dataDir"/> for a look only: nothing is created, written, locked for long
+    /// or moved, even when the file is damaged. Throws <see cref="IOException"/> naming the file when it cannot be read.
+    /// </summary>
+    public static PreferenceStore ReadOnly(string? dataDir, DebugLog? log)
+    {
+        var path = Path.GetFullPath(Path.Combine(ResolveDataDir(dataDir), FileName));
+        var store = new PreferenceStore(null, log);
+        try
+        {
+            PreferenceDatabase.ReadExisting(path, lookOnly: true, store.table, (key, problem) => store.ReportBadRow(path, key, problem));
+        }
+        catch (Exception e) when (SaveFault.IsStoreFailure(e))
+        {
+            throw new IOException(SaveFault.IsDamage(e)
+                ? $"the save {path} is damaged ({e.Message}); left it as it is"
+                : $"cannot read the save {path} ({e.Message})", e);
+        }
+        return store;
+    }
+
     /// <summary>The data folder: <paramref name="option"/> if given, else $XDG_DATA_HOME/larchmoor, else ~/.local/share/larchmoor.</summary>
-    public static string ResolveDataDir(string option)
+    public static string ResolveDataDir(string? option)
     {
         if (!string.IsNullOrWhiteSpace(option)) return option;
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
@@ -108,7 +141,7 @@ public sealed class PreferenceStore : IDisposable
     public void SetFloat(string key, float value) => Set(key, PreferenceValue.OfFloat(value));
 
     /// <summary>Stores a string (null is stored as "") under <paramref name="key"/>, replacing any value of any type.</summary>
-    public void SetString(string key, string value) => Set(key, PreferenceValue.OfString(value));
+    public void SetString(string key, string? value) => Set(key, PreferenceValue.OfString(value));
 
     /// <summary>Whether any value is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key) => key != null && table.ContainsKey(key);
@@ -161,14 +194,14 @@ public sealed class PreferenceStore : IDisposable
             sinceFlush = 0;
             RaiseBeforeFlush();
             if (dirty.Count == 0 && !clearPending && !writeAll) return;
-            if (FilePath == null || database == null && !writeAll)
+            if (FilePath == null || readBlocked)
             {
-                // Nothing on disk to write to: the table itself is the store.
+                // Nothing on disk this session may write to: the table itself is the store.
                 dirty.Clear();
                 clearPending = false;
                 return;
             }
-            Persist();
+            Persist(FilePath);
         }
         finally
         {
@@ -183,10 +216,12 @@ public sealed class PreferenceStore : IDisposable
         Flush();
         disposed = true;
         CloseDatabase();
+        folderLock?.Dispose();
+        folderLock = null;
     }
 
     /// <summary>The open database, for tests that provoke write failures; null when there is none.</summary>
-    internal PreferenceDatabase Database => database;
+    internal PreferenceDatabase? Database => database;
 
     bool TryGet(string key, PreferenceKind kind, out PreferenceValue value)
     {
@@ -233,20 +268,20 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    void Persist()
+    void Persist(string path)
     {
         try
         {
-            if (database != null && !File.Exists(FilePath))
+            if (database != null && !File.Exists(path))
             {
-                log.Error($"Preference store {FilePath} was removed while the game ran; writing a new one with every value.");
+                log.Error($"Preference store {path} was removed while the game ran; writing a new one with every value.");
                 CloseDatabase();
                 writeAll = true;
             }
             if (database == null)
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                database = PreferenceDatabase.Open(FilePath);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                database = PreferenceDatabase.Open(path);
             }
             if (writeAll)
             {
@@ -257,75 +292,108 @@ public sealed class PreferenceStore : IDisposable
             dirty.Clear();
             clearPending = false;
             writeAll = false;
-            if (writeFailing) log.Info($"Preference store {FilePath}: saving works again.");
-            writeFailing = false;
+            if (SaveWarning != null) log.Info($"Preference store {path}: saving works again.");
+            SaveWarning = null;
         }
-        catch (Exception e) when (IsStoreFailure(e))
+        catch (Exception e) when (SaveFault.IsStoreFailure(e))
         {
-            if (!writeFailing)
-                log.Error($"Preference store {FilePath}: could not save ({e.Message}); the values stay in memory and the next flush tries again.");
-            writeFailing = true;
+            if (SaveWarning == null)
+                log.Error($"Preference store {path}: could not save ({e.Message}); the values stay in memory and every flush tries again.");
+            SaveWarning = SaveFault.Warning(e, Path.GetDirectoryName(path)!);
         }
     }
 
-    void Connect()
+    void Connect(string path)
     {
+        var folder = Path.GetDirectoryName(path)!;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            Directory.CreateDirectory(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Preference store {FilePath}: cannot create its folder ({e.Message}); this session's values are kept in memory only.");
+            log.Error($"Preference store {path}: cannot create its folder ({e.Message}); this session's values are kept in memory only.");
+            Block(SaveFault.Warning(e, Path.GetDirectoryName(folder) ?? folder));
             return;
         }
-        try
+        folderLock = DataFolderLock.TryTake(folder);
+        if (folderLock == null)
         {
-            PreferenceDatabase.ReadExisting(FilePath, table, ReportBadRow);
-        }
-        catch (SqliteException e) when (IsLocked(e))
-        {
-            // In use by another process (another copy of the game?): that file is somebody's live save, not damage.
-            // Moving it aside would hide their progress, and writing first-run values over it would destroy it.
-            log.Error($"Preference store {FilePath} is locked by another process ({e.Message}); left it untouched, this session's values are kept in memory only.");
-            table.Clear();
+            // Another copy is playing on this save: read what it has saved so far, as any reader may, and never
+            // write, so the save stays that copy's alone. Nothing found here is moved aside: it is not ours to judge.
+            try { PreferenceDatabase.ReadExisting(path, lookOnly: false, table, (key, problem) => ReportBadRow(path, key, problem)); }
+            catch (Exception e) when (SaveFault.IsStoreFailure(e)) { table.Clear(); }
+            log.Error($"Preference store {path} is in use by another copy of the game; left it untouched, this session does not save.");
+            Block("Progress cannot be saved: another copy of the game is using this save");
             return;
         }
-        catch (Exception e) when (IsStoreFailure(e))
-        {
-            table.Clear();
-            if (!MoveAside(e.Message)) return;
-        }
+        if (!Read(path)) return;
         try
         {
-            database = PreferenceDatabase.Open(FilePath);
+            database = PreferenceDatabase.Open(path);
         }
-        catch (Exception e) when (IsStoreFailure(e))
+        catch (Exception e) when (SaveFault.IsStoreFailure(e))
         {
-            log.Error($"Preference store {FilePath}: cannot open it for writing ({e.Message}); this session's values are kept in memory only.");
+            // What was read plays on; every flush tries to open the file again.
+            log.Error($"Preference store {path}: cannot open it for writing ({e.Message}); the values stay in memory and every flush tries again.");
+            SaveWarning = SaveFault.Warning(e, folder);
         }
     }
 
-    bool MoveAside(string reason)
+    /// <summary>Reads the file into the table; false when this session must not write to it.</summary>
+    bool Read(string path)
+    {
+        Exception? failure = null;
+        try
+        {
+            table.Clear();
+            PreferenceDatabase.ReadExisting(path, lookOnly: false, table, (key, problem) => ReportBadRow(path, key, problem));
+            return true;
+        }
+        catch (Exception e) when (SaveFault.IsStoreFailure(e))
+        {
+            failure = e;
+        }
+        table.Clear();
+        if (failure != null && SaveFault.IsDamage(failure)) return MoveAside(path, failure.Message);
+        if (failure is SqliteException s && IsLocked(s))
+        {
+            // In use by another process: that file is somebody's live save, not damage.
+            log.Error($"Preference store {path} is locked by another process ({s.Message}); left it untouched, this session's values are kept in memory only.");
+            Block("Progress cannot be saved: another program is using the save");
+        }
+        else
+        {
+            log.Error($"Preference store {path} cannot be read ({failure?.Message}); left it untouched, this session's values are kept in memory only.");
+            Block(failure == null ? "Progress cannot be saved" : SaveFault.Warning(failure, Path.GetDirectoryName(path)!));
+        }
+        return false;
+    }
+
+    void Block(string warning)
+    {
+        readBlocked = true;
+        SaveWarning = warning;
+    }
+
+    bool MoveAside(string path, string reason)
     {
         try
         {
-            var aside = DamagedFileMover.MoveAside(FilePath, DateTime.Now);
-            log.Error($"Preference store {FilePath} is damaged ({reason}); moved it to {Path.GetFileName(aside)} and started a fresh store.");
+            var aside = DamagedFileMover.MoveAside(path, DateTime.Now);
+            log.Error($"Preference store {path} is damaged ({reason}); moved it to {Path.GetFileName(aside)} and started a fresh store.");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Preference store {FilePath} is damaged ({reason}) and could not be moved aside ({e.Message}); this session's values are kept in memory only.");
+            log.Error($"Preference store {path} is damaged ({reason}) and could not be moved aside ({e.Message}); this session's values are kept in memory only.");
+            Block(SaveFault.Warning(e, Path.GetDirectoryName(path)!));
             return false;
         }
     }
 
-    static bool IsStoreFailure(Exception e) =>
-        e is SqliteException or IOException or UnauthorizedAccessException or PreferenceFileDamagedException;
-
-    void ReportBadRow(string key, string problem) =>
-        log.Error($"Preference store {FilePath}: key \"{key}\" holds {problem}; ignored it, the key reads as missing.");
+    void ReportBadRow(string path, string key, string problem) =>
+        log.Error($"Preference store {path}: key \"{key}\" holds {problem}; ignored it, the key reads as missing.");
 
     static bool IsLocked(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 5 or 6; // SQLITE_BUSY, SQLITE_LOCKED
 

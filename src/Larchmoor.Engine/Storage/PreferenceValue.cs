@@ -8,9 +8,9 @@ internal readonly struct PreferenceValue
 {
     public readonly PreferenceKind Kind;
     readonly int bits;
-    readonly string text;
+    readonly string? text;
 
-    PreferenceValue(PreferenceKind kind, int bits, string text)
+    PreferenceValue(PreferenceKind kind, int bits, string? text)
     {
         Kind = kind;
         this.bits = bits;
@@ -19,11 +19,11 @@ internal readonly struct PreferenceValue
 
     public static PreferenceValue OfInt(int value) => new(PreferenceKind.Int, value, null);
     public static PreferenceValue OfFloat(float value) => new(PreferenceKind.Float, BitConverter.SingleToInt32Bits(value), null);
-    public static PreferenceValue OfString(string value) => new(PreferenceKind.String, 0, value ?? "");
+    public static PreferenceValue OfString(string? value) => new(PreferenceKind.String, 0, value ?? "");
 
     public int Int => bits;
     public float Float => BitConverter.Int32BitsToSingle(bits);
-    public string String => text;
+    public string String => text ?? "";
 
     /// <summary>Exact equality: floats by their bits, so NaN equals NaN and -0 differs from 0.</summary>
     public bool SameAs(in PreferenceValue other) =>

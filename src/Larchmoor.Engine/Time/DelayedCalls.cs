@@ -12,16 +12,17 @@ public sealed class DelayedCalls
 {
     sealed class Entry
     {
-        public Component owner;
-        public string name;
-        public Action action;
+        // Pooled: a free entry holds no owner or call.
+        public Component owner = null!;
+        public string name = null!;
+        public Action action = null!;
         public double due;
         public float rate;   // below 0: once
         public long seq;
         public bool cancelled;
     }
 
-    static readonly ConcurrentDictionary<(Type, string), MethodInfo> methods = new();
+    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> methods = new();
     readonly World world;
     readonly List<Entry> pending = new();
     readonly List<Entry> dueNow = new();
@@ -67,7 +68,7 @@ public sealed class DelayedCalls
         pending.Add(e);
     }
 
-    internal static MethodInfo Resolve(Type type, string name) => methods.GetOrAdd((type, name), k =>
+    internal static MethodInfo? Resolve(Type type, string name) => methods.GetOrAdd((type, name), k =>
         k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null) is { } m
             && m.ReturnType == typeof(void) ? m : null);
 
@@ -139,9 +140,9 @@ public sealed class DelayedCalls
 
     void Free(Entry e)
     {
-        e.owner = null;
-        e.action = null;
-        e.name = null;
+        e.owner = null!;
+        e.action = null!;
+        e.name = null!;
         free.Push(e);
     }
 }

@@ -6,12 +6,14 @@ namespace Larchmoor.Engine;
 public sealed class Sequence
 {
     internal readonly Stack<IEnumerator> stack = new();
-    internal Component owner;
+    internal readonly Component owner;
     internal double resumeAt;          // scaled or unscaled time, by kind
     internal WaitKind kind;
-    internal Func<bool> until;
-    internal Sequence waitingOn;
+    internal Func<bool>? until;
+    internal Sequence? waitingOn;
     internal long lastStepFrame;
+
+    internal Sequence(Component owner) { this.owner = owner; }
 
     /// <summary>True once it ran to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
@@ -36,7 +38,7 @@ public sealed class SequenceRunner
 
     internal Sequence Start(Component owner, IEnumerator routine)
     {
-        var s = new Sequence { owner = owner };
+        var s = new Sequence(owner);
         if (routine == null) { s.IsDone = true; return s; }
         if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
         {
@@ -108,13 +110,13 @@ public sealed class SequenceRunner
         WaitKind.Seconds => world.Time.Elapsed >= s.resumeAt,
         WaitKind.RealSeconds => world.Time.UnscaledElapsed >= s.resumeAt,
         WaitKind.Until => SafeCondition(s),
-        WaitKind.Sequence => s.waitingOn.IsDone,
+        WaitKind.Sequence => s.waitingOn?.IsDone ?? true,
         _ => false,
     };
 
     bool SafeCondition(Sequence s)
     {
-        try { return s.until(); }
+        try { return s.until?.Invoke() ?? true; }
         catch (Exception e)
         {
             world.ReportException(s.owner, "a wait condition", e);

@@ -26,7 +26,7 @@ public sealed class Canvas : Component, IContentCheck
     /// <summary>Higher draws on top.</summary>
     public int sortOrder;
     /// <summary>World-space: the transform to float over (null: this object).</summary>
-    public Transform follow;
+    public Transform? follow;
     /// <summary>World-space: offset from the followed position, in world units.</summary>
     public Vector3 offset;
     /// <summary>World-space: width and height in canvas units.</summary>
@@ -47,7 +47,7 @@ public sealed class Canvas : Component, IContentCheck
     Vector3 cAnchor, cCamPos;
     Quaternion cCamRot;
     CanvasRenderMode cMode;
-    Camera cCamera;
+    Camera? cCamera;
 
     /// <summary>Pixels per canvas unit.</summary>
     public float ScaleFactor { get { Refresh(); return mapping.Scale; } }

@@ -26,7 +26,7 @@ public class Image : UiElement, IContentCheck
     /// <summary>Keep the sprite's own aspect inside the rectangle.</summary>
     public bool preserveAspect;
 
-    internal Selectable tintedBy;
+    internal Selectable? tintedBy;
 
     public override bool IsDrawn => true;
 

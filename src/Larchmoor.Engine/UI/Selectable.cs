@@ -12,7 +12,7 @@ public abstract class Selectable : UiElement
     /// <summary>Off: presses are swallowed and the image shows <see cref="disabledColor"/>.</summary>
     public bool interactable = true;
     /// <summary>Image tinted by the state (null: the image on this object).</summary>
-    public Image targetGraphic;
+    public Image? targetGraphic;
     /// <summary>Tint at rest.</summary>
     public Color normalColor = Color.White;
     /// <summary>Tint while pressed.</summary>
@@ -24,7 +24,7 @@ public abstract class Selectable : UiElement
     public bool IsPressed { get; internal set; }
 
     /// <summary>The tinted image, if any.</summary>
-    public Image Graphic => targetGraphic ?? GetComponent<Image>();
+    public Image? Graphic => targetGraphic ?? GetComponent<Image>();
 
     /// <summary>True when enabled, active, interactable and inside interactable groups only.</summary>
     public bool IsInteractable() => interactable && IsActiveAndEnabled && UiHierarchy.GroupsInteractable(GameObject);

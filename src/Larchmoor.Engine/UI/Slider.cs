@@ -17,14 +17,14 @@ public class Slider : Selectable, IContentCheck
     /// <summary>Starting value (use <see cref="Value"/> at run time).</summary>
     public float value;
     /// <summary>Rectangle stretched from the left to the value, optional.</summary>
-    public RectLayout fillRect;
+    public RectLayout? fillRect;
     /// <summary>Rectangle placed at the value, optional.</summary>
-    public RectLayout handleRect;
+    public RectLayout? handleRect;
     /// <summary>Runs after every change of value.</summary>
     public EventList onValueChanged = new();
 
     /// <summary>Raised with the new value after every change.</summary>
-    public event Action<float> ValueChanged;
+    public event Action<float>? ValueChanged;
 
     /// <summary>The value, clamped to the range (and rounded with <see cref="wholeNumbers"/>); a change runs the events.</summary>
     public float Value

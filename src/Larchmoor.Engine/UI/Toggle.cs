@@ -6,12 +6,12 @@ public class Toggle : Selectable
     /// <summary>Starting state (use <see cref="IsOn"/> at run time).</summary>
     public bool isOn;
     /// <summary>Object shown while on (a check mark), optional.</summary>
-    public GameObject graphic;
+    public GameObject? graphic;
     /// <summary>Runs after every change of state.</summary>
     public EventList onValueChanged = new();
 
     /// <summary>Raised with the new state after every change.</summary>
-    public event Action<bool> ValueChanged;
+    public event Action<bool>? ValueChanged;
 
     /// <summary>The state; setting it to a new value runs the change events.</summary>
     public bool IsOn

@@ -10,7 +10,7 @@ public abstract class UiElement : Component
     /// <summary>True: the element catches the pointer (and blocks what lies under it).</summary>
     public bool raycastTarget = true;
 
-    RectLayout rect;
+    RectLayout? rect;
 
     /// <summary>The element's rectangle.</summary>
     public RectLayout Rect

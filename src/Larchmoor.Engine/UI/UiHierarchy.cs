@@ -21,7 +21,7 @@ internal static class UiHierarchy
     }
 
     /// <summary>The selectable that takes a press on <paramref name="hit"/>: on its object or the nearest above, within its canvas.</summary>
-    public static Selectable HandlerOf(UiElement hit)
+    public static Selectable? HandlerOf(UiElement hit)
     {
         for (var t = hit.Transform; t != null; t = t.Parent)
         {
@@ -38,7 +38,7 @@ internal static class UiHierarchy
     }
 
     /// <summary>The nearest enabled scrolling list at or above <paramref name="obj"/>, within its canvas.</summary>
-    public static VerticalList ScrollListOf(GameObject obj)
+    public static VerticalList? ScrollListOf(GameObject obj)
     {
         for (var t = obj.Transform; t != null; t = t.Parent)
         {
@@ -60,9 +60,10 @@ internal static class UiHierarchy
         if (a == b) return 0;
         int da = Depth(a), db = Depth(b);
         // An ancestor comes before its descendants.
-        while (da > db) { a = a.Parent; da--; if (a == b) return 1; }
-        while (db > da) { b = b.Parent; db--; if (a == b) return -1; }
-        while (a.Parent != b.Parent) { a = a.Parent; b = b.Parent; }
+        // Below its depth's level a transform has a parent, so these walks never step past a root.
+        while (da > db) { a = a.Parent!; da--; if (a == b) return 1; }
+        while (db > da) { b = b.Parent!; db--; if (a == b) return -1; }
+        while (a.Parent != b.Parent) { a = a.Parent!; b = b.Parent!; }
         return a.SiblingIndex.CompareTo(b.SiblingIndex);
     }
 

@@ -20,11 +20,11 @@ public sealed class UiSystem
     readonly List<Canvas> canvases = new(), sorted = new();
     readonly List<VerticalList> lists = new();
     readonly List<UiElement> hitList = new();
-    Camera camera;
+    Camera? camera;
     long cameraSearchFrame = -1;
 
-    Selectable pressed;
-    VerticalList dragList;
+    Selectable? pressed;
+    VerticalList? dragList;
     Vector2 dragStart;
     float dragStartOffset;
     bool dragging;
@@ -32,10 +32,10 @@ public sealed class UiSystem
     internal UiSystem(World world) { this.world = world; }
 
     /// <summary>Why the last <see cref="Click(string)"/> did not fire, or null when it did.</summary>
-    public string ClickFailure { get; private set; }
+    public string? ClickFailure { get; private set; }
 
     /// <summary>The camera world-space canvases are projected with (the world's main camera, kept while it stays active).</summary>
-    public Camera MainCamera
+    public Camera? MainCamera
     {
         get
         {
@@ -85,14 +85,14 @@ public sealed class UiSystem
     }
 
     /// <summary>The top-most element that catches the pointer at <paramref name="screenPoint"/>, or null.</summary>
-    public UiElement ElementAt(Vector2 screenPoint)
+    public UiElement? ElementAt(Vector2 screenPoint)
     {
         Traverse(hitList);
         return HitTest(screenPoint);
     }
 
     /// <summary>The button on the object at <paramref name="path"/>, or null.</summary>
-    public Button FindButton(string path) => world.Find(path)?.GetComponent<Button>();
+    public Button? FindButton(string path) => world.Find(path)?.GetComponent<Button>();
 
     /// <summary>
     /// Presses and releases the button (or toggle) at <paramref name="path"/> at its centre through the same
@@ -109,20 +109,12 @@ public sealed class UiSystem
     }
 
     /// <summary>Clicks <paramref name="target"/> at its centre through the hit-test (see <see cref="Click(string)"/>).</summary>
-    public bool Click(Selectable target)
+    public bool Click(Selectable? target)
     {
         ClickFailure = null;
-        if (target == null || target.IsDestroyed) return Fail("no target");
-        string path = target.GameObject.Path;
-        if (!target.IsActiveAndEnabled) return Fail($"'{path}' is not active");
-        LayoutLists();
-        Traverse(hitList);
+        var why = WhyNotClickable(target);
+        if (why != null) return Fail(why);
         var at = target.ScreenRect.Center;
-        var hit = HitTest(at);
-        if (hit == null) return Fail($"nothing catches the pointer at the centre of '{path}' {at}");
-        var handler = UiHierarchy.HandlerOf(hit);
-        if (handler != target) return Fail($"'{path}' is covered by '{hit.GameObject.Path}'");
-        if (!Interactable(target)) return Fail($"'{path}' is not interactable");
         bool fired;
         try
         {
@@ -130,8 +122,28 @@ public sealed class UiSystem
             fired = target.OnRelease(at, true);
         }
         catch (Exception e) { world.ReportException(target, "Click", e); fired = false; }
-        if (!fired) ClickFailure ??= $"'{path}' did not act on a click";
+        if (!fired) ClickFailure ??= $"'{target.GameObject.Path}' did not act on a click";
         return fired;
+    }
+
+    /// <summary>
+    /// Null when a click at the centre of <paramref name="target"/> would reach it (shown, uncovered, interactable),
+    /// else why not. Walks the UI: ask on request, not every frame.
+    /// </summary>
+    public string? WhyNotClickable(Selectable? target)
+    {
+        if (target == null || target.IsDestroyed) return "no target";
+        string path = target.GameObject.Path;
+        if (!target.IsActiveAndEnabled) return $"'{path}' is not active";
+        LayoutLists();
+        Traverse(hitList);
+        var at = target.ScreenRect.Center;
+        var hit = HitTest(at);
+        if (hit == null) return $"nothing catches the pointer at the centre of '{path}' {at}";
+        var handler = UiHierarchy.HandlerOf(hit);
+        if (handler != target) return $"'{path}' is covered by '{hit.GameObject.Path}'";
+        if (!Interactable(target)) return $"'{path}' is not interactable";
+        return null;
     }
 
     bool Fail(string why)
@@ -140,7 +152,7 @@ public sealed class UiSystem
         return false;
     }
 
-    UiElement HitTest(Vector2 p)
+    UiElement? HitTest(Vector2 p)
     {
         for (int i = hitList.Count - 1; i >= 0; i--)
         {

@@ -1,3 +1,5 @@
+using Larchmoor.Engine;
+
 namespace Larchmoor.Game;
 
 /// <summary>Receives the achievement steps that actors count; the achievement registry plugs itself in here.</summary>
@@ -8,8 +10,8 @@ public interface IAchievementCounter
 }
 
 /// <summary>
-/// Where the player's felling and axe upgrades are counted. The actors only know the achievement names; until a
-/// registry sets <see cref="Counter"/> the steps go nowhere.
+/// Where the actors' achievement steps go: the <see cref="IAchievementCounter"/> in their world's services (the
+/// scene's achievement registry). The actors only know the achievement names; a world with no counter drops them.
 /// </summary>
 public static class AchievementSteps
 {
@@ -20,9 +22,7 @@ public static class AchievementSteps
     /// <summary>An axe upgrade.</summary>
     public const string UPGRADEAXE = "UPGRADEAXE";
 
-    /// <summary>The registry that counts the steps; null until one is present.</summary>
-    public static IAchievementCounter Counter { get; set; }
-
-    /// <summary>Counts one step of <paramref name="achievement"/>.</summary>
-    public static void Inc(string achievement) => Counter?.IncAchievement(achievement, 1);
+    /// <summary>Counts one step of <paramref name="achievement"/> in <paramref name="world"/>.</summary>
+    public static void Inc(World world, string achievement) =>
+        world.Services.Find<IAchievementCounter>()?.IncAchievement(achievement, 1);
 }

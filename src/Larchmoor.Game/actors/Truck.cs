@@ -5,23 +5,24 @@ namespace Larchmoor.Game;
 /// <summary>
 /// A truck on a closed path. At its loading waypoint it stops and opens its input point; when the bed (its
 /// structure's in-carrier) reports full, the bed's <c>onFull</c> calls <see cref="Move"/> and it drives on; passing
-/// waypoint 0 destroys the load. Whether it left loaded is saved, so a truck under way at quit sets off again at
-/// the next start. The path follower's waypoint events call <see cref="OnWaypointReached"/> with the index.
+/// waypoint 0 destroys the load. Whether it left loaded and its place on the route are saved, so a truck under way
+/// at quit drives on from there at the next start and one that was loading waits at its stop with its bed as it
+/// was. The path follower's waypoint events call <see cref="OnWaypointReached"/> with the index.
 /// </summary>
 public sealed class Truck : SavingComponent, IContentCheck
 {
     /// <summary>Its in-carrier is the bed.</summary>
-    public ResourceStructure myStructure;
+    public ResourceStructure myStructure = null!;
     /// <summary>Moves the truck along its path; paused and resumed here.</summary>
-    public PathFollower splineController;
+    public PathFollower splineController = null!;
     /// <summary>The input point, shown only while loading.</summary>
-    public GameObject inPoint;
+    public GameObject inPoint = null!;
     /// <summary>Tyre spinners, enabled while driving.</summary>
     public RotateAlways[] tyresRotation = Array.Empty<RotateAlways>();
     /// <summary>Index of the loading waypoint.</summary>
     public int stopPoint = 1;
     /// <summary>The audio source on the truck's object.</summary>
-    public AudioSource audioSource;
+    public AudioSource? audioSource;
 
     /// <summary>Waypoint of the last stop or departure (recorded only).</summary>
     public int curWaypoint
@@ -37,7 +38,10 @@ public sealed class Truck : SavingComponent, IContentCheck
         set => SetInt(nameof(isFull), value);
     }
 
-    ItemCarrier Bed => myStructure?.inCarrier;
+    const string RouteDistanceKey = "routeDistance";
+
+    ItemCarrier Bed => myStructure.inCarrier!;   // the check requires the structure's bed
+    bool parkedAtStop;
 
     protected override void Awake()
     {
@@ -48,8 +52,30 @@ public sealed class Truck : SavingComponent, IContentCheck
     protected override void Start()
     {
         PlayMoveSound();
+        Load();
         if (isFull == 1) Move();
         inPoint?.SetActive(false);
+        // A truck saved while loading stays at its stop: starting it from the top of the route would take its
+        // part-loaded bed through waypoint 0, which empties it.
+        if (parkedAtStop) Stop();
+    }
+
+    /// <summary>Puts the truck back where it was saved on its route (a first start leaves the path follower alone).</summary>
+    protected override void Restore()
+    {
+        if (splineController == null) return;
+        bool placed = Store.HasKey(Key(RouteDistanceKey));
+        // A save from before places were kept knows only that the truck was loading at its stop (on waypoint 0
+        // that is also where a first start begins, so only a kept place tells).
+        parkedAtStop = isFull == 0 && curWaypoint == stopPoint && (placed || stopPoint > 0);
+        if (placed) splineController.SeekTo(GetFloat(RouteDistanceKey));
+        else if (parkedAtStop) splineController.SeekTo(splineController.DistanceOfWaypoint(stopPoint));
+    }
+
+    /// <summary>Writes the truck's place on its route.</summary>
+    public override void Save()
+    {
+        if (splineController != null) SetFloat(RouteDistanceKey, splineController.Distance);
     }
 
     /// <inheritdoc/>
@@ -137,7 +163,7 @@ public sealed class Truck : SavingComponent, IContentCheck
         check.Require(nameof(inPoint), inPoint);
         if (string.IsNullOrEmpty(myPrefName)) check.Fail(nameof(myPrefName), "is required: the truck saves whether it left loaded");
         if (stopPoint < 0) check.Fail(nameof(stopPoint), $"must be 0 or more (is {stopPoint})");
-        for (int i = 0; i < (tyresRotation?.Length ?? 0); i++)
+        for (int i = 0; i < tyresRotation.Length; i++)
             if (tyresRotation[i] == null) check.Fail($"{nameof(tyresRotation)}[{i}]", "is required but not set");
     }
 }

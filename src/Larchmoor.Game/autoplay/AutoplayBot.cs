@@ -18,13 +18,20 @@ public sealed class AutoplayBot
     readonly ScriptedInput input;
     readonly BotRandom random;
     readonly BotJob job = new();
-    BotMap map;
-    BotPlanner planner;
+    BotMap? map;   // null until the game scene is up
+
+    // The scene's parts, for the steps that run only once Tick has found them.
+    BotMap Map => map ?? throw new InvalidOperationException("the bot has not found the game scene yet");
+    BotPlanner planner = null!;
     float uiWait;
+    float achievementsCooldown;
+    float lastScroll = -1f;   // after a list whose waiting line could not be pressed
     float idle;
     int upgradeClicks;
     int levelBefore;
-    Camera camera;
+    AgeHandler? ageGate;
+    bool ageMoved;
+    Camera? camera;
 
     /// <summary>A bot for <paramref name="world"/>, taking over its input.</summary>
     public AutoplayBot(World world, int seed)
@@ -40,6 +47,9 @@ public sealed class AutoplayBot
     /// <summary>Cash spent on upgrades so far.</summary>
     public long UpgradeSpending { get; private set; }
 
+    /// <summary>Achievement rewards claimed so far.</summary>
+    public int AchievementsClaimed { get; private set; }
+
     /// <summary>Jobs planned so far.</summary>
     public int JobsStarted { get; private set; }
 
@@ -50,13 +60,15 @@ public sealed class AutoplayBot
     public void Tick()
     {
         float dt = world.Time.UnscaledDelta;
+        if (uiWait > 0f) { uiWait -= dt; return; }
+        if (HandleForms()) return;
         if (map == null || map.Player == null || map.Player.IsDestroyed)
         {
             map = BotMap.Find(world);
             if (map == null) return;
             planner = new BotPlanner(map, random);
+            ageGate = null;
         }
-        if (uiWait > 0f) { uiWait -= dt; return; }
         if (HandleMenus()) return;
         if (job.Kind == BotJobKind.None)
         {
@@ -71,9 +83,35 @@ public sealed class AutoplayBot
 
     // ---- menus -------------------------------------------------------------------------------------
 
+    // The opening's age gate (press the slider, then Confirm) and the consent form (Accept), as a player answers them.
+    bool HandleForms()
+    {
+        if (map == null && (ageGate == null || ageGate.IsDestroyed)) ageGate = world.FindObjectOfType<AgeHandler>();
+        if (ageGate != null && !ageGate.IsDestroyed && ageGate.uiObj.ActiveInHierarchy)
+        {
+            uiWait = UiPause;
+            if (!ageMoved)
+            {
+                world.Ui.Click(ageGate.ageSlider);   // a press in the middle of the slider picks its middle age
+                ageMoved = true;
+            }
+            else ClickNamed(ageGate.uiObj, "Confirm");
+            return true;
+        }
+        var form = (world.Platform().Consent as StandInConsent)?.form;
+        if (form != null && form.IsShowing)
+        {
+            Release();
+            ClickNamed(form.GameObject, "Accept");
+            return true;
+        }
+        return false;
+    }
+
     bool HandleMenus()
     {
-        var intro = map.Intro;
+        if (HandleBreak()) return true;
+        var intro = Map.Intro;
         if (intro != null && intro.GameObject.ActiveInHierarchy)
         {
             var page = intro.currentMenuNum >= 0 && intro.currentMenuNum < intro.menuList.Length ? intro.menuList[intro.currentMenuNum] : null;
@@ -84,8 +122,33 @@ public sealed class AutoplayBot
                 return true;
             }
         }
+        var reminder = map.Reminder;
+        if (reminder != null && reminder.IsShown)
+        {
+            // Yes: a player who leaves the game running idle is glad of the reminder.
+            Release();
+            ClickNamed(reminder.panel.GameObject, "Yes");
+            return true;
+        }
         var popups = Toolbox.UiManager?.popups;
         if (popups == null) return false;
+        if (ShownPanel(popups, UIPopupList.OFFLINEREWARD) is { } reward)
+        {
+            Release();
+            ClickNamed(reward, "Claim");
+            return true;
+        }
+        if (ShownPanel(popups, UIPopupList.PRAYER) is { } prayer)
+        {
+            Release();
+            if (job.Kind == BotJobKind.Pray && !job.Prayed && ClickNamed(prayer, "Pray")) job.Prayed = true;
+            else
+            {
+                if (job.Kind == BotJobKind.Pray) job.Clear();
+                ClickNamed(prayer, "Close");
+            }
+            return true;
+        }
         var upgrade = map.UpgradeMenu;
         if (upgrade != null && upgrade.GameObject.ActiveInHierarchy)
         {
@@ -100,6 +163,7 @@ public sealed class AutoplayBot
             BuyInPlayerMenu(playerMenu);
             return true;
         }
+        if (HandleAchievements(popups)) return true;
         // Anything else that pops up (a message, the quit question, a rating request) is waved away: the bot
         // answers no, later or close, and only a popup with none of those gets its first button.
         for (int i = 0; i < popups.popups.Count; i++)
@@ -114,6 +178,90 @@ public sealed class AutoplayBot
         return false;
     }
 
+    static bool IsShown(UIPopupManager popups, UIPopupList popup) => ShownPanel(popups, popup) != null;
+
+    // The popup's panel object while it is on screen, else null.
+    static GameObject? ShownPanel(UIPopupManager popups, UIPopupList popup)
+    {
+        int i = (int)popup;
+        return i < popups.popups.Count && popups.popups[i] is { } panel && panel.GameObject.ActiveInHierarchy ? panel.GameObject : null;
+    }
+
+    // A reward waiting to be claimed: open the list from the HUD button its dot sits on, claim, close.
+    bool HandleAchievements(UIPopupManager popups)
+    {
+        var list = Map.AchievementList;
+        if (list != null && list.GameObject.ActiveInHierarchy)
+        {
+            Release();
+            bool hidden = false;
+            for (int i = 0; i < list.achievementBtns.Count; i++)
+            {
+                var claim = list.achievementBtns[i].claimBtn;
+                if (claim == null || !claim.GameObject.ActiveInHierarchy || !claim.interactable) continue;
+                if (Click(claim))
+                {
+                    AchievementsClaimed++;
+                    return true;
+                }
+                hidden = true;
+            }
+            // A line below the fold: scroll the list with the wheel, as a person would, until the end of it.
+            var scroller = list.content?.GameObject.GetComponent<VerticalList>();
+            if (hidden && scroller != null && scroller.ScrollOffset < scroller.MaxScroll - 0.5f && scroller.ScrollOffset != lastScroll
+                && OverLastVisibleLine(list, out var point))
+            {
+                lastScroll = scroller.ScrollOffset;
+                input.MovePointer(point);
+                input.Scroll(-3f);
+                uiWait = UiPause;
+                return true;
+            }
+            lastScroll = -1f;
+            ClickNamed(list.GameObject, "Close");
+            if (hidden) achievementsCooldown = 30f;
+            return true;
+        }
+        if (achievementsCooldown > 0f) { achievementsCooldown -= world.Time.UnscaledDelta; return false; }
+        var dot = map.Achievements?.claimButtonIndicator;
+        if (dot == null || !dot.ActiveInHierarchy || popups.AnyShown(except: UIPopupList.NOTIFICATION)) return false;
+        var button = dot.Transform.Parent?.GameObject.GetComponent<Button>();
+        if (button == null || !button.IsInteractable()) return false;
+        Release();
+        Click(button);
+        return true;
+    }
+
+    // The middle of the visible part of the lowest line in view: the wheel scrolls the list the pointer is over.
+    static bool OverLastVisibleLine(AchievementsListner list, out Vector2 point)
+    {
+        point = default;
+        var viewport = list.content.Parent?.GameObject.GetComponent<RectLayout>();
+        if (viewport == null) return false;
+        var view = viewport.ScreenRect;
+        bool found = false;
+        for (int i = 0; i < list.achievementBtns.Count; i++)
+        {
+            var rect = list.achievementBtns[i].GameObject.GetComponent<RectLayout>();
+            if (rect == null) continue;
+            var seen = rect.ScreenRect.Intersect(view);
+            if (seen.Width <= 1f || seen.Height <= 8f) continue;
+            point = new Vector2(seen.X + 4f, seen.Center.Y);
+            found = true;
+        }
+        return found;
+    }
+
+    // A break on screen is watched to the end, then closed to collect.
+    bool HandleBreak()
+    {
+        var brk = (world.Platform().AdNetwork as StandInAdNetwork)?.adBreak;
+        if (brk == null || !brk.IsShowing) return false;
+        Release();
+        if (brk.Finished) ClickNamed(brk.GameObject, "Close");
+        return true;
+    }
+
     void BuyInUpgradeMenu(StructureUpgradeMenu menu) =>
         BuyOrClose(job.Kind == BotJobKind.Upgrade ? LineOf(menu, job.Line) : null, menu.GameObject);
 
@@ -122,9 +270,17 @@ public sealed class AutoplayBot
             ? (job.Line == BotUpgradeLine.AxePower ? menu.axePowerBtn : menu.capacityBtn) : null, menu.GameObject);
 
     /// <summary>Presses the planned line once while it is buyable; otherwise ends the job and closes the menu.</summary>
-    void BuyOrClose(UpgradeBtn line, GameObject menu)
+    void BuyOrClose(UpgradeBtn? line, GameObject menu)
     {
-        if (upgradeClicks == 0 && line != null && line.upgradeBtn != null && line.upgradeBtn.GameObject.ActiveInHierarchy
+        if (upgradeClicks == 0 && job.ViaAd && line != null && line.adBtn != null && line.adBtn.GameObject.ActiveInHierarchy
+            && line.adBtn.interactable)
+        {
+            levelBefore = Level(job);
+            planner.WatchedAd((float)world.Time.Elapsed);
+            if (Click(line.adBtn)) upgradeClicks++;
+            return;
+        }
+        if (upgradeClicks == 0 && !job.ViaAd && line != null && line.upgradeBtn != null && line.upgradeBtn.GameObject.ActiveInHierarchy
             && line.upgradeBtn.interactable && Toolbox.Prefs.cash >= job.Price)
         {
             levelBefore = Level(job);
@@ -140,14 +296,17 @@ public sealed class AutoplayBot
         if (upgradeClicks > 0 && Level(job) > levelBefore)
         {
             UpgradesBought++;
-            UpgradeSpending += job.Price;
-            planner.Spent(job.Price);
+            if (!job.ViaAd)
+            {
+                UpgradeSpending += job.Price;
+                planner.Spent(job.Price);
+            }
         }
         upgradeClicks = 0;
         job.Clear();
     }
 
-    static UpgradeBtn LineOf(StructureUpgradeMenu menu, BotUpgradeLine line) => line switch
+    static UpgradeBtn? LineOf(StructureUpgradeMenu menu, BotUpgradeLine line) => line switch
     {
         BotUpgradeLine.Workers => menu.worker,
         BotUpgradeLine.Capacity => menu.capacity,
@@ -166,8 +325,8 @@ public sealed class AutoplayBot
             BotUpgradeLine.Capacity => staff?.curCapacityLvl ?? 0,
             BotUpgradeLine.Speed => s?.Structure.machine?.curSpeedLvl ?? 0,
             BotUpgradeLine.Earnings => s?.Cashier?.earningLvl ?? 0,
-            BotUpgradeLine.AxePower => map.Player.player_AxePowerLvl,
-            _ => map.Player.player_CarryCapacity,
+            BotUpgradeLine.AxePower => Map.Player.player_AxePowerLvl,
+            _ => Map.Player.player_CarryCapacity,
         };
     }
 
@@ -186,17 +345,17 @@ public sealed class AutoplayBot
         }
         if (!job.Arrived)
         {
-            var to = job.Goal - map.Player.Transform.Position;
+            var to = job.Goal - Map.Player.Transform.Position;
             to.Y = 0f;
             float distance = to.Length();
-            if (distance <= job.Radius && job.Best == float.MaxValue && job.Kind is BotJobKind.Upgrade or BotJobKind.PlayerUpgrade)
+            if (distance <= job.Radius && job.Best == float.MaxValue && job.Kind is BotJobKind.Upgrade or BotJobKind.PlayerUpgrade or BotJobKind.Pray)
             {
                 // Already standing there: the structure only notices a player who comes to a stop.
                 job.Goal += new Vector3(2.5f, 0f, 0f);
                 job.Best = distance + 10f;
                 return;
             }
-            if (job.Kind == BotJobKind.Collect && job.Best == float.MaxValue && distance < 1.6f)
+            if (job.Kind is BotJobKind.Collect or BotJobKind.Chest && job.Best == float.MaxValue && distance < 1.6f)
             {
                 // A pile pays when walked into: from inside it, step out and come back.
                 job.Return = job.Goal;
@@ -228,32 +387,45 @@ public sealed class AutoplayBot
     // While standing: the game does the work; the bot only presses what a person would press.
     void Act()
     {
+        if (job.Kind == BotJobKind.Pray)
+        {
+            // Open the prayer popup from the mosque's panel; once prayed, stand through the prayer.
+            var panel = Map.Mosque?.canvas;
+            if (!job.Prayed && panel != null && panel.ActiveInHierarchy) ClickFirstButton(panel);
+            return;
+        }
         if (job.Kind is BotJobKind.Upgrade or BotJobKind.PlayerUpgrade)
         {
-            var button = job.Kind == BotJobKind.Upgrade ? job.Structure.Structure.uiObj ?? job.Structure.Cashier?.uiObj : map.Workshop.canvas;
+            var button = job.Kind == BotJobKind.Upgrade ? job.Structure?.Structure.uiObj ?? job.Structure?.Cashier?.uiObj : Map.Workshop?.canvas;
             if (button != null && button.ActiveInHierarchy) ClickFirstButton(button);
         }
     }
 
     bool Finished()
     {
-        var stack = map.Player.myResourceHandler.myCarrier;
+        var stack = Map.Player.myResourceHandler.myCarrier;
         switch (job.Kind)
         {
             case BotJobKind.Chop:
-                return !job.Tree.isAlive && job.Arrived;
+                // A job whose target is missing has nothing left to do.
+                return job.Tree is not { } tree || (!tree.isAlive && job.Arrived);
             case BotJobKind.Deliver:
             {
-                var s = job.Structure.Structure;
-                return job.Arrived && (!stack.IsResourceAvailable(s.resourceFamily, s.takeResourceType) || !s.inCarrier.CanCarryItem()
-                    || !job.Structure.InPoint.IsActiveAndEnabled);
+                if (job.Structure is not { InPoint: { } point, Structure: { inCarrier: { } bed } s }) return true;
+                return job.Arrived && (!stack.IsResourceAvailable(s.resourceFamily, s.takeResourceType) || !bed.CanCarryItem()
+                    || !point.IsActiveAndEnabled);
             }
             case BotJobKind.Take:
-                return job.Arrived && (!stack.CanCarryItem() || !job.Structure.Structure.outCarrier.hasItems());
+                if (job.Structure?.Structure.outCarrier is not { } from) return true;
+                return job.Arrived && (!stack.CanCarryItem() || !from.hasItems());
             case BotJobKind.Pay:
-                return BotMap.IsBuilt(job.Site) || (job.Arrived && Toolbox.Prefs.cash <= 0);
+                return job.Site is not { } site || BotMap.IsBuilt(site) || (job.Arrived && Toolbox.Prefs.cash <= 0);
             case BotJobKind.Collect:
-                return job.Pile.holdingMoney <= 0 || job.Arrived;
+                return job.Pile is not { } pile || pile.holdingMoney <= 0 || job.Arrived;
+            case BotJobKind.Chest:
+                return job.Chest is not { } chest || chest.GameObject.IsDestroyed || chest.holdingMoney <= 0 || job.Arrived;
+            case BotJobKind.Pray:
+                return job.Prayed && Toolbox.Prefs.namazCounter > job.Baseline;
             default:
                 return false;
         }

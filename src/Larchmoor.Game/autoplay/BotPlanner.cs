@@ -16,8 +16,16 @@ public sealed class BotPlanner
     /// <summary>Share of the open site's price the bot may spend on upgrades before it saves for the site.</summary>
     public float UpgradeBudgetShare = 0.6f;
 
-    BuildStructure savingFor;
+    BuildStructure? savingFor;
     long spentSinceSite;
+
+    /// <summary>Game seconds between two breaks the bot watches for an upgrade, as a player would not watch one after another.</summary>
+    public float AdCooldown = 90f;
+
+    float lastAdAt = float.NegativeInfinity;
+
+    /// <summary>Tells the planner a break is about to be watched at game time <paramref name="now"/>.</summary>
+    public void WatchedAd(float now) => lastAdAt = now;
 
     /// <summary>Tells the planner an upgrade of <paramref name="price"/> was bought.</summary>
     public void Spent(int price) => spentSinceSite += price;
@@ -46,6 +54,8 @@ public sealed class BotPlanner
             StartPay(job, site, owed);
             return true;
         }
+        // Before collecting: money taken from a pile while the prayer reward runs counts double.
+        if (PlanPray(job)) return true;
         if (PlanCollect(job, cash, owed)) return true;
         if (PlanUpgrade(job, cash, site != null ? site.buildPrice : int.MaxValue)) return true;
         if (Stack.hasItems() && PlanDeliver(job)) return true;
@@ -67,9 +77,38 @@ public sealed class BotPlanner
         job.Site = site;
     }
 
+    /// <summary>Share of the prayer reward's time the walk to the mosque and back plus the prayer may take.</summary>
+    public float PrayerWalkShare = 0.8f;
+    /// <summary>Walking speed the bot reckons with (world units a second).</summary>
+    const float WalkSpeed = 6f;
+
+    // Praying pays when the walk there and back, with the prayer itself, leaves most of the doubled time for work.
+    bool PlanPray(BotJob job)
+    {
+        var timer = map.PrayerTimer;
+        var prayer = map.Prayer;
+        var gameplay = Toolbox.Gameplay;
+        if (timer == null || prayer == null || map.Mosque == null || gameplay == null) return false;
+        if (!timer.timerEnded || prayer.IsPraying || gameplay.prayerRewardActivated) return false;
+        var door = prayer.nearPos.Position;
+        float walk = 2f * Distance(door) / WalkSpeed + prayer.prayerTime;
+        if (walk > gameplay.maxPTime * PrayerWalkShare) return false;
+        job.Start(BotJobKind.Pray, door, 0.6f, Distance(door) / 4f + prayer.prayerTime + 20f);
+        job.Baseline = Toolbox.Prefs.namazCounter;
+        return true;
+    }
+
     bool PlanCollect(BotJob job, int cash, int owed)
     {
-        MoneyCarrier best = null;
+        // A bonus chest is worth a walk of its own: it goes away only when picked up, and is worth a share of a site.
+        var chest = map.Chests?.Current;
+        if (chest != null && chest.holdingMoney > 0)
+        {
+            job.Start(BotJobKind.Chest, chest.Transform.Position, 0.3f, 40f);
+            job.Chest = chest;
+            return true;
+        }
+        MoneyCarrier? best = null;
         float bestScore = 0f;
         foreach (var area in map.Areas)
         {
@@ -133,16 +172,29 @@ public sealed class BotPlanner
                 return true;
             }
         }
-        if (bestStructure == null || bestPrice > budget) return false;
-        job.Start(BotJobKind.Upgrade, UpgradeSpot(bestStructure), 0.6f, 40f);
+        if (bestStructure == null) return false;
+        if (bestPrice > budget)
+        {
+            // Wanted but not affordable yet: a break pays for it when one is ready and the last was a while ago.
+            if (bestPrice <= cash || !AdReady()) return false;
+            job.Start(BotJobKind.Upgrade, UpgradeSpot(bestStructure), 0.6f, 40f);
+            job.ViaAd = true;
+        }
+        else job.Start(BotJobKind.Upgrade, UpgradeSpot(bestStructure), 0.6f, 40f);
         job.Structure = bestStructure;
         job.Line = bestLine;
         job.Price = bestPrice;
         return true;
     }
 
+    bool AdReady()
+    {
+        var ads = AdsManager.Of(map.Player.World);
+        return ads != null && map.Player.World.Time.Elapsed - lastAdAt >= AdCooldown && ads.IsRewardedAdAvailable();
+    }
+
     // The best candidate so far of the upgrade search: lowest price per unit of worth, walk included.
-    BotStructure bestStructure;
+    BotStructure? bestStructure;
     BotUpgradeLine bestLine;
     int bestPrice;
     float bestCost;
@@ -159,7 +211,7 @@ public sealed class BotPlanner
     }
 
     /// <summary>True once the area's market stands: from then on its chain turns wood into money.</summary>
-    static bool Sells(BotArea area) => area == null || (area.Sites.Count > 3 && BotMap.IsBuilt(area.Sites[3]));
+    static bool Sells(BotArea? area) => area == null || (area.Sites.Count > 3 && BotMap.IsBuilt(area.Sites[3]));
 
     // The player's next upgrade: a sharper axe fells faster from the start; a bigger stack pays once wood is sold.
     void PlayerLine(out BotUpgradeLine line, out int price, out float weight)
@@ -205,7 +257,7 @@ public sealed class BotPlanner
 
     bool PlanDeliver(BotJob job)
     {
-        BotStructure best = null;
+        BotStructure? best = null;
         float bestScore = float.MaxValue;
         foreach (var s in map.Structures)
         {
@@ -217,15 +269,15 @@ public sealed class BotPlanner
             float score = Distance(s.InPoint.Transform.Position) - 4f * (int)s.Structure.takeResourceType;
             if (score < bestScore) { bestScore = score; best = s; }
         }
-        if (best == null) return false;
-        job.Start(BotJobKind.Deliver, best.InPoint.Transform.Position, 0.45f, 45f);
+        if (best?.InPoint is not { } point) return false;
+        job.Start(BotJobKind.Deliver, point.Transform.Position, 0.45f, 45f);
         job.Structure = best;
         return true;
     }
 
     bool PlanTake(BotJob job)
     {
-        BotStructure best = null;
+        BotStructure? best = null;
         float bestScore = float.MaxValue;
         foreach (var s in map.Structures)
         {
@@ -236,8 +288,8 @@ public sealed class BotPlanner
             float score = Distance(s.OutPoint.Transform.Position) - 6f * (int)s.Structure.giveResourceType - from.holdingResources.Count;
             if (score < bestScore) { bestScore = score; best = s; }
         }
-        if (best == null) return false;
-        job.Start(BotJobKind.Take, best.OutPoint.Transform.Position, 0.45f, 40f);
+        if (best?.OutPoint is not { } point) return false;
+        job.Start(BotJobKind.Take, point.Transform.Position, 0.45f, 40f);
         job.Structure = best;
         return true;
     }
@@ -254,11 +306,11 @@ public sealed class BotPlanner
         return false;
     }
 
-    bool PlanChop(BotJob job, BuildStructure site)
+    bool PlanChop(BotJob job, BuildStructure? site)
     {
         var area = WorkArea(site);
         if (area == null) return false;
-        Tree best = null;
+        Tree? best = null;
         float bestDistance = float.MaxValue;
         foreach (var tree in area.Trees)
         {
@@ -277,9 +329,9 @@ public sealed class BotPlanner
     }
 
     /// <summary>The area whose logs can be worked now: the newest one with a built first structure, else the first.</summary>
-    BotArea WorkArea(BuildStructure site)
+    BotArea? WorkArea(BuildStructure? site)
     {
-        BotArea work = map.Areas.Count > 0 ? map.Areas[0] : null;
+        BotArea? work = map.Areas.Count > 0 ? map.Areas[0] : null;
         foreach (var area in map.Areas)
             if (area.Sites.Count > 0 && BotMap.IsBuilt(area.Sites[0])) work = area;
         var siteArea = site != null ? map.AreaOf(site) : null;

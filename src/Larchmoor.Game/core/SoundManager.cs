@@ -10,9 +10,9 @@ namespace Larchmoor.Game;
 public sealed class SoundManager : Component
 {
     /// <summary>Sound-effect source: every <see cref="PlaySound"/> is a one-shot on it.</summary>
-    public AudioSource audioo;
+    public AudioSource? audioo;
     /// <summary>Background music source.</summary>
-    public AudioSource bgMusicSource;
+    public AudioSource? bgMusicSource;
     /// <summary>World sources muted and disabled while sound effects are off.</summary>
     public AudioSource[] audio3DObjects = Array.Empty<AudioSource>();
 
@@ -48,6 +48,14 @@ public sealed class SoundManager : Component
     protected override void Awake()
     {
         if (bgMusicSource != null) defaultMusicVol = bgMusicSource.volume;
+        MarkOwnSources();
+    }
+
+    // The effect and music sources follow their own settings; every other source in the world is a world sound.
+    void MarkOwnSources()
+    {
+        if (audioo != null) audioo.worldSound = false;
+        if (bgMusicSource != null) bgMusicSource.worldSound = false;
     }
 
     protected override void Start()
@@ -108,9 +116,14 @@ public sealed class SoundManager : Component
         World3DSoundStatus(setting == 1f);
     }
 
-    /// <summary>World sources at volume 1 and enabled, or silent and disabled.</summary>
+    /// <summary>
+    /// Listed world sources at volume 1 and enabled, or silent and disabled; and every other world source, in
+    /// this scene or one loaded later, starts nothing and plays silently while off.
+    /// </summary>
     public void World3DSoundStatus(bool _val)
     {
+        MarkOwnSources();
+        World.Audio.WorldSoundsOff = !_val;
         if (audio3DObjects == null) return;
         foreach (var source in audio3DObjects)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Larchmoor.Engine;
 
 namespace Larchmoor.Game;
@@ -25,19 +24,17 @@ internal sealed class ItemPool
         public ResourceFamily family;
         public ResourceTypes type;
         public float moveSpeed;
-        public bool[] modelActive;
+        public bool[] modelActive = Array.Empty<bool>();
         public bool resourceEnabled, activeSelf;
-        public string name, tag;
+        public string name = "", tag = "";
         public int layer;
         public Vector3 localScale;
     }
 
-    static readonly ConditionalWeakTable<World, ItemPool> pools = new();
-
     readonly World world;
     readonly Dictionary<Template, Shelf> shelves = new();
     readonly List<Resource> discarded = new();
-    GameObject root;
+    GameObject? root;
 
     ItemPool(World world)
     {
@@ -45,23 +42,14 @@ internal sealed class ItemPool
         world.FrameEnded += ParkDiscarded;
     }
 
-    static ItemPool Of(World world)
-    {
-        if (!pools.TryGetValue(world, out var pool))
-        {
-            pool = new ItemPool(world);
-            pools.Add(world, pool);
-        }
-        return pool;
-    }
+    static ItemPool Of(World world) => world.Services.Get(static w => new ItemPool(w));
 
     /// <summary>
     /// An item of <paramref name="template"/> at a world pose under <paramref name="parent"/>: a parked one when
     /// there is one, else a fresh copy (what <see cref="World.Instantiate(Template, Vector3, Quaternion, Transform)"/> returns).
     /// </summary>
-    public static GameObject Instantiate(World world, Template template, Vector3 position, Quaternion rotation, Transform parent = null)
+    public static GameObject Instantiate(World world, Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        if (template == null) return world.Instantiate(template, position, rotation, parent);
         return Of(world).Take(template, position, rotation, parent);
     }
 
@@ -69,7 +57,8 @@ internal sealed class ItemPool
     public static void Discard(Resource item)
     {
         if (item == null || item.IsDestroyed || item.GameObject.IsDestroying || item.discarded) return;
-        if (item.pooledFrom == null || !pools.TryGetValue(item.World, out var pool))
+        var pool = item.pooledFrom == null ? null : item.World.Services.Find<ItemPool>();
+        if (pool == null)
         {
             item.World.Destroy(item.GameObject);
             return;
@@ -78,7 +67,7 @@ internal sealed class ItemPool
         pool.discarded.Add(item);
     }
 
-    GameObject Take(Template template, Vector3 position, Quaternion rotation, Transform parent)
+    GameObject Take(Template template, Vector3 position, Quaternion rotation, Transform? parent)
     {
         if (root != null && root.IsDestroyed) Forget();
         if (shelves.TryGetValue(template, out var shelf))
@@ -96,7 +85,7 @@ internal sealed class ItemPool
             }
         }
         var obj = world.Instantiate(template, position, rotation, parent);
-        var fresh = obj?.GetComponent<Resource>();
+        var fresh = obj.GetComponent<Resource>();
         if (fresh == null) return obj;
         fresh.pooledFrom = template;
         if (shelf == null) shelves.Add(template, Describe(fresh));
@@ -142,7 +131,7 @@ internal sealed class ItemPool
         {
             var item = discarded[i];
             if (item.IsDestroyed || item.GameObject.IsDestroying) continue;
-            if (!shelves.TryGetValue(item.pooledFrom, out var shelf) || shelf.parked.Count >= MaxParkedPerTemplate)
+            if (item.pooledFrom == null || !shelves.TryGetValue(item.pooledFrom, out var shelf) || shelf.parked.Count >= MaxParkedPerTemplate)
             {
                 world.DestroyImmediate(item.GameObject);
                 continue;

@@ -1,8 +1,8 @@
 namespace Larchmoor.Game;
 
 /// <summary>
-/// Reads a carrier's saved stack and keeps it within what the carrier can hold: a count below 0 or beyond the
-/// carry points, and a family or stage outside its enum, are logged once with the key and clamped.
+/// Reads a carrier's saved stack and keeps it within what the carrier can hold: a count below 0 or beyond what the
+/// carrier holds, and a family or stage outside its enum, are logged once with the key and clamped.
 /// </summary>
 internal readonly struct SavedStackReader
 {
@@ -10,13 +10,15 @@ internal readonly struct SavedStackReader
 
     public SavedStackReader(ItemCarrier carrier) { this.carrier = carrier; }
 
-    /// <summary>Saved item count, clamped to 0 .. number of carry points.</summary>
+    /// <summary>Saved item count, clamped to 0 .. what the carrier holds (its carry limit, never more than its carry points).</summary>
     public int Count()
     {
         int saved = carrier.totalItems;
         int points = carrier.carryPoints.Count;
-        if (saved >= 0 && saved <= points) return saved;
-        return Clamped(saved, 0, points, SaveKeys.Compose(carrier.myPrefName, "totalItems"), $"{points} carry points");
+        int capacity = carrier.Capacity;
+        if (saved >= 0 && saved <= capacity) return saved;
+        string range = capacity < points ? $"carry limit {capacity}" : $"{points} carry points";
+        return Clamped(saved, 0, capacity, SaveKeys.Compose(carrier.myPrefName, "totalItems"), range);
     }
 
     /// <summary>Saved family of item <paramref name="i"/>, clamped to the families.</summary>

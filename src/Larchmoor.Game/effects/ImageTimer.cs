@@ -22,6 +22,8 @@ public sealed class ImageTimer : Component, IContentCheck
     public float totalTime = 5f;
     /// <summary>True while counting down.</summary>
     public bool startTimer;
+    /// <summary>Count real time rather than game time, so the countdown runs while the world stands still.</summary>
+    public bool unscaledTime;
 
     int shown = int.MinValue;
 
@@ -41,7 +43,7 @@ public sealed class ImageTimer : Component, IContentCheck
     protected override void Update()
     {
         if (!startTimer) return;
-        time -= Time.Delta;
+        time -= unscaledTime ? Time.UnscaledDelta : Time.Delta;
         Show();
         if (time > 0f) return;
         startTimer = false;

@@ -3,14 +3,21 @@ using Larchmoor.Engine;
 namespace Larchmoor.Game;
 
 /// <summary>
-/// The in-game HUD's buttons: settings and zoom. While the HUD is up, the back key (Escape) asks whether to quit;
-/// pressed again, or with another popup open, it closes what is open instead, as a phone's back button would.
+/// The in-game HUD's buttons: settings, zoom and achievements. While the HUD is up, the back key (Escape) asks whether to quit;
+/// pressed again, or with another popup open, it closes what is open instead, as a phone's back button would;
+/// over the pause cover it resumes play.
 /// </summary>
 public sealed class HUDListner : Component
 {
     protected override void Update()
     {
         if (!World.Input.BackPressed) return;
+        var gm = Toolbox.GameManager;
+        if (gm != null && gm.IsPausedForFocus)
+        {
+            gm.ResumeFromPause();
+            return;
+        }
         var popups = Toolbox.UiManager?.popups;
         if (popups == null) return;
         if (popups.AnyShown(except: UIPopupList.NOTIFICATION)) popups.DisableAll();
@@ -21,8 +28,11 @@ public sealed class HUDListner : Component
     public void ShowSettings()
     {
         ButtonSound.Press();
-        Toolbox.UiManager.popups.EnableIndependentPopup(UIPopupList.SETTINGS);
+        Toolbox.UiManager?.popups?.EnableIndependentPopup(UIPopupList.SETTINGS);
     }
+
+    /// <summary>Opens the achievements list.</summary>
+    public void ShowAchievements() => Toolbox.UiManager?.popups?.ShowAchievementMenu();
 
     /// <summary>Moves the camera to its next zoom step, wrapping after the last.</summary>
     public void Zoom()

@@ -6,7 +6,7 @@ namespace Larchmoor.Game;
 public sealed class MessageListner : Component
 {
     /// <summary>The label that shows the message.</summary>
-    public Text messageTxt;
+    public Text? messageTxt;
 
     /// <summary>Shows <paramref name="msg"/>.</summary>
     public void Show(string msg) => UpdateTxt(msg);
@@ -17,6 +17,10 @@ public sealed class MessageListner : Component
         if (messageTxt != null) messageTxt.text = msg ?? "";
     }
 
-    /// <summary>The close button: back in the popup history.</summary>
-    public void Close() => Toolbox.UiManager.popups.GoBack();
+    /// <summary>The close button (and the rate popup's buttons): the click, then back in the popup history.</summary>
+    public void Close()
+    {
+        ButtonSound.Press();
+        Toolbox.UiManager?.popups?.GoBack();
+    }
 }

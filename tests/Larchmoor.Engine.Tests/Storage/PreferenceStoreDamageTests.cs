@@ -4,7 +4,7 @@ namespace Larchmoor.Engine.Tests;
 
 public class PreferenceStoreDamageTests
 {
-    public static TheoryData<string> DamagedFiles => new() { "garbage", "garbage-with-journal", "bad-pages", "foreign-table", "newer-format", "directory" };
+    public static TheoryData<string> DamagedFiles => new() { "garbage", "garbage-with-journal", "bad-pages", "foreign-table", "foreign-database", "newer-format", "directory" };
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
@@ -55,13 +55,18 @@ public class PreferenceStoreDamageTests
                 File.WriteAllBytes(dir.StoreFile, file);
                 return file;
             case "foreign-table":
+            case "foreign-database":
             case "newer-format":
                 using (var other = dir.Connect())
                 {
                     using var command = other.CreateCommand();
-                    command.CommandText = damage == "foreign-table"
-                        ? "CREATE TABLE prefs (name TEXT, data BLOB); INSERT INTO prefs VALUES ('x', x'00')"
-                        : "PRAGMA user_version = 99";
+                    command.CommandText = damage switch
+                    {
+                        "foreign-table" => "CREATE TABLE prefs (name TEXT, data BLOB); INSERT INTO prefs VALUES ('x', x'00')",
+                        // Some other program's database that happens to be called prefs.db: never adopted and written into.
+                        "foreign-database" => "CREATE TABLE accounts (id INTEGER PRIMARY KEY, owner TEXT); INSERT INTO accounts VALUES (1, 'someone')",
+                        _ => "PRAGMA user_version = 99",
+                    };
                     command.ExecuteNonQuery();
                 }
                 return File.ReadAllBytes(dir.StoreFile);
@@ -169,6 +174,33 @@ public class PreferenceStoreDamageTests
             command.ExecuteNonQuery();
         }
         Assert.Equal("123457", StoreDataDir.Scalar(other, "SELECT value FROM prefs WHERE key = 'cash'"));
+    }
+
+    [Fact]
+    public void A_second_store_on_the_same_folder_reads_plays_without_saving_and_leaves_the_first_ones_file_alone()
+    {
+        using var dir = new StoreDataDir();
+        using var first = dir.Open();
+        first.SetInt("cash", 100);
+        first.Flush();
+
+        var log = new DebugLog();
+        using (var second = dir.Open(log))
+        {
+            Assert.Equal("Progress cannot be saved: another copy of the game is using this save", second.SaveWarning);
+            Assert.Equal(100, second.GetInt("cash"));   // what the first copy has saved so far
+            second.SetInt("cash", 999);
+            second.SetInt("other", 1);
+        }
+        var error = Assert.Single(log.Captured);
+        Assert.Contains("another copy of the game", error.Text);
+
+        first.SetInt("cash", 101);
+        first.Flush();
+        using var check = dir.Connect();
+        Assert.Equal("101", StoreDataDir.Scalar(check, "SELECT value FROM prefs WHERE key = 'cash'"));
+        Assert.Equal("0", StoreDataDir.Scalar(check, "SELECT count(*) FROM prefs WHERE key = 'other'"));
+        Assert.Null(first.SaveWarning);
     }
 
     [Theory]

@@ -106,7 +106,7 @@ public class PreferenceStoreFlushTests
     }
 
     [Fact]
-    public void Closing_flushes_and_leaves_only_the_database_file()
+    public void Closing_flushes_and_leaves_only_the_database_file_and_the_folder_lock()
     {
         using var dir = new StoreDataDir();
         var store = dir.Open();
@@ -115,8 +115,9 @@ public class PreferenceStoreFlushTests
         store.Dispose();
         store.Dispose();
 
-        Assert.Equal(new[] { PreferenceStore.FileName }, Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+        var left = new[] { PreferenceStore.FileName, "prefs.lock" };
+        Assert.Equal(left, Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order());
         using (var reopened = dir.Open()) Assert.Equal(500, reopened.GetInt("cash"));
-        Assert.Equal(new[] { PreferenceStore.FileName }, Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+        Assert.Equal(left, Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order());
     }
 }

@@ -23,7 +23,7 @@ internal sealed class ActorScene : IDisposable, IAchievementCounter
         content = new TestContent(("templates/Effects/Cash.yaml", CashEffectYaml));
         Game = content.Game(store);
         Game.GameManager.gameData.workersAxePower = new[] { 25f, 50f };
-        AchievementSteps.Counter = this;
+        Game.World.Services.Set<IAchievementCounter>(this);
         beforeStart?.Invoke(Game);
     }
 
@@ -213,7 +213,6 @@ internal sealed class ActorScene : IDisposable, IAchievementCounter
 
     public void Dispose()
     {
-        AchievementSteps.Counter = null;
         Game.Dispose();
         content.Dispose();
     }

@@ -40,7 +40,7 @@ public class TreeTests
 
         Assert.Equal(new[] { "onCut cash+20 alive=True collider=True" }, seen);
         var clips = scene.World.Audio.Started.Select(s => s.ClipName).ToList();
-        Assert.Equal(new[] { "treeFall" }, clips);   // gameAudio 0 on a fresh store: the hit is silent, the fall is not
+        Assert.Equal(new[] { "treeHit", "treeFall" }, clips);
         Assert.Same(striker, tree.myGatherer);
         var effect = Assert.Single(scene.World.FindObjectsOfType<MoneyEffect>());
         Assert.Equal("+10", effect.moneyTxt.text);   // the undoubled revenue

@@ -128,10 +128,42 @@ public class TruckTests
         Assert.Equal(1, restarted.isFull);
         Assert.False(restarted.splineController.IsPaused);
         Assert.True(restarted.tyresRotation[0].Enabled);
-        Assert.Empty(Bed(restarted).holdingResources);   // it starts on waypoint 0, where a load is dropped
-        Assert.Equal(2, store.GetInt("Truck1BedIntotalItems"));
+        Assert.Equal(2, Bed(restarted).holdingResources.Count);   // it drives on from where it was
+        Assert.InRange(Vector3.Distance(new Vector3(8, 0, 0), restarted.Transform.Position), 0f, 1.5f);
+        again.StepUntil(() => restarted.splineController.CurrentWaypoint == 0, 8f);
+        Assert.Empty(Bed(restarted).holdingResources);
         again.World.Quit();
         Assert.Equal(0, store.GetInt("Truck1BedIntotalItems"));
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, true)]
+    [InlineData(1, false)]   // a save from before the place was kept
+    public void ATruckClosedWhileLoadingWaitsAtItsStopWithItsPartLoadedBed(int stopPoint, bool placeSaved)
+    {
+        PreferenceStore store;
+        using (var scene = new ActorScene())
+        {
+            var truck = Build(scene, stopPoint);
+            scene.StepUntil(() => truck.splineController.IsPaused, 3f);
+            scene.Game.StepSeconds(ItemCarrier.StartLoadingSeconds);
+            scene.Fill(Bed(truck), 1);
+            scene.Game.StepSeconds(0.5f);
+            scene.World.Quit();
+            store = scene.Game.Store;
+            if (!placeSaved) store.DeleteKey("Truck1routeDistance");
+        }
+        using var again = new ActorScene(store);
+        var restarted = Build(again, stopPoint);
+        again.Game.StepSeconds(3f);
+        Assert.True(restarted.splineController.IsPaused);
+        Assert.True(restarted.inPoint.ActiveSelf);
+        Assert.Single(Bed(restarted).holdingResources);
+        var stop = restarted.splineController.waypoints[stopPoint].Position;
+        Assert.InRange(Vector3.Distance(stop, restarted.Transform.Position), 0f, 0.01f);
+        again.Fill(Bed(restarted), 1);
+        again.StepUntil(() => !restarted.splineController.IsPaused, 1f);   // a full bed still sends it off
     }
 
     [Fact]

@@ -17,7 +17,7 @@ internal sealed class UpgradeMenuGame : IDisposable
     public UpgradeMenuGame()
     {
         Ui = new GameUiGame();
-        AchievementSteps.Counter = new Counter(Achievements);
+        Ui.Game.World.Services.Set<IAchievementCounter>(new Counter(Achievements));
         var hands = new GameObject[4];
         for (int i = 0; i < hands.Length; i++)
         {
@@ -54,7 +54,6 @@ internal sealed class UpgradeMenuGame : IDisposable
 
     public void Dispose()
     {
-        AchievementSteps.Counter = null;
         Ui.Dispose();
     }
 

@@ -50,6 +50,30 @@ public class DeveloperKeyTests
         Assert.Equal(new[] { "Screenshots_0.png", "Screenshots_1.png", "Screenshots_2.png" }, asked);
         Assert.Equal(3, game.Log.Count(l => l.Text == "Screenshot Captured!"));
     }
+
+    [Fact]
+    public void F1SkipsTheNamesOfScreenshotsAlreadyInTheDataFolder()
+    {
+        var dir = Directory.CreateTempSubdirectory("larchmoor-shots").FullName;
+        try
+        {
+            foreach (var name in new[] { "Screenshots_0.png", "Screenshots_1.png", "Screenshots_3.png" })
+                File.WriteAllBytes(Path.Combine(dir, name), new byte[] { 1 });
+            using var store = PreferenceStore.Open(dir, null);
+            using var game = new GameFixture(store);
+            var input = new ScriptedInput(game.World);
+            var asked = new List<string>();
+            for (int i = 0; i < 2; i++)
+            {
+                input.TapKey(Key.F1);
+                game.Step();
+                asked.Add(Path.GetFileName(game.World.Display.PendingScreenshot));
+                game.World.Display.PendingScreenshot = null;
+            }
+            Assert.Equal(new[] { "Screenshots_2.png", "Screenshots_4.png" }, asked);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
 
 public class CarrierDeveloperKeyTests

@@ -60,4 +60,30 @@ public class SoundManagerTests
         Assert.False(sound.audioo.IsPaused || sound.bgMusicSource.IsPaused);
         Assert.True(sound.bgMusicSource.IsPlaying && sound.bgMusicSource.loop);
     }
+
+    [Fact]
+    public void EffectsOffSilencesUnlistedWorldSourcesAtOnceAndTheirLoopsComeBack()
+    {
+        using var game = new GameFixture();
+        var machine = new AudioSource { clip = "machineRun", loop = true };
+        var tree = new AudioSource();
+        game.Create("Machine", machine);
+        game.Create("Tree", tree);
+        machine.Play();
+        var sound = game.SoundManager;
+
+        game.Prefs.gameAudio = 0f;
+        sound.UpdateAudioStatus();
+        game.World.Audio.ClearRecord();
+        tree.PlayOneShot("treeFall");
+        sound.PlaySound(sound.buttonPress);
+        Assert.Equal(new[] { sound.audioo }, game.World.Audio.Started.Select(s => s.Source));
+        Assert.All(game.World.Audio.Voices, v => Assert.Equal(0f, v.Volume));
+
+        game.Prefs.gameAudio = 1f;
+        sound.UpdateAudioStatus();
+        Assert.Contains(game.World.Audio.Voices, v => v.Source == machine && v.Volume == 1f);
+        tree.PlayOneShot("treeFall");
+        Assert.Contains(game.World.Audio.Started, s => s.Source == tree);
+    }
 }

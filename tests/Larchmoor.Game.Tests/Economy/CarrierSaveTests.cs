@@ -118,18 +118,19 @@ public class CarrierSaveTests
         Assert.Equal(7, pile.holdingMoney);
     }
 
-    public static TheoryData<string, int, int, int, int, string> BadValues => new()
+    public static TheoryData<string, int, int, int, int, string, int> BadValues => new()
     {
-        // saved totalItems, family 0, stage 0 -> restored count, family, stage; the key named in the log
-        { "count below zero", -3, 0, 0, 0, "PtotalItems" },
-        { "count beyond the points", 99, 0, 0, 4, "PtotalItems" },
-        { "family beyond the enum", 1, 9, 0, 1, "PItemFamily_0" },
-        { "stage below the enum", 1, 0, -1, 1, "PItemType_0" },
+        // saved totalItems, family 0, stage 0 -> restored count, family, stage; the key named in the log; carry limit (0: none)
+        { "count below zero", -3, 0, 0, 0, "PtotalItems", 0 },
+        { "count beyond the points", 99, 0, 0, 4, "PtotalItems", 0 },
+        { "count beyond the carry limit", 4, 0, 0, 2, "PtotalItems", 2 },
+        { "family beyond the enum", 1, 9, 0, 1, "PItemFamily_0", 0 },
+        { "stage below the enum", 1, 0, -1, 1, "PItemType_0", 0 },
     };
 
     [Theory]
     [MemberData(nameof(BadValues))]
-    public void BadSavedValuesAreClampedAndReportedOnceWithTheirKey(string why, int total, int family, int stage, int count, string key)
+    public void BadSavedValuesAreClampedAndReportedOnceWithTheirKey(string why, int total, int family, int stage, int count, string key, int limit)
     {
         using var content = new TestContent();
         var game = content.Game();
@@ -140,8 +141,11 @@ public class CarrierSaveTests
 
         using var next = content.Game(game.Store);
         var carrier = EconomyBuilder.Carrier(next, "P", 4, Vector3.Zero);
+        carrier.hasCarryLimit = limit > 0;
+        carrier.carryLimit = limit;
         next.StepSeconds(1f);
         Assert.Equal(count, carrier.holdingResources.Count);
+        Assert.Equal(count, next.World.FindObjectsOfType<Resource>().Count);   // nothing refused is left lying about
         if (count > 0)
         {
             Assert.Equal((ResourceFamily)Math.Clamp(family, 0, 5), carrier.holdingResources[0].resourcefamily);
@@ -165,6 +169,7 @@ public class CarrierSaveTests
         next.Step();
         next.Store.Flush();
         next.World.SetFocus(false);
+        next.GameManager.ResumeFromPause();   // losing focus freezes play; the start-up window runs on game time
         Assert.Empty(carrier.holdingResources);
         Assert.Contains("No Toolbox Object", next.Errors());
         Assert.Equal(2, next.Store.GetInt("PtotalItems"));

@@ -74,6 +74,23 @@ public class GameUiContentTests
         Assert.Empty(ui.popups.history);
     }
 
+    [Theory]
+    [InlineData(UIPopupList.MESSAGEBOX, "UI/Popups/MessageBox/Card/Close")]
+    [InlineData(UIPopupList.RATEUS, "UI/Popups/RateUs/Card/Rate")]
+    [InlineData(UIPopupList.RATEUS, "UI/Popups/RateUs/Card/Later")]
+    public void ClosingButtonsOfSmallPopupsClickOnce(UIPopupList popup, string button)
+    {
+        var (game, ui) = Spawn();
+        using var _ = game;
+        game.World.Platform().Urls = new RecordingUrls(new List<string>());
+        ui.popups.EnablePopup(popup);
+        game.Step();
+        game.World.Audio.ClearRecord();
+        Assert.True(game.World.Ui.Click(button), game.World.Ui.ClickFailure);
+        Assert.Single(game.World.Audio.Started, s => s.ClipName == "buttonPress");
+        Assert.False(ui.popups.popups[(int)popup].GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void ToolboxTemplateFillsTheLocator()
     {

@@ -22,6 +22,9 @@ public sealed class UiRenderer
         layout = new TextLayout(fonts);
     }
 
+    /// <summary>UI elements drawn in the last frame.</summary>
+    public int LastDrawn => visible.Count;
+
     /// <summary>Draws the world's visible UI, back to front.</summary>
     public void Draw(World world)
     {
@@ -38,8 +41,16 @@ public sealed class UiRenderer
                 clip = e.ClipRect;
                 if (clipping) Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
             }
+            var turn = e.DrawTurn;
+            if (!turn.IsNone)
+            {
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(turn.Offset.X, turn.Offset.Y, 0f);
+                Rlgl.Rotatef(turn.Degrees, 0f, 0f, 1f);
+            }
             if (e is Image img) DrawImage(img);
             else if (e is Text t) DrawText(t);
+            if (!turn.IsNone) Rlgl.PopMatrix();
         }
         if (clipping) Raylib.EndScissorMode();
     }

@@ -35,12 +35,12 @@ public sealed class SoundManager : Component
     public string truckEngineLoop = "truckEngineLoop";
     public string truckStop = "truckStop";
 
-    /// <summary>Catalogue names of the game's clips as the fields name them by default, and the machines' running loop.</summary>
+    /// <summary>Catalogue names of the game's clips as the fields name them by default, the machines' running loop and the dust of a new building.</summary>
     public static readonly IReadOnlyList<string> DefaultClipNames = new[]
     {
         "menuBG", "buttonPress", "pressBack", "salah", "achievementUnlocked", "payMoney", "upgrade", "buildingComplete",
         "getMoney", "transferResource", "takeResource", "footstep", "treeHit", "treeRegrow", "treeFall",
-        "truckEngineLoop", "truckStop", "machineRun",
+        "truckEngineLoop", "truckStop", "machineRun", "buildDust",
     };
 
     float defaultMusicVol = 1f;
@@ -65,7 +65,7 @@ public sealed class SoundManager : Component
     }
 
     /// <summary>Plays <paramref name="_clip"/> once on the effect source; overlapping is fine, a missing clip is ignored.</summary>
-    public void PlaySound(string _clip)
+    public void PlaySound(string? _clip)
     {
         if (string.IsNullOrEmpty(_clip) || audioo == null) return;
         audioo.PlayOneShot(_clip);

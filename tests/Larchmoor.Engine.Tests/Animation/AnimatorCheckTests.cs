@@ -4,7 +4,7 @@ namespace Larchmoor.Engine.Tests.Animation;
 
 public class AnimatorCheckTests
 {
-    static AnimatorController WithEvent(string operation, string argument = null)
+    static AnimatorController WithEvent(string operation, string? argument = null)
     {
         var c = AnimatorFixture.Machine();
         c.clips[0].events.Add(new AnimationEvent { time = 0.5f, operation = operation, argument = argument });
@@ -18,7 +18,7 @@ public class AnimatorCheckTests
     [InlineData("AxeHit", null, "no component of 'Machine' has a public operation 'AxeHit'")]
     [InlineData("Note", null, "operation 'Note' on 'Machine' does not take no argument")]
     [InlineData("Count", "three", "does not take the argument three")]
-    public void EventOperationsAreCheckedAgainstTheObjectsComponents(string operation, string argument, string failure)
+    public void EventOperationsAreCheckedAgainstTheObjectsComponents(string operation, string? argument, string? failure)
     {
         var f = new AnimatorFixture(WithEvent(operation, argument));
         var check = new ContentCheck();

@@ -114,7 +114,7 @@ public sealed class GameFixture : IDisposable
     public void Dispose()
     {
         // A relaunched fixture owns the locator now; an older one must not clear it.
-        if (Toolbox.GameManager != GameManager && Toolbox.GameManager != null) return;
+        if (Toolbox.GameManagerOrNull != GameManager && Toolbox.GameManagerOrNull != null) return;
         Toolbox.Clear();
     }
 }

@@ -15,9 +15,9 @@ sealed class GameScene : IDisposable
 
     readonly HeadlessHost host;
 
-    public GameScene(Action<PreferenceStore> before = null, int scene = 0, PreferenceStore store = null)
+    public GameScene(Action<PreferenceStore> before = null, int scene = 0, PreferenceStore store = null, string contentDir = null)
     {
-        var content = ContentLibrary.Load(ContentDir);
+        var content = ContentLibrary.Load(contentDir ?? ContentDir);
         content.RegisterAssembly(typeof(Toolbox).Assembly);
         Clock = new ManualClock(new DateTime(2026, 1, 5, 9, 0, 0));
         host = new HeadlessHost(content, Clock, store: store ?? PreferenceStore.InMemory());

@@ -7,12 +7,20 @@ namespace Larchmoor.Desktop.Commands;
 /// <summary>Builders for the options several commands share, with validation that reports one clear line.</summary>
 internal static class Options
 {
-    /// <summary>The data folder option.</summary>
-    public static Option<string> DataDir() => new("--data-dir")
+    /// <summary>The data folder option: a folder (or a place for one) on a disk that keeps files.</summary>
+    public static Option<string> DataDir()
     {
-        Description = "Folder for the save, the log and screenshots (default: the user's data folder)",
-        HelpName = "DIR",
-    };
+        var option = new Option<string>("--data-dir")
+        {
+            Description = "Folder for the save, the log and screenshots (default: the user's data folder)",
+            HelpName = "DIR",
+        };
+        option.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string>() is { } dir && PathChecks.DataFolderProblem("--data-dir", dir) is { } problem) r.AddError(problem);
+        });
+        return option;
+    }
 
     /// <summary>The content folder option (scenes, templates, data); the shipped content when absent.</summary>
     public static Option<string> ContentDir() => new("--content")

@@ -23,9 +23,17 @@ public static class PlayCommand
         {
             if (r.GetResult(frames) is { Implicit: false } && r.GetResult(screenshot) == null)
                 r.AddError("--frames only applies together with --screenshot.");
+            // The window is read back as PNG only: another extension would name a file that is not what it says.
+            if (r.GetValue(screenshot) is { } shot && !string.Equals(Path.GetExtension(shot), ".png", StringComparison.OrdinalIgnoreCase))
+                r.AddError($"--screenshot writes PNG only: name a .png file, not '{shot}'.");
         });
         command.SetAction(p =>
         {
+            if (p.GetValue(screenshot) is { } shot && PathChecks.OutputFileProblem("--screenshot", shot) is { } problem)
+            {
+                ctx.Err.WriteLine($"larchmoor: {problem}");
+                return Cli.UsageError;
+            }
             var size = p.GetValue(window);
             return ctx.Play(new PlayOptions
             {
@@ -61,17 +69,25 @@ public static class PlayCommand
         if (saved is { } placement) window.Restore(placement);
         session.World.Display.ScreenWidth = window.Width;
         session.World.Display.ScreenHeight = window.Height;
+        // A scene that cannot be built is shown in the window (and the console) until the player closes it.
         try { session.LoadScene(0); }
         catch (ContentException e)
         {
             ctx.Err.WriteLine($"larchmoor: {e}");
-            return 1;
         }
+        // Edited content files are read again while playing (not in a screenshot run, whose picture must be fixed).
+        if (options.ScreenshotPath == null && !session.IsDemo) session.World.Services.Set(new LiveContent(session.World));
         using var audio = new AudioPlayer(GameSession.Clips, session.Log);
         var loop = new FrameLoop(window, session, audio) { ScreenshotDir = session.DataDir, SavesPlacement = options.ScreenshotPath == null };
         // Ctrl+C or a kill from the desktop closes like the window's close button, so the save is flushed.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; loop.RequestStop(); });
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; loop.RequestStop(); });
-        return loop.Run(options.ScreenshotPath, options.Frames);
+        int exit = loop.Run(options.ScreenshotPath, options.Frames);
+        if (session.SceneError != null && exit == 0)
+        {
+            ctx.Err.WriteLine($"larchmoor: {session.SceneError}");
+            return 1;
+        }
+        return exit;
     }
 }

@@ -47,6 +47,13 @@ public static class SimulateCommand
         });
         command.SetAction(p =>
         {
+            // Checked before the run, so a long run never ends with its report or chart nowhere to go.
+            foreach (var (name, file) in new[] { ("--report", p.GetValue(report)), ("--chart", p.GetValue(chart)) })
+                if (file != null && PathChecks.OutputFileProblem(name, file) is { } problem)
+                {
+                    ctx.Err.WriteLine($"larchmoor: {problem}");
+                    return Cli.UsageError;
+                }
             var settings = new SimulationSettings(p.GetValue(minutes), p.GetValue(seed), p.GetValue(bot), p.GetValue(logLevel), p.GetValue(content));
             var range = p.GetValue(seeds);
             return range is { } r

@@ -36,6 +36,7 @@ public sealed class FrameLoop
     readonly AudioPlayer audio;
     readonly ScreenKeepAwake keepAwake;
     readonly FrameOverlay overlay = new();
+    LiveContent? Live => world.Services.Find<LiveContent>();
 
     /// <summary>A loop over <paramref name="session"/> drawing into <paramref name="window"/>; sets the window's input source.</summary>
     public FrameLoop(GameWindow window, GameSession session, AudioPlayer audio)
@@ -51,7 +52,7 @@ public sealed class FrameLoop
     }
 
     /// <summary>Runs until quit; with a screenshot path, stops after <paramref name="frames"/> and writes it.</summary>
-    public int Run(string screenshotPath = null, int frames = 0)
+    public int Run(string? screenshotPath = null, int frames = 0)
     {
         int frame = 0;
         int targetFps = 60;
@@ -71,6 +72,7 @@ public sealed class FrameLoop
 
             float dt = screenshotPath != null ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
             session.Step(dt);
+            Live?.Tick(Raylib.GetFrameTime());
             // Read through the input model, which also catches taps shorter than a frame.
             if (world.Input.GetKeyDown(Key.F11)) ToggleFullscreen();
             if (world.Input.GetKeyDown(Key.F3)) overlay.Toggle(world);
@@ -86,13 +88,14 @@ public sealed class FrameLoop
             overlay.AddFrame(world, Raylib.GetFrameTime(), window.Scene.Frame);
             overlay.Draw(window.Fonts, h);
             NoticeRenderer.Draw(window.Fonts, w, session.SceneError, session.Store.SaveWarning);
+            ContentErrorBanner.Draw(window.Fonts, Live?.LastError, w, h);
             // Read the frame back before it is presented: after the swap the back buffer's content is undefined
             // on many drivers.
             Rlgl.DrawRenderBatchActive();
             CaptureRequested();
             frame++;
             bool done = screenshotPath != null && frame >= frames;
-            if (done) ScreenCapture.Save(screenshotPath);
+            if (done) ScreenCapture.Save(screenshotPath!);
             Raylib.EndDrawing();
             if (done)
             {

@@ -41,6 +41,14 @@ public sealed partial class ContentLibrary
     /// <summary>The content folder.</summary>
     public string Root { get; }
 
+    /// <summary>A new library over the same folder and component types, reading every file afresh (live reload).</summary>
+    public ContentLibrary Reopen()
+    {
+        var library = new ContentLibrary(Root, Types);
+        library.ReadBuildList();
+        return library;
+    }
+
     internal TypeRegistry Types { get; }
 
     /// <summary>Scene files by build index ("scenes/opening.yaml"), from build.yaml.</summary>
@@ -185,6 +193,27 @@ public sealed partial class ContentLibrary
         return def;
     }
 
+    /// <summary>
+    /// Builds the scene at <paramref name="buildIndex"/> into <paramref name="scratch"/> with nothing woken, lets
+    /// <paramref name="inspect"/> read the built objects (references resolved), then removes them again.
+    /// </summary>
+    internal void InspectScene(World scratch, int buildIndex, Action<List<GameObject>> inspect)
+    {
+        var def = SceneDef(buildIndex);
+        Build(scratch, buildIndex, wake: false, skipSceneRefs: false, b =>
+        {
+            var roots = new List<GameObject>(def.Count);
+            foreach (var s in def) roots.Add(b.BuildObject(s, null, null, false));
+            return roots;
+        }, beforeUndo: inspect);
+    }
+
+    /// <summary>The data assets read so far, by path.</summary>
+    internal IReadOnlyDictionary<string, DataAsset> LoadedAssets => assets;
+
+    /// <summary>Makes <paramref name="asset"/> the instance this library hands out for <paramref name="path"/>.</summary>
+    internal void AdoptAsset(string path, DataAsset asset) => assets[path] = asset;
+
     /// <summary>Builds the scene at <paramref name="buildIndex"/> into <paramref name="world"/> and wakes it; returns its roots.</summary>
     internal List<GameObject> BuildScene(World world, int buildIndex) => BuildSceneDef(world, SceneDef(buildIndex), buildIndex, true);
 
@@ -199,7 +228,7 @@ public sealed partial class ContentLibrary
     // Builds with lifecycle calls held back; a failed build leaves nothing behind. A dry run (checking) never
     // wakes anything and collects every reference and check failure into `collect` instead of stopping.
     List<GameObject> Build(World world, int sceneIndex, bool wake, bool skipSceneRefs, Func<ObjectBuilder, List<GameObject>> build,
-        List<ContentException>? collect = null)
+        List<ContentException>? collect = null, Action<List<GameObject>>? beforeUndo = null)
     {
         var previous = World.Current;
         World.Current = world;
@@ -218,7 +247,11 @@ public sealed partial class ContentLibrary
             World.Current = previous;
             throw;
         }
-        if (!wake) Undo(world, builder);
+        if (!wake)
+        {
+            try { beforeUndo?.Invoke(roots); }
+            finally { Undo(world, builder); }
+        }
         world.EndBuild(wake ? roots.ToArray() : Array.Empty<GameObject>());
         if (!wake) World.Current = previous;
         return roots;

@@ -98,7 +98,7 @@ public sealed class CharacterResourceHandling : Component, IContentCheck
         else if (gathererController != null)
         {
             isInteracting = false;
-            float damage = AxeTable.Entry(Toolbox.GameManager?.gameData?.workersAxePower, axePowerLvl, this, "GameData.workersAxePower");
+            float damage = AxeTable.Entry(Toolbox.GameManagerOrNull?.gameData?.workersAxePower, axePowerLvl, this, "GameData.workersAxePower");
             gatheringTree?.Hit(damage, myCarrier);
             var chosen = gathererController.closestTree;
             if (chosen == null) return;
@@ -207,7 +207,7 @@ public sealed class CharacterResourceHandling : Component, IContentCheck
     /// <summary>Creates <paramref name="_amount"/> items of a family and stage straight onto the stack (developer key).</summary>
     public void TestAddLog(int _family, int _type, int _amount)
     {
-        var template = Toolbox.GameManager?.resourceObjData?.TemplateOf((ResourceFamily)_family);
+        var template = Toolbox.GameManagerOrNull?.resourceObjData?.TemplateOf((ResourceFamily)_family);
         if (template == null || myCarrier == null)
         {
             Log.Error($"No item template for family {_family}: no test items created.");

@@ -43,7 +43,7 @@ public sealed partial class MyCharacterController : Component, ICharacterControl
     /// <summary>Plays the footstep sound.</summary>
     public AudioSource audioSource;
     /// <summary>Run each time the player stops (not the first time after start).</summary>
-    public SimpleDelegate onStop;
+    public SimpleDelegate? onStop;
     /// <summary>Structure point remembered since the player stopped.</summary>
     public TransferPoint nearTransferPoint;
     /// <summary>Production structure whose upgrade button is shown; set by that structure.</summary>

@@ -30,7 +30,7 @@ public sealed class TransporterCharacterController : WorkerController, IContentC
         PlaceAtSpawn();
         Stand();
         Invoke(nameof(UpdateState), FirstLegDelay);
-        if (Toolbox.GameManager != null && Toolbox.GameManager.testMode && agent != null) agent.speed = TestModeSpeed;
+        if (Toolbox.GameManagerOrNull?.testMode == true && agent != null) agent.speed = TestModeSpeed;
     }
 
     /// <summary>To the source while the carrier has room, else to the target.</summary>

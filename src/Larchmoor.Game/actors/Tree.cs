@@ -74,7 +74,7 @@ public sealed class Tree : Component, IContentCheck
         myGatherer = _carrier;
         health -= _damage;
         achievementReported = false;
-        if (Toolbox.Prefs != null && Toolbox.Prefs.gameAudio == 1f) PlayOneShot(Toolbox.Soundmanager?.treeHit);
+        if (Toolbox.PrefsOrNull?.gameAudio == 1f) PlayOneShot(Toolbox.Soundmanager?.treeHit);
         anim?.SetTrigger(HitTrigger);
         if (health <= 0f) Fell();
     }
@@ -83,7 +83,7 @@ public sealed class Tree : Component, IContentCheck
     {
         var gameplay = Toolbox.Gameplay;
         bool doubled = gameplay != null && gameplay.prayerRewardActivated;
-        Toolbox.GameManager?.AddCash(doubled ? onCutRevenue * 2 : onCutRevenue);
+        Toolbox.GameManagerOrNull?.AddCash(doubled ? onCutRevenue * 2 : onCutRevenue);
         onCut.Invoke();
         isAlive = false;
         if (myCol != null) myCol.Enabled = false;
@@ -106,7 +106,7 @@ public sealed class Tree : Component, IContentCheck
     public void TransferResource()
     {
         if (myGatherer == null) return;
-        if (resourceObj == null) resourceObj = Toolbox.GameManager?.resourceObjData?.TemplateOf(resourcefamily);
+        if (resourceObj == null) resourceObj = Toolbox.GameManagerOrNull?.resourceObjData?.TemplateOf(resourcefamily);
         if (resourceObj == null)
         {
             Log.ErrorOnce("tree-template:" + GameObject.Path, $"Tree '{GameObject.Path}' has no log template for {resourcefamily}: no logs handed out.");

@@ -43,7 +43,7 @@ public sealed class Workers : SavingComponent, IContentCheck
         Repair(nameof(curWorkersUnlocked), 0);
         Repair(nameof(curCapacityLvl), 1);
         UpdateWorkers();
-        if (Toolbox.GameManager == null || !Toolbox.GameManager.testMode) return;
+        if (Toolbox.GameManagerOrNull?.testMode != true) return;
         for (int i = 0; i < WorkerCount; i++) UpgradeWorkers();
         for (int i = 0; i < maxCapacity - 1; i++) UpgradeCapacity();
     }

@@ -45,18 +45,18 @@ public sealed class PlayThrough
         Probe.Sample();
         if (startCash == int.MinValue && Probe.Ready)
         {
-            startCash = Toolbox.Prefs?.cash ?? 0;
+            startCash = Toolbox.PrefsOrNull?.cash ?? 0;
             startSpent = Probe.Spent;
         }
         double before = elapsed;
         elapsed += dt;
         if (Math.Floor(elapsed / 60.0 + 1e-9) > Math.Floor(before / 60.0 + 1e-9))
-            timeline.Add(new PlayMinute(timeline.Count + 1, Toolbox.Prefs?.cash ?? 0, Probe.SitesBuilt, CashEarned, Probe.AreasOpened));
+            timeline.Add(new PlayMinute(timeline.Count + 1, Toolbox.PrefsOrNull?.cash ?? 0, Probe.SitesBuilt, CashEarned, Probe.AreasOpened));
     }
 
     /// <summary>
     /// Cash the player gained during the run: what is held now, less what was held at the start, plus what went
     /// into sites and upgrades meanwhile.
     /// </summary>
-    public long CashEarned => (long)(Toolbox.Prefs?.cash ?? 0) - StartCash + Probe.Spent - startSpent;
+    public long CashEarned => (long)(Toolbox.PrefsOrNull?.cash ?? 0) - StartCash + Probe.Spent - startSpent;
 }

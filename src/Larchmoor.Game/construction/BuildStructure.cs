@@ -8,7 +8,7 @@ namespace Larchmoor.Game;
 /// building is shown, the site shuts down and the build sequence opens the next site. Payments are saved as
 /// they happen, so a half-paid site stays half paid.
 /// </summary>
-public sealed class BuildStructure : SavingComponent, IContentCheck
+public sealed class BuildStructure : SavingComponent, IContentCheck, IContentReloaded
 {
     /// <summary>Tag of the site's trigger volume.</summary>
     public const string SiteTag = "BuildStructure";
@@ -21,16 +21,16 @@ public sealed class BuildStructure : SavingComponent, IContentCheck
     /// <summary>Amount still owed, refreshed by <see cref="UpdateStatus"/>.</summary>
     public int remainingAmount;
     /// <summary>Label on the site showing the amount owed.</summary>
-    public Text remaininAmountTxt;
+    public Text remaininAmountTxt = null!;
     /// <summary>True once the building has been raised since this component started.</summary>
     public bool purchased;
     /// <summary>Size of one automatic payment step, fixed at start.</summary>
     public int defaultPayAmount;
     bool allowBuild = true;
     /// <summary>The build-site visual, shown until the building is raised.</summary>
-    public GameObject buildbj;
+    public GameObject buildbj = null!;
     /// <summary>The finished building, hidden until raised.</summary>
-    public GameObject structureObj;
+    public GameObject structureObj = null!;
     /// <summary>Runs at the moment a payment completes the price.</summary>
     public EventList onPurchased = new();
     /// <summary>Runs every time the building is raised, also when restored on a later start.</summary>
@@ -70,7 +70,7 @@ public sealed class BuildStructure : SavingComponent, IContentCheck
         RepairPaidAmount();
         UpdateStatus();
         defaultPayAmount = remainingAmount >= PaymentSteps ? remainingAmount / PaymentSteps : 1;
-        if (Toolbox.GameManager != null && Toolbox.GameManager.testMode) Purchased();
+        if (Toolbox.GameManagerOrNull?.testMode == true) Purchased();
     }
 
     // A damaged save must not make the site owe more than its price.
@@ -88,7 +88,7 @@ public sealed class BuildStructure : SavingComponent, IContentCheck
         remainingAmount = buildPrice - paidAmount;
         if (remainingAmount > 0)
         {
-            SetLabel(Toolbox.GameManager != null ? Toolbox.GameManager.MinimizeAmount(remainingAmount) : GameManager.ShortAmount(remainingAmount));
+            SetLabel(Toolbox.GameManagerOrNull?.MinimizeAmount(remainingAmount) ?? GameManager.ShortAmount(remainingAmount));
             return;
         }
         SetLabel("0");
@@ -116,7 +116,7 @@ public sealed class BuildStructure : SavingComponent, IContentCheck
 
     bool TakesMoney(out int cash)
     {
-        cash = Toolbox.Prefs != null ? Toolbox.Prefs.cash : 0;
+        cash = Toolbox.PrefsOrNull?.cash ?? 0;
         return !purchased && cash > 0 && allowBuild;
     }
 
@@ -133,7 +133,7 @@ public sealed class BuildStructure : SavingComponent, IContentCheck
         if (buildPrice - paidAmount <= 0)
         {
             sound?.PlaySound(sound.buildingComplete);
-            if (automatic) gm.Event_ProgressionStart("Structure", myPrefName);
+            if (automatic) gm.Event_ProgressionStart("Structure", myPrefName ?? "");
             onPurchased.Invoke();
         }
         UpdateStatus();
@@ -175,6 +175,12 @@ public sealed class BuildStructure : SavingComponent, IContentCheck
     /// <summary>Adds one to the game progress level; bind it to <see cref="onPurchased"/> so it counts once per site.</summary>
     public void IncrementProgressLevel() => Toolbox.Prefs.gameProgressLvl = Toolbox.Prefs.gameProgressLvl + 1;
 
+    /// <summary>A price edited while the game runs shows at once.</summary>
+    public void OnContentReloaded()
+    {
+        if (!purchased) UpdateStatus();
+    }
+
     /// <summary>A hook for bound events: logs "I have RUN!" as an error.</summary>
     public void DebugLog() => Log.Error("I have RUN!");
 
@@ -191,7 +197,7 @@ public sealed class BuildStructure : SavingComponent, IContentCheck
         check.Require(nameof(buildbj), buildbj);
         check.Require(nameof(structureObj), structureObj);
         if (buildPrice < 1) check.Fail(nameof(buildPrice), $"must be 1 or more (is {buildPrice})");
-        var box = GameObject?.GetComponent<BoxCollider>();
+        var box = GameObject.GetComponent<BoxCollider>();
         if (box == null || !box.isTrigger) check.Fail(null, $"needs a BoxCollider with isTrigger on its object, tagged \"{SiteTag}\"");
         else if (GameObject.Tag != SiteTag) check.Fail(null, $"its object must be tagged \"{SiteTag}\" (is \"{GameObject.Tag}\")");
     }

@@ -6,9 +6,9 @@ namespace Larchmoor.Game;
 public sealed partial class MyCharacterController
 {
     /// <summary>Permanent structure whose panel is shown; set by that structure.</summary>
-    public PermanentStructure nearPStructure;
+    public PermanentStructure? nearPStructure;
     /// <summary>Build site remembered since the player stopped.</summary>
-    public BuildStructure nearBuildStructure;
+    public BuildStructure? nearBuildStructure;
 
     // The first site met after stopping stays the one paid until the player moves again.
     partial void PayBuildStructure(Collider other)

@@ -10,9 +10,9 @@ namespace Larchmoor.Game;
 public sealed class PermanentStructure : Component, IContentCheck
 {
     /// <summary>The in-world panel with the structure's buttons.</summary>
-    public GameObject canvas;
+    public GameObject canvas = null!;
 
-    MyCharacterController.SimpleDelegate closeCheck;
+    MyCharacterController.SimpleDelegate? closeCheck;
 
     protected override void Start()
     {

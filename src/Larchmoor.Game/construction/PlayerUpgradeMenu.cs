@@ -14,11 +14,11 @@ public sealed class PlayerUpgradeMenu : Component, IContentCheck
     /// <summary>Entry k: price of carrying capacity k to k + 1; its length is the top capacity.</summary>
     public int[] capacityPrice = Array.Empty<int>();
     /// <summary>The axe power line.</summary>
-    public UpgradeBtn axePowerBtn;
+    public UpgradeBtn axePowerBtn = null!;
     /// <summary>The carrying capacity line.</summary>
-    public UpgradeBtn capacityBtn;
+    public UpgradeBtn capacityBtn = null!;
 
-    static MyCharacterController Player => Toolbox.Gameplay?.playerController;
+    static MyCharacterController? Player => Toolbox.Gameplay?.playerController;
 
     protected override void OnEnable() => UpdateView();
 
@@ -34,13 +34,12 @@ public sealed class PlayerUpgradeMenu : Component, IContentCheck
     // Below the top only the price and level change: the button keeps its laid-out state whatever the cash.
     static void Refresh(UpgradeBtn line, int[] prices, int level)
     {
-        if (line == null) return;
-        int top = prices?.Length ?? 0;
+        int top = prices.Length;
         string topText = top.ToString(CultureInfo.InvariantCulture);
         if (level >= 0 && level < top)
         {
             line.SetValues(level.ToString(CultureInfo.InvariantCulture), topText);
-            if (line.costTxt != null) line.costTxt.text = Toolbox.GameManager.MinimizeAmount(prices[level]);
+            line.costTxt.text = Toolbox.GameManager.MinimizeAmount(prices[level]);
             return;
         }
         line.SetValues(topText, topText);

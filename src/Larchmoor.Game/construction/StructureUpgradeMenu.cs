@@ -15,19 +15,19 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
     public const string AdNotAvailableMessage = "Ad not available. Try again later.";
 
     /// <summary>Menu title: the name of the structure's object.</summary>
-    public Text titleTxt;
+    public Text titleTxt = null!;
     /// <summary>The workers line.</summary>
-    public UpgradeBtn worker;
+    public UpgradeBtn worker = null!;
     /// <summary>The worker capacity line.</summary>
-    public UpgradeBtn capacity;
+    public UpgradeBtn capacity = null!;
     /// <summary>The machine speed line.</summary>
-    public UpgradeBtn speed;
+    public UpgradeBtn speed = null!;
     /// <summary>The cashier earnings line.</summary>
-    public UpgradeBtn earnings;
+    public UpgradeBtn earnings = null!;
     /// <summary>The production structure the menu was opened for, or null.</summary>
-    public ResourceStructure callingStructure;
+    public ResourceStructure? callingStructure;
     /// <summary>The cashier the menu was opened for, or null.</summary>
-    public Cashier callingCashier;
+    public Cashier? callingCashier;
 
     /// <summary>Counted, in order, for every hire.</summary>
     static readonly string[] HiringAchievements = { "SMALLHIRING", "HIGHHIRING", "MEGAHIRING" };
@@ -37,14 +37,14 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
     static int Cash => Toolbox.Prefs.cash;
 
     /// <summary>The workers of whoever the menu was opened for, or null.</summary>
-    Workers CallingWorkers => callingStructure != null ? callingStructure.workers : callingCashier?.workers;
+    Workers? CallingWorkers => callingStructure != null ? callingStructure.workers : callingCashier?.workers;
 
     /// <summary>Opens the menu for a production structure.</summary>
     public void InitMenu(ResourceStructure structure)
     {
         callingStructure = structure;
         callingCashier = null;
-        if (titleTxt != null && structure != null) titleTxt.text = structure.GameObject.Name;
+        if (structure != null) titleTxt.text = structure.GameObject.Name;
         UpdateMenu();
     }
 
@@ -53,7 +53,7 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
     {
         callingCashier = structure;
         callingStructure = null;
-        if (titleTxt != null && structure != null) titleTxt.text = structure.GameObject.Name;
+        if (structure != null) titleTxt.text = structure.GameObject.Name;
         UpdateMenu();
     }
 
@@ -62,28 +62,28 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
     {
         if (callingStructure != null)
         {
-            earnings?.SetShown(false);
+            earnings.SetShown(false);
             var staff = callingStructure.workers;
             if (staff != null) ShowWorkerLines(staff);
             else
             {
-                worker?.SetShown(false);
-                capacity?.SetShown(false);
+                worker.SetShown(false);
+                capacity.SetShown(false);
             }
             var machine = callingStructure.machine;
             if (machine != null)
             {
-                speed?.SetShown(true);
+                speed.SetShown(true);
                 RefreshSpeed(machine);
             }
-            else speed?.SetShown(false);
+            else speed.SetShown(false);
         }
         else if (callingCashier != null)
         {
-            speed?.SetShown(false);
+            speed.SetShown(false);
             // A cashier without workers leaves those two lines as they are.
             if (callingCashier.workers != null) ShowWorkerLines(callingCashier.workers);
-            earnings?.SetShown(true);
+            earnings.SetShown(true);
             RefreshEarnings(callingCashier);
         }
     }
@@ -92,19 +92,13 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
     {
         string path = staff.GameObject.Path;
         int hired = staff.curWorkersUnlocked, count = staff.workersObj?.Length ?? 0;
-        if (worker != null)
-        {
-            worker.SetShown(true);
-            worker.SetValues(Format(hired), Format(count));
-            RefreshLine(worker, hired, count, staff.workersUnlockPrice, path, "workersUnlockPrice");
-        }
+        worker.SetShown(true);
+        worker.SetValues(Format(hired), Format(count));
+        RefreshLine(worker, hired, count, staff.workersUnlockPrice, path, "workersUnlockPrice");
         int level = staff.curCapacityLvl;
-        if (capacity != null)
-        {
-            capacity.SetShown(true);
-            capacity.SetValues(Format(level), Format(staff.maxCapacity));
-            RefreshLine(capacity, level, staff.maxCapacity, staff.workersCapacityPrice, path, "workersCapacityPrice");
-        }
+        capacity.SetShown(true);
+        capacity.SetValues(Format(level), Format(staff.maxCapacity));
+        RefreshLine(capacity, level, staff.maxCapacity, staff.workersCapacityPrice, path, "workersCapacityPrice");
     }
 
     static string Format(int value) => value.ToString(CultureInfo.InvariantCulture);
@@ -112,21 +106,21 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
     void RefreshSpeed(MachineController machine)
     {
         int level = machine.curSpeedLvl;
-        int top = (machine.speedValue?.Length ?? 0) - 1;
+        int top = machine.speedValue.Length - 1;
         RefreshValueLine(speed, machine.speedValue, level, top, machine.speedLvlPrice, machine.GameObject.Path, "speedLvlPrice");
     }
 
     void RefreshEarnings(Cashier cashier)
     {
         int level = cashier.earningLvl;
-        int top = (cashier.earningsVal?.Length ?? 0) - 1;
+        int top = cashier.earningsVal.Length - 1;
         RefreshValueLine(earnings, cashier.earningsVal, level, top, cashier.earningsPrice, cashier.GameObject.Path, "earningsPrice");
     }
 
     // Speed and earnings show the value of the level and of the next one (empty at the top).
     void RefreshValueLine(UpgradeBtn line, float[] values, int level, int top, int[] prices, string owner, string priceField)
     {
-        if (line == null || values == null || values.Length == 0) return;
+        if (values.Length == 0) return;
         int shown = Math.Clamp(level, 0, values.Length - 1);
         line.SetValues(FormatValue(values[shown]), level < top ? FormatValue(values[shown + 1]) : "");
         RefreshLine(line, level, top, prices, owner, priceField);
@@ -135,7 +129,6 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
     /// <summary>Sets one line to Top, Affordable or Short of money from its level, top level and price list.</summary>
     void RefreshLine(UpgradeBtn line, int level, int top, int[] prices, string owner, string priceField)
     {
-        if (line == null) return;
         if (level >= top) { line.ShowTop(); return; }
         if (!TryPrice(prices, level, owner, priceField, out int price)) { line.ShowTop(); return; }
         if (Cash >= price) line.ShowAffordable(Toolbox.GameManager.MinimizeAmount(price));
@@ -283,7 +276,7 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
         ads.Show_RAD(0, 0);
     }
 
-    SimpleFunction Payout(int val) => val switch
+    SimpleFunction? Payout(int val) => val switch
     {
         0 => UpgradeWorkers,
         1 => UpgradeCapacity,
@@ -310,7 +303,7 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
         RequireLine(check, nameof(earnings), earnings);
     }
 
-    static void RequireLine(ContentCheck check, string field, UpgradeBtn line)
+    static void RequireLine(ContentCheck check, string field, UpgradeBtn? line)
     {
         check.Require(field, line);
         if (line != null && line.adBtn == null) check.Fail(field, "its line has no adBtn");

@@ -9,17 +9,17 @@ public sealed class UpgradeBtn : Component, IContentCheck
     public const string MaxText = "Max";
 
     /// <summary>Watch-an-advertisement button.</summary>
-    public Button adBtn;
+    public Button? adBtn;
     /// <summary>Paid upgrade button.</summary>
-    public Button upgradeBtn;
+    public Button upgradeBtn = null!;
     /// <summary>Money icon beside the price.</summary>
-    public GameObject currencyImg;
+    public GameObject currencyImg = null!;
     /// <summary>Price, or "Max".</summary>
-    public Text costTxt;
+    public Text costTxt = null!;
     /// <summary>Current value.</summary>
-    public Text value1Txt;
+    public Text value1Txt = null!;
     /// <summary>Maximum or next value.</summary>
-    public Text value2Txt;
+    public Text value2Txt = null!;
 
     /// <summary>Shows or hides the whole line.</summary>
     public void SetShown(bool shown) => GameObject.SetActive(shown);
@@ -30,48 +30,43 @@ public sealed class UpgradeBtn : Component, IContentCheck
     /// </summary>
     public void ShowTop()
     {
-        value2Txt?.GameObject.SetActive(false);
+        value2Txt.GameObject.SetActive(false);
         SetButton(upgradeBtn, shown: true, interactable: false);
-        SetText(costTxt, MaxText);
-        currencyImg?.SetActive(false);
+        costTxt.text = MaxText;
+        currencyImg.SetActive(false);
         SetButton(adBtn, shown: false, interactable: adBtn != null && adBtn.interactable);
     }
 
     /// <summary>Below the top with enough cash: the paid button with its price and icon, no ad.</summary>
     public void ShowAffordable(string price)
     {
-        value2Txt?.GameObject.SetActive(true);
+        value2Txt.GameObject.SetActive(true);
         SetButton(upgradeBtn, shown: true, interactable: true);
-        SetText(costTxt, price);
-        currencyImg?.SetActive(true);
+        costTxt.text = price;
+        currencyImg.SetActive(true);
         SetButton(adBtn, shown: false, interactable: adBtn != null && adBtn.interactable);
     }
 
     /// <summary>Below the top and short of cash: the paid button gives way to the advertisement button.</summary>
     public void ShowShortOfMoney()
     {
-        value2Txt?.GameObject.SetActive(true);
-        SetButton(upgradeBtn, shown: false, interactable: upgradeBtn != null && upgradeBtn.interactable);
+        value2Txt.GameObject.SetActive(true);
+        SetButton(upgradeBtn, shown: false, interactable: upgradeBtn.interactable);
         SetButton(adBtn, shown: true, interactable: adBtn != null && adBtn.interactable);
     }
 
     /// <summary>Sets both value labels.</summary>
     public void SetValues(string value1, string value2)
     {
-        SetText(value1Txt, value1);
-        SetText(value2Txt, value2);
+        value1Txt.text = value1;
+        value2Txt.text = value2;
     }
 
-    static void SetButton(Button button, bool shown, bool interactable)
+    static void SetButton(Button? button, bool shown, bool interactable)
     {
         if (button == null) return;
         button.GameObject.SetActive(shown);
         button.interactable = interactable;
-    }
-
-    static void SetText(Text label, string text)
-    {
-        if (label != null) label.text = text;
     }
 
     /// <summary>Every part of the line must be set.</summary>

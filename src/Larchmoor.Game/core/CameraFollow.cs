@@ -13,9 +13,9 @@ public sealed class CameraFollow : Component, IContentCheck
     public const string DistanceIndexKey = "cameraDistanceIndex";
 
     /// <summary>The transform followed now.</summary>
-    public Transform _targetTransform;
+    public Transform? _targetTransform;
     /// <summary>The player character's transform.</summary>
-    public Transform _playerTarget;
+    public Transform? _playerTarget;
     /// <summary>Distance behind the followed transform (never below 0).</summary>
     public float _distanceToTarget = 15f;
     /// <summary>How fast the camera closes the gap (never below 0).</summary>

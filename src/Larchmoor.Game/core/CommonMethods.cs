@@ -43,5 +43,5 @@ public sealed class CommonMethods : Component
     }
 
     /// <summary>Opens the rate-the-game popup.</summary>
-    public void ShowRateUsMenu() => Toolbox.UiManager.popups.EnablePopup(UIPopupList.RATEUS);
+    public void ShowRateUsMenu() => Toolbox.UiManager?.popups?.EnablePopup(UIPopupList.RATEUS);
 }

@@ -18,13 +18,13 @@ public sealed class GameManager : Component
     public const int MaxCash = 1_500_000_000;
 
     /// <summary>The scene load in progress; null when none.</summary>
-    public SceneLoadOperation async;
+    public SceneLoadOperation? async;
     /// <summary>Developer test mode: other components shortcut progression when they start.</summary>
     public bool testMode;
     /// <summary>The item template of each <see cref="ResourceFamily"/>.</summary>
-    public ResourceHolder resourceObjData;
+    public ResourceHolder? resourceObjData;
     /// <summary>Economy tables: workersAxePower, resourceCost, offlineRewardBase.</summary>
-    public GameData gameData;
+    public GameData? gameData;
 
     protected override void Start()
     {
@@ -118,9 +118,9 @@ public sealed class GameManager : Component
     public void Instantiate_CrossPromotionListner() => InstantiateResource("Menus/CrossPromotion");
 
     /// <summary>Creates the loading screen and returns it.</summary>
-    public GameObject Instantiate_Loading() => InstantiateResource("Menus/Loading");
+    public GameObject? Instantiate_Loading() => InstantiateResource("Menus/Loading");
 
-    GameObject InstantiateResource(string path)
+    GameObject? InstantiateResource(string path)
     {
         var content = World.Content;
         if (content == null || !content.HasTemplate(path))

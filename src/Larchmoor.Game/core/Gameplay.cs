@@ -11,23 +11,23 @@ namespace Larchmoor.Game;
 public sealed class Gameplay : Component, IContentCheck
 {
     /// <summary>The player character.</summary>
-    public MyCharacterController playerController;
+    public MyCharacterController? playerController;
     /// <summary>The follow camera.</summary>
-    public CameraFollow cameraController;
+    public CameraFollow? cameraController;
     /// <summary>The build sequence; each site reports its first completion through it.</summary>
-    public BuildCenterHandler buildCenterHandler;
+    public BuildCenterHandler? buildCenterHandler;
     /// <summary>Display quality level of each graphics level, indexed by the shadow setting.</summary>
     public int[] renderPipelines = { 0, 1 };
     /// <summary>Money effect shown when a tree falls.</summary>
-    public Template treeCashEffect;
+    public Template? treeCashEffect;
     /// <summary>The money chest.</summary>
-    public Template moneyChest;
+    public Template moneyChest = null!;
     /// <summary>Radius (world units) within which an object counts as near the player.</summary>
     public int nearPlayerDistanceCheck = 6;
     /// <summary>True while the prayer reward runs.</summary>
     public bool prayerRewardActivated;
     /// <summary>Shown while the prayer reward runs.</summary>
-    public GameObject prayerRewardEffect;
+    public GameObject? prayerRewardEffect;
     /// <summary>Developer key M: number of items (1 to 20).</summary>
     public int testLogsAmount = 5;
     /// <summary>Developer key M: family of the items (0 to 5).</summary>
@@ -40,7 +40,7 @@ public sealed class Gameplay : Component, IContentCheck
     public float maxPTime = 60f;
 
     /// <summary>The player character's transform, or null before one is set.</summary>
-    public Transform PlayerTransform => playerController?.Transform;
+    public Transform? PlayerTransform => playerController?.Transform;
 
     protected override void Awake() => Toolbox.Set_Gameplay(this);
 
@@ -136,6 +136,7 @@ public sealed class Gameplay : Component, IContentCheck
         if (testLogsState < 0 || testLogsState > 3) check.Fail(nameof(testLogsState), "must be 0 to 3 (a ResourceTypes stage)");
         if (nearPlayerDistanceCheck <= 0) check.Fail(nameof(nearPlayerDistanceCheck), "must be positive");
         if (!(maxPTime > 0)) check.Fail(nameof(maxPTime), "must be positive");
+        check.Require(nameof(moneyChest), moneyChest);
         if (renderPipelines == null || renderPipelines.Length < 2) check.Fail(nameof(renderPipelines), "needs an entry for graphics levels 0 and 1");
     }
 }

@@ -7,10 +7,10 @@ namespace Larchmoor.Game;
 public static class SaveKeys
 {
     /// <summary>prefix + suffix.</summary>
-    public static string Compose(string prefix, string suffix) => (prefix ?? "") + suffix;
+    public static string Compose(string? prefix, string suffix) => (prefix ?? "") + suffix;
 
     /// <summary>prefix + word + "_" + index, e.g. "P" "ItemFamily" 3 → "PItemFamily_3".</summary>
-    public static string Indexed(string prefix, string word, int index) =>
+    public static string Indexed(string? prefix, string word, int index) =>
         (prefix ?? "") + word + "_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Point in time as stored: the decimal string of its tick count.</summary>
@@ -30,7 +30,8 @@ public static class SaveKeys
     /// <paramref name="prefix"/> with its second character replaced by <paramref name="areaChar"/> ("a0b", '3' → "a3b");
     /// a prefix shorter than two characters comes back unchanged.
     /// </summary>
-    public static string StampArea(string prefix, char areaChar)
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(prefix))]
+    public static string? StampArea(string? prefix, char areaChar)
     {
         if (prefix == null || prefix.Length < 2) return prefix;
         return string.Concat(prefix.AsSpan(0, 1), new ReadOnlySpan<char>(in areaChar), prefix.AsSpan(2));

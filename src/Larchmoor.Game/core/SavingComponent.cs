@@ -20,14 +20,15 @@ namespace Larchmoor.Game;
 public abstract class SavingComponent : Component
 {
     /// <summary>Designer-given key prefix; unique per class, never changed once players saved under it.</summary>
-    public string myPrefName;
+    public string? myPrefName;
 
     static readonly Dictionary<Type, bool> savesMemoryState = new();
 
-    Dictionary<string, string> keys;
-    Dictionary<string, List<string>> indexedKeys;
-    string keysPrefix;
-    PreferenceStore hookedStore;
+    readonly Dictionary<string, string> keys = new(StringComparer.Ordinal);
+    readonly Dictionary<string, List<string>> indexedKeys = new(StringComparer.Ordinal);
+    string? keysPrefix;
+    bool keysMade;
+    PreferenceStore? hookedStore;
 
     /// <summary>True once <see cref="Load"/> has run.</summary>
     public bool IsLoaded { get; private set; }
@@ -86,9 +87,8 @@ public abstract class SavingComponent : Component
 
     void SyncKeyCache()
     {
-        if (keys != null && ReferenceEquals(keysPrefix, myPrefName)) return;
-        keys ??= new Dictionary<string, string>(StringComparer.Ordinal);
-        indexedKeys ??= new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        if (keysMade && ReferenceEquals(keysPrefix, myPrefName)) return;
+        keysMade = true;
         keys.Clear();
         indexedKeys.Clear();
         keysPrefix = myPrefName;

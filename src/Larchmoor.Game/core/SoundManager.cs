@@ -10,9 +10,9 @@ namespace Larchmoor.Game;
 public sealed class SoundManager : Component
 {
     /// <summary>Sound-effect source: every <see cref="PlaySound"/> is a one-shot on it.</summary>
-    public AudioSource audioo;
+    public AudioSource? audioo;
     /// <summary>Background music source.</summary>
-    public AudioSource bgMusicSource;
+    public AudioSource? bgMusicSource;
     /// <summary>World sources muted and disabled while sound effects are off.</summary>
     public AudioSource[] audio3DObjects = Array.Empty<AudioSource>();
 

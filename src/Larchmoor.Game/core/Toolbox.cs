@@ -10,23 +10,31 @@ namespace Larchmoor.Game;
 public sealed class Toolbox : Component
 {
     // One set per thread: each world is stepped on one thread, so games on other threads (parallel simulate
-    // runs, tests) never see each other's services.
+    // runs, tests) never see each other's services. Null until the locator (or the scene's menu manager and
+    // gameplay controller) wakes, and in worlds built without one (tests, tools).
     [ThreadStatic] static GameManager? gameManager;
     [ThreadStatic] static SoundManager? soundManager;
     [ThreadStatic] static Prefs? prefs;
     [ThreadStatic] static UiManager? uiManager;
     [ThreadStatic] static Gameplay? gameplay;
 
-    /// <summary>The game manager.</summary>
-    public static GameManager GameManager => gameManager!;
-    /// <summary>The sound manager.</summary>
-    public static SoundManager Soundmanager => soundManager!;
-    /// <summary>The settings store.</summary>
-    public static Prefs Prefs => prefs!;
-    /// <summary>The menu manager of the loaded scene.</summary>
-    public static UiManager UiManager => uiManager!;
-    /// <summary>The gameplay controller of the loaded game scene.</summary>
-    public static Gameplay Gameplay => gameplay!;
+    /// <summary>The game manager; only worlds without a locator (tests, tools) find none, and that fails here by name.</summary>
+    public static GameManager GameManager => gameManager ?? throw Missing(nameof(GameManager));
+    /// <summary>The game manager, or null in a world without a locator.</summary>
+    public static GameManager? GameManagerOrNull => gameManager;
+    /// <summary>The sound manager, or null before the locator wakes.</summary>
+    public static SoundManager? Soundmanager => soundManager;
+    /// <summary>The settings store; only worlds without a locator (tests, tools) find none, and that fails here by name.</summary>
+    public static Prefs Prefs => prefs ?? throw Missing(nameof(Prefs));
+    /// <summary>The settings store, or null in a world without a locator.</summary>
+    public static Prefs? PrefsOrNull => prefs;
+    /// <summary>The menu manager of the loaded scene, or null.</summary>
+    public static UiManager? UiManager => uiManager;
+    /// <summary>The gameplay controller of the loaded game scene, or null.</summary>
+    public static Gameplay? Gameplay => gameplay;
+
+    static InvalidOperationException Missing(string what) =>
+        new($"No {what} to reach: the locator object (Toolbox) has not woken in this world.");
 
     /// <summary>Stores the menu manager reference.</summary>
     public static void Set_UIManager(UiManager _uiManager) => uiManager = _uiManager;

@@ -9,13 +9,13 @@ namespace Larchmoor.Game;
 public sealed class Cashier : SavingComponent, IContentCheck
 {
     /// <summary>The pile that receives the earnings.</summary>
-    public MoneyCarrier myMoneyCarrier;
+    public MoneyCarrier myMoneyCarrier = null!;
 
     /// <summary>Workers attached to the cashier (optional).</summary>
-    public Workers workers;
+    public Workers? workers;
 
     /// <summary>The upgrade button shown above the cashier (optional).</summary>
-    public GameObject uiObj;
+    public GameObject? uiObj;
 
     /// <summary>Value multiplier of each earnings level.</summary>
     public float[] earningsVal = { 1.0f, 1.2f, 1.4f, 1.6f, 1.8f, 2.0f, 2.3f, 2.5f, 2.7f, 3.0f };
@@ -35,7 +35,7 @@ public sealed class Cashier : SavingComponent, IContentCheck
     /// <summary>Writes "earningLvl" 0 when missing.</summary>
     public override void NoKeyHandling() => DefaultInt("earningLvl", 0);
 
-    MyCharacterController.SimpleDelegate closeCheck;
+    MyCharacterController.SimpleDelegate? closeCheck;
 
     protected override void Start()
     {
@@ -93,7 +93,7 @@ public sealed class Cashier : SavingComponent, IContentCheck
 
     int BaseValue(ResourceFamily family)
     {
-        var costs = Toolbox.GameManager?.gameData?.resourceCost;
+        var costs = Toolbox.GameManagerOrNull?.gameData?.resourceCost;
         int i = (int)family;
         if (costs != null && i >= 0 && i < costs.Length) return costs[i];
         if (!costReported) Log.Error($"Cashier '{GameObject.Path}': no resourceCost for {family}; its items earn nothing.");

@@ -17,10 +17,10 @@ public sealed class GameData : DataAsset, IContentCheck
     /// <summary>Every table a lookup indexes must have its entries; costs may not be negative.</summary>
     public void Check(ContentCheck check)
     {
-        DataTables.RequireEntries(check, nameof(resourceCost), resourceCost?.Length ?? 0, ResourceCounts.Families, "one per ResourceFamily");
+        DataTables.RequireEntries(check, nameof(resourceCost), resourceCost.Length, ResourceCounts.Families, "one per ResourceFamily");
         DataTables.RequireNotNegative(check, nameof(resourceCost), resourceCost);
-        DataTables.RequireEntries(check, nameof(workersAxePower), workersAxePower?.Length ?? 0, 1, "one per worker axe level");
-        DataTables.RequireEntries(check, nameof(offlineRewardBase), offlineRewardBase?.Length ?? 0, 1, "one per progress level");
+        DataTables.RequireEntries(check, nameof(workersAxePower), workersAxePower.Length, 1, "one per worker axe level");
+        DataTables.RequireEntries(check, nameof(offlineRewardBase), offlineRewardBase.Length, 1, "one per progress level");
         DataTables.RequireNotNegative(check, nameof(offlineRewardBase), offlineRewardBase);
     }
 }

@@ -12,7 +12,7 @@ public sealed partial class ItemCarrier
     public string itemTypeStr => "ItemType";
 
     // The machine that sends its converted items here; an item it holds at a save is counted on this carrier.
-    internal MachineController feedingMachine;
+    internal MachineController? feedingMachine;
 
     bool restoreFailed;
 
@@ -50,7 +50,7 @@ public sealed partial class ItemCarrier
     /// <summary>Rebuilds the saved stack: each item is made from its family's template on its slot and flies in.</summary>
     protected override void Restore()
     {
-        var holder = Toolbox.GameManager?.resourceObjData;
+        var holder = Toolbox.GameManagerOrNull?.resourceObjData;
         if (holder == null)
         {
             // Keep what is saved: without templates nothing can be rebuilt, and a save now would wipe the stack.
@@ -79,12 +79,12 @@ public sealed partial class ItemCarrier
         }
     }
 
-    Resource CreateItem(ResourceHolder holder, ResourceFamily family, Transform slot)
+    Resource? CreateItem(ResourceHolder holder, ResourceFamily family, Transform slot)
     {
         var template = holder.TemplateOf(family);
         var obj = template == null ? null : ItemPool.Instantiate(World, template, slot.Position, slot.Rotation, slot);
         var item = obj?.GetComponent<Resource>();
-        if (item == null)
+        if (obj == null || item == null)
         {
             Log.ErrorOnce("carrier-template:" + family, $"Carrier '{GameObject.Path}': no item template with a Resource for {family}; that item is not restored.");
             if (obj != null) Destroy(obj);
@@ -112,7 +112,7 @@ public sealed partial class ItemCarrier
             SetItemFamily(i, (int)item.resourcefamily);
             SetItemType(i, (int)item.myType);
         }
-        if (pending != null && written < total)
+        if (pending != null && feedingMachine != null && written < total)
         {
             SetItemFamily(written, (int)pending.resourcefamily);
             SetItemType(written, (int)feedingMachine.OutputType);
@@ -124,12 +124,14 @@ public sealed partial class ItemCarrier
     // the saved stack and the saved money then always agree.
     void SettleItemsInFlight()
     {
+        var cashier = myCashier;
+        if (cashier == null) return;
         for (int i = 0; i < holdingResources.Count; i++)
         {
             var item = holdingResources[i];
             if (!item.IsMoving || item.paidTo == this) continue;
             item.paidTo = this;
-            myCashier.myMoneyCarrier?.AddMoney(myCashier.GetItemCashValue(item));
+            cashier.myMoneyCarrier.AddMoney(cashier.GetItemCashValue(item));
         }
     }
 }

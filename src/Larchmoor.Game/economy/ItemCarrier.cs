@@ -12,13 +12,13 @@ namespace Larchmoor.Game;
 public sealed partial class ItemCarrier : SavingComponent, IContentCheck
 {
     /// <summary>Parent object of the carry points.</summary>
-    public Transform pointsParent;
+    public Transform? pointsParent;
 
     /// <summary>Spacing used by the designer tool that appends a carry point.</summary>
     public Vector3 offsetBetweenPoints;
 
     /// <summary>Set on goods piles whose items earn money when they land.</summary>
-    public Cashier myCashier;
+    public Cashier? myCashier;
 
     /// <summary>Number of reserved slots; the next item goes to slot curIndex.</summary>
     public int curIndex;
@@ -75,7 +75,7 @@ public sealed partial class ItemCarrier : SavingComponent, IContentCheck
     public bool hasItems() => holdingResources.Count > 0;
 
     /// <summary>The slot the next item goes to, or null when every slot is reserved.</summary>
-    public Transform GetCurrentCarryPoint() => curIndex >= 0 && curIndex < carryPoints.Count ? carryPoints[curIndex] : null;
+    public Transform? GetCurrentCarryPoint() => curIndex >= 0 && curIndex < carryPoints.Count ? carryPoints[curIndex] : null;
 
     /// <summary>Reserves the next slot and returns its index, or -1 when every carry point is reserved.</summary>
     public int RegisterSpot()

@@ -25,9 +25,9 @@ internal sealed class ItemPool
         public ResourceFamily family;
         public ResourceTypes type;
         public float moveSpeed;
-        public bool[] modelActive;
+        public bool[] modelActive = Array.Empty<bool>();
         public bool resourceEnabled, activeSelf;
-        public string name, tag;
+        public string name = "", tag = "";
         public int layer;
         public Vector3 localScale;
     }
@@ -37,7 +37,7 @@ internal sealed class ItemPool
     readonly World world;
     readonly Dictionary<Template, Shelf> shelves = new();
     readonly List<Resource> discarded = new();
-    GameObject root;
+    GameObject? root;
 
     ItemPool(World world)
     {
@@ -59,9 +59,8 @@ internal sealed class ItemPool
     /// An item of <paramref name="template"/> at a world pose under <paramref name="parent"/>: a parked one when
     /// there is one, else a fresh copy (what <see cref="World.Instantiate(Template, Vector3, Quaternion, Transform)"/> returns).
     /// </summary>
-    public static GameObject Instantiate(World world, Template template, Vector3 position, Quaternion rotation, Transform parent = null)
+    public static GameObject Instantiate(World world, Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        if (template == null) return world.Instantiate(template, position, rotation, parent);
         return Of(world).Take(template, position, rotation, parent);
     }
 
@@ -78,7 +77,7 @@ internal sealed class ItemPool
         pool.discarded.Add(item);
     }
 
-    GameObject Take(Template template, Vector3 position, Quaternion rotation, Transform parent)
+    GameObject Take(Template template, Vector3 position, Quaternion rotation, Transform? parent)
     {
         if (root != null && root.IsDestroyed) Forget();
         if (shelves.TryGetValue(template, out var shelf))
@@ -96,7 +95,7 @@ internal sealed class ItemPool
             }
         }
         var obj = world.Instantiate(template, position, rotation, parent);
-        var fresh = obj?.GetComponent<Resource>();
+        var fresh = obj.GetComponent<Resource>();
         if (fresh == null) return obj;
         fresh.pooledFrom = template;
         if (shelf == null) shelves.Add(template, Describe(fresh));
@@ -142,7 +141,7 @@ internal sealed class ItemPool
         {
             var item = discarded[i];
             if (item.IsDestroyed || item.GameObject.IsDestroying) continue;
-            if (!shelves.TryGetValue(item.pooledFrom, out var shelf) || shelf.parked.Count >= MaxParkedPerTemplate)
+            if (item.pooledFrom == null || !shelves.TryGetValue(item.pooledFrom, out var shelf) || shelf.parked.Count >= MaxParkedPerTemplate)
             {
                 world.DestroyImmediate(item.GameObject);
                 continue;

@@ -15,27 +15,27 @@ public sealed class MachineController : SavingComponent, IContentCheck
     public const string ConvertTrigger = "Convert";
 
     /// <summary>Conversion animator; its clip's events call ConvertResource and DelieverResource.</summary>
-    public Animator anim;
+    public Animator? anim;
 
     /// <summary>Running animation of the machine, enabled only while converting.</summary>
-    public Animator machineAnim;
+    public Animator? machineAnim;
 
     /// <summary>Owning structure.</summary>
-    public ResourceStructure myStructure;
+    public ResourceStructure myStructure = null!;
 
     /// <summary>Optional effect played while converting.</summary>
-    public ParticleEffect effect;
+    public ParticleEffect? effect;
 
     /// <summary>Where the item sits during conversion.</summary>
-    public Transform holdPoint;
+    public Transform holdPoint = null!;
 
     /// <summary>Item being converted.</summary>
-    public Resource curResource;
+    public Resource? curResource;
 
     bool isConverting;
     float time;
     float pingCarrierTime = 1f;
-    AudioSource audioSource;
+    AudioSource? audioSource;
     float defaultAudioVolume = 0.3f;
 
     /// <summary>Animation speed factor of each speed level.</summary>
@@ -45,7 +45,7 @@ public sealed class MachineController : SavingComponent, IContentCheck
     public int[] speedLvlPrice = { 100, 200, 300, 400, 500, 600, 700, 800, 900, 1000 };
 
     // The item flying to the hold point: listed nowhere until it lands, yet it must be saved somewhere.
-    Resource incoming;
+    Resource? incoming;
     bool levelReported;
 
     /// <summary>Stored speed level.</summary>
@@ -62,7 +62,7 @@ public sealed class MachineController : SavingComponent, IContentCheck
     public ResourceTypes OutputType => myStructure != null ? myStructure.giveResourceType : ResourceTypes.LOG;
 
     /// <summary>The item taken in and not yet delivered (in flight to the hold point or in conversion), or null.</summary>
-    public Resource PendingItem => curResource ?? (isConverting ? incoming : null);
+    public Resource? PendingItem => curResource ?? (isConverting ? incoming : null);
 
     /// <summary>Playback speed of the current level.</summary>
     public float CurrentSpeed => speedValue == null || speedValue.Length == 0 ? 1f : speedValue[ValidLevel()];
@@ -77,7 +77,7 @@ public sealed class MachineController : SavingComponent, IContentCheck
         Load();
         time = pingCarrierTime;
         UpdateMachineSpeed();
-        if (Toolbox.GameManager != null && Toolbox.GameManager.testMode)
+        if (Toolbox.GameManagerOrNull?.testMode == true)
         {
             curSpeedLvl = 9;
             UpdateMachineSpeed();

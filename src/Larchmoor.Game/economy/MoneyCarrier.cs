@@ -12,7 +12,7 @@ public sealed class MoneyCarrier : SavingComponent
     public GameObject[] moneyObj = Array.Empty<GameObject>();
 
     /// <summary>Shows the waiting amount.</summary>
-    public Text moneyText;
+    public Text? moneyText;
 
     /// <summary>Raised each time a further bundle becomes visible.</summary>
     public EventList onAddingMoney = new();

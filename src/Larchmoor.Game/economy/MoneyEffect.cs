@@ -9,10 +9,10 @@ public sealed class MoneyEffect : Component
     public const string PlayTrigger = "Play";
 
     /// <summary>Animator of the effect.</summary>
-    public Animator anim;
+    public Animator? anim;
 
     /// <summary>The amount text.</summary>
-    public Text moneyTxt;
+    public Text? moneyTxt;
 
     /// <summary>Shows "+" and <paramref name="_txt"/> and plays the animation.</summary>
     public void PlayEffect(string _txt)

@@ -34,24 +34,24 @@ public sealed class Resource : Component
     /// <summary>One visual model per stage, indexed by <see cref="ResourceTypes"/> value.</summary>
     public GameObject[] statesModel = Array.Empty<GameObject>();
 
-    ItemCarrier myCarrier;
-    MachineController myMachine;
-    Transform target;
+    ItemCarrier? myCarrier;
+    MachineController? myMachine;
+    Transform? target;
     int carrierSpotIndex;
     bool startMoving;
 
     // The carrier whose money for this item is already settled (a restored item, or one paid for at a save
     // while still flying to a cashier pile), so its landing there does not pay again.
-    internal ItemCarrier paidTo;
+    internal ItemCarrier? paidTo;
 
     // Listed by the world's flight runner (it drops items that landed at the end of its frame).
     internal bool inFlightList;
 
     // The runner's object, which a detached item flies under.
-    Transform flightParent;
+    Transform? flightParent;
 
     // The template the item pool built it from (null: made another way, destroyed when discarded).
-    internal Template pooledFrom;
+    internal Template? pooledFrom;
 
     // Discarded this frame: out of play until the pool parks it at the frame's end.
     internal bool discarded;
@@ -77,7 +77,7 @@ public sealed class Resource : Component
     public bool IsMoving => startMoving;
 
     /// <summary>Destination point of the current or last flight.</summary>
-    public Transform Target => target;
+    public Transform? Target => target;
 
     /// <summary>Flies to slot <paramref name="_spotIndex"/> of <paramref name="_carrier"/>, detached from its parent.</summary>
     public void MoveToTarget(Transform _target, int _spotIndex, ItemCarrier _carrier)

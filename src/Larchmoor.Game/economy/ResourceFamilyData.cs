@@ -6,8 +6,8 @@ namespace Larchmoor.Game;
 public sealed class ResourceFamilyData
 {
     /// <summary>Designer label of the family.</summary>
-    public string name;
+    public string? name;
 
     /// <summary>Template of one item of the family: a <see cref="Resource"/> and one model per stage.</summary>
-    public Template resourceObj;
+    public Template? resourceObj;
 }

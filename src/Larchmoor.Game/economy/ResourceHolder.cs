@@ -9,16 +9,16 @@ public sealed class ResourceHolder : DataAsset, IContentCheck
     public ResourceFamilyData[] resourceObjects = Array.Empty<ResourceFamilyData>();
 
     /// <summary>The template of <paramref name="family"/>, or null when the table has none.</summary>
-    public Template TemplateOf(ResourceFamily family)
+    public Template? TemplateOf(ResourceFamily family)
     {
         int i = (int)family;
-        return resourceObjects != null && i >= 0 && i < resourceObjects.Length ? resourceObjects[i]?.resourceObj : null;
+        return i >= 0 && i < resourceObjects.Length ? resourceObjects[i]?.resourceObj : null;
     }
 
     /// <summary>Every family needs an entry with a template.</summary>
     public void Check(ContentCheck check)
     {
-        int count = resourceObjects?.Length ?? 0;
+        int count = resourceObjects.Length;
         DataTables.RequireEntries(check, nameof(resourceObjects), count, ResourceCounts.Families, "one per ResourceFamily");
         for (int i = 0; i < count; i++)
         {

@@ -9,21 +9,21 @@ namespace Larchmoor.Game;
 public sealed class ResourceStructure : Component
 {
     /// <summary>Input pile; characters deliver here through an IN transfer point.</summary>
-    public ItemCarrier inCarrier;
+    public ItemCarrier? inCarrier;
 
     /// <summary>Output pile; characters take from here through an OUT transfer point.</summary>
-    public ItemCarrier outCarrier;
+    public ItemCarrier? outCarrier;
 
     /// <summary>The structure's hired workers (optional).</summary>
-    public Workers workers;
+    public Workers? workers;
 
     /// <summary>The converting machine (optional).</summary>
-    public MachineController machine;
+    public MachineController? machine;
 
     bool allowUpgrade = true;
 
     /// <summary>The upgrade button shown above the structure (optional).</summary>
-    public GameObject uiObj;
+    public GameObject? uiObj;
 
     /// <summary>The family the structure accepts and produces.</summary>
     public ResourceFamily resourceFamily;
@@ -41,7 +41,7 @@ public sealed class ResourceStructure : Component
         set => allowUpgrade = value;
     }
 
-    MyCharacterController.SimpleDelegate closeCheck;
+    MyCharacterController.SimpleDelegate? closeCheck;
 
     protected override void Start() => closeCheck = StopNotification.Listen(uiObj, PlayerCloseCheck);
 

@@ -12,19 +12,19 @@ public sealed class OpeningLogo : Component, IContentCheck
     /// <summary>How long the logo stays, in seconds of game time.</summary>
     public float actionDelay = 3f;
     /// <summary>The opening logo, hidden when the load starts.</summary>
-    public GameObject logoObj;
+    public GameObject? logoObj;
     /// <summary>The loading screen, shown while the game scene loads.</summary>
-    public GameObject loadingObj;
+    public GameObject loadingObj = null!;
 
     protected override void Start() => StartCoroutine(ShowLogoThenLoad());
 
     IEnumerator ShowLogoThenLoad()
     {
         logoObj?.SetActive(true);
-        loadingObj?.SetActive(false);
+        loadingObj.SetActive(false);
         yield return Wait.Seconds(actionDelay);
         logoObj?.SetActive(false);
-        loadingObj?.SetActive(true);
+        loadingObj.SetActive(true);
         var gm = Toolbox.GameManager;
         if (gm != null) gm.LoadScene(GameManager.sceneIndex_Game, 0f);
         else World.Scenes.LoadAsync(GameManager.sceneIndex_Game);

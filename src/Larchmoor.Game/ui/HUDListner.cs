@@ -21,7 +21,7 @@ public sealed class HUDListner : Component
     public void ShowSettings()
     {
         ButtonSound.Press();
-        Toolbox.UiManager.popups.EnableIndependentPopup(UIPopupList.SETTINGS);
+        Toolbox.UiManager?.popups?.EnableIndependentPopup(UIPopupList.SETTINGS);
     }
 
     /// <summary>Opens the achievements list.</summary>

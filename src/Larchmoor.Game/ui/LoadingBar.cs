@@ -10,9 +10,9 @@ namespace Larchmoor.Game;
 public sealed class LoadingBar : Component, IContentCheck
 {
     /// <summary>The bar; its fill amount is the load's progress (0 to 1).</summary>
-    public Image fill;
+    public Image fill = null!;
     /// <summary>Optional label showing the progress in percent.</summary>
-    public Text percentTxt;
+    public Text? percentTxt;
     /// <summary>Seconds of one sweep from empty to full while no load is running; 0 keeps the bar still.</summary>
     public float cycleSeconds;
 
@@ -27,9 +27,9 @@ public sealed class LoadingBar : Component, IContentCheck
 
     protected override void Update()
     {
-        var load = Toolbox.GameManager?.async;
+        var load = Toolbox.GameManagerOrNull?.async;
         if (load != null) { Show(load.progress); return; }
-        if (!(cycleSeconds > 0f) || fill == null) return;
+        if (!(cycleSeconds > 0f)) return;
         sweep += Time.UnscaledDelta / cycleSeconds;
         if (sweep >= 1f) sweep -= MathF.Floor(sweep);
         fill.fillAmount = sweep;
@@ -38,7 +38,7 @@ public sealed class LoadingBar : Component, IContentCheck
     void Show(float progress)
     {
         progress = Math.Clamp(progress, 0f, 1f);
-        if (fill != null) fill.fillAmount = progress;
+        fill.fillAmount = progress;
         int percent = (int)MathF.Round(progress * 100f);
         if (percentTxt == null || percent == shownPercent) return;
         shownPercent = percent;

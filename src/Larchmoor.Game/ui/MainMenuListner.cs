@@ -6,7 +6,7 @@ namespace Larchmoor.Game;
 public sealed class MainMenuListner : Component
 {
     /// <summary>The start button.</summary>
-    public GameObject startbutton;
+    public GameObject? startbutton;
 
     /// <summary>Shows or hides the start button.</summary>
     public void StartBtnStatus(bool activate) => startbutton?.SetActive(activate);

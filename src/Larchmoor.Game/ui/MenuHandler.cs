@@ -12,7 +12,7 @@ public sealed class MenuHandler : Component
     /// <summary>The pages in order.</summary>
     public GameObject[] menuList = Array.Empty<GameObject>();
     /// <summary>The HUD listener (not used by the sequence).</summary>
-    public HUDListner hudListner;
+    public HUDListner? hudListner;
 
     protected override void Awake()
     {
@@ -74,5 +74,5 @@ public sealed class MenuHandler : Component
 
     int Count => menuList?.Length ?? 0;
 
-    GameObject Page(int i) => i >= 0 && i < Count ? menuList[i] : null;
+    GameObject? Page(int i) => i >= 0 && i < Count ? menuList[i] : null;
 }

@@ -6,7 +6,7 @@ namespace Larchmoor.Game;
 public sealed class MessageListner : Component
 {
     /// <summary>The label that shows the message.</summary>
-    public Text messageTxt;
+    public Text? messageTxt;
 
     /// <summary>Shows <paramref name="msg"/>.</summary>
     public void Show(string msg) => UpdateTxt(msg);
@@ -21,6 +21,6 @@ public sealed class MessageListner : Component
     public void Close()
     {
         ButtonSound.Press();
-        Toolbox.UiManager.popups.GoBack();
+        Toolbox.UiManager?.popups?.GoBack();
     }
 }

@@ -9,13 +9,13 @@ namespace Larchmoor.Game;
 public sealed class SettingsListner : Component
 {
     /// <summary>Shows "v_" and the game's version.</summary>
-    public Text versionTxt;
+    public Text? versionTxt;
     /// <summary>Sound effects on/off.</summary>
-    public Toggle audioToggle;
+    public Toggle? audioToggle;
     /// <summary>Music on/off.</summary>
-    public Toggle musicToggle;
+    public Toggle? musicToggle;
     /// <summary>Shadows on/off.</summary>
-    public Toggle shadowToggle;
+    public Toggle? shadowToggle;
 
     protected override void Start()
     {
@@ -68,5 +68,5 @@ public sealed class SettingsListner : Component
         Toolbox.UiManager?.popups?.DisableIndependentPopup(UIPopupList.SETTINGS);
     }
 
-    static bool IsOn(Toggle toggle) => toggle != null && toggle.IsOn;
+    static bool IsOn(Toggle? toggle) => toggle != null && toggle.IsOn;
 }

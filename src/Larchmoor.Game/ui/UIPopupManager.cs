@@ -14,15 +14,15 @@ public sealed class UIPopupManager : Component
     public const float NotificationSeconds = 4f;
 
     /// <summary>One panel per popup, indexed by <see cref="UIPopupList"/>.</summary>
-    public List<CanvasGroup> popups = new();
+    public List<CanvasGroup?> popups = new();
     /// <summary>Popups opened exclusively, most recent last (not saved).</summary>
     public List<UIPopupList> history = new();
     /// <summary>Text holder of the notification popup.</summary>
-    public MessageListner notification;
+    public MessageListner? notification;
     /// <summary>Text holder of the message box.</summary>
-    public MessageListner msgBox;
+    public MessageListner? msgBox;
     /// <summary>The structure upgrade menu.</summary>
-    public StructureUpgradeMenu upgradeMenu;
+    public StructureUpgradeMenu? upgradeMenu;
 
     /// <summary>Shows <paramref name="popup"/> alone and records it.</summary>
     public void EnablePopup(UIPopupList popup)
@@ -59,7 +59,7 @@ public sealed class UIPopupManager : Component
     public bool AnyShown(UIPopupList except)
     {
         for (int i = 0; i < popups.Count; i++)
-            if (i != (int)except && popups[i] != null && popups[i].GameObject.ActiveInHierarchy) return true;
+            if (i != (int)except && popups[i] is { } panel && panel.GameObject.ActiveInHierarchy) return true;
         return false;
     }
 
@@ -132,7 +132,7 @@ public sealed class UIPopupManager : Component
     /// <summary>Layout helper: hides every popup.</summary>
     public void DisableAllFromEditor() => DisableAll();
 
-    CanvasGroup Panel(UIPopupList popup)
+    CanvasGroup? Panel(UIPopupList popup)
     {
         int i = (int)popup;
         return i >= 0 && i < popups.Count ? popups[i] : null;

@@ -10,11 +10,11 @@ namespace Larchmoor.Game;
 public sealed class UiManager : Component
 {
     /// <summary>Background shown behind the menus in <see cref="showBgUiList"/> (optional).</summary>
-    public GameObject bg;
+    public GameObject? bg;
     /// <summary>Top bar shown with the menus in <see cref="showTopBarUiList"/> (optional).</summary>
-    public GameObject topBar;
+    public GameObject? topBar;
     /// <summary>One panel per menu, indexed by <see cref="UIList"/>.</summary>
-    public List<CanvasGroup> menues = new();
+    public List<CanvasGroup?> menues = new();
     /// <summary>Menus switched to, most recent last (not saved).</summary>
     public List<UIList> history = new();
     /// <summary>Menus shown over the background.</summary>
@@ -22,13 +22,13 @@ public sealed class UiManager : Component
     /// <summary>Menus shown with the top bar.</summary>
     public UIList[] showTopBarUiList = Array.Empty<UIList>();
     /// <summary>Shows the player's cash in short form.</summary>
-    public Text cashTxt;
+    public Text? cashTxt;
     /// <summary>Parent of the menu panels, in <see cref="UIList"/> order.</summary>
-    public Transform menuParent;
+    public Transform? menuParent;
     /// <summary>The popup manager.</summary>
-    public UIPopupManager popups;
+    public UIPopupManager? popups;
     /// <summary>The HUD listener.</summary>
-    public HUDListner hud;
+    public HUDListner? hud;
     /// <summary>Full-screen fade: black at once, then clearing (scene start, the prayer's move to the mosque).</summary>
     public FadeImg? blackout;
 

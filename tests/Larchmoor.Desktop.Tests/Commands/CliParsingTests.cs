@@ -46,6 +46,40 @@ public class CliParsingTests
         Assert.DoesNotContain("   at ", err);
     }
 
+    // FILE stands for a plain file and DIR for a folder made by the test.
+    [Theory]
+    [InlineData("play", "--data-dir", "FILE")]
+    [InlineData("play", "--data-dir", "FILE/sub")]
+    [InlineData("simulate", "--data-dir", "/proc")]
+    [InlineData("prefs", "dump", "--data-dir", "/proc/self")]
+    [InlineData("prefs", "reset", "--data-dir", "LONG")]
+    [InlineData("simulate", "--data-dir", "")]
+    [InlineData("simulate", "--minutes", "0.01", "--report", "")]
+    [InlineData("simulate", "--minutes", "0.01", "--report", "DIR")]
+    [InlineData("simulate", "--minutes", "0.01", "--report", "FILE/r.json")]
+    [InlineData("simulate", "--minutes", "0.01", "--report", "/proc/r.json")]
+    [InlineData("play", "--screenshot", "x.jpg")]
+    [InlineData("play", "--screenshot", "FILE/x.png")]
+    public void Unusable_folders_and_output_files_are_refused_in_one_line_before_anything_runs(params string[] args)
+    {
+        using var cli = new CliHarness();
+        var dir = Directory.CreateTempSubdirectory("larchmoor-paths-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "a-file");
+            File.WriteAllText(file, "x");
+            var resolved = args.Select(a => a.Replace("FILE", file).Replace("DIR", dir).Replace("LONG", Path.Combine(dir, new string('n', 300)))).ToArray();
+            Assert.Equal(2, cli.Run(resolved));
+            Assert.Null(cli.Played);
+            var err = cli.Err.ToString().TrimEnd('\r', '\n');
+            Assert.StartsWith("larchmoor: ", err);
+            Assert.DoesNotContain('\n', err);
+            Assert.DoesNotContain("Simulated", cli.Out.ToString());
+            Assert.Equal("x", File.ReadAllText(file));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void Help_lists_every_subcommand()
     {

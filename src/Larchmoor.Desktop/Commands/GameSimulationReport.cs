@@ -30,6 +30,12 @@ public sealed class GameSimulationReport : SimulationReport
     /// <summary>Workers hired over all structures.</summary>
     public int WorkersHired { get; set; }
 
+    /// <summary>The tutorial's saved step (its step count or more once finished or skipped).</summary>
+    public int TutorialStep { get; set; }
+
+    /// <summary>True once the tutorial is finished or skipped.</summary>
+    public bool TutorialDone { get; set; }
+
     /// <summary>Achievements with every step done, claimed or not.</summary>
     public int AchievementsAchieved { get; set; }
 
@@ -63,6 +69,12 @@ public sealed class GameSimulationReport : SimulationReport
     {
         base.Collect(world);
         if (world.Store != null) GameProgressLvl = world.Store.GetInt("gameProgressLvl");
+        var tutorial = world.Services.Find<TutorialHandler>();
+        if (tutorial != null)
+        {
+            TutorialStep = tutorial.curStep;
+            TutorialDone = tutorial.IsFinished;
+        }
         var achievements = world.Services.Find<AchievementManager>();
         if (achievements != null)
         {

@@ -57,6 +57,8 @@ public sealed class BotMap
     public PermanentStructure Workshop;
     /// <summary>The intro's page sequence (null when none).</summary>
     public MenuHandler Intro;
+    /// <summary>The tutorial (null when the scene has none).</summary>
+    public TutorialHandler? Tutorial;
     /// <summary>The achievement registry (null when the scene has none).</summary>
     public AchievementManager? Achievements;
     /// <summary>The achievements list in its popup (null when none).</summary>
@@ -103,6 +105,7 @@ public sealed class BotMap
         map.Workshop = world.FindObjectOfType<PermanentStructure>(includeInactive: true);
         map.Intro = world.FindObjectOfType<MenuHandler>(includeInactive: true);
         map.Achievements = world.Services.Find<AchievementManager>();
+        map.Tutorial = world.FindObjectOfType<TutorialHandler>(includeInactive: true);
         map.AchievementList = world.FindObjectOfType<AchievementsListner>(includeInactive: true);
         return map;
     }
@@ -111,6 +114,19 @@ public sealed class BotMap
     {
         for (; t != null; t = t.Parent)
             if (areas.TryGetValue(t.GameObject, out var area)) return area;
+        return null;
+    }
+
+    /// <summary>The goal of the tutorial step on screen now, or null when no step is running.</summary>
+    public TutorialGoal? TutorialGoal()
+    {
+        var step = Tutorial == null || Tutorial.IsDestroyed ? null : Tutorial.CurrentStep;
+        if (step?.stepObj == null) return null;
+        for (int i = 0; i < step.stepObj.Length; i++)
+        {
+            var goal = step.stepObj[i]?.GetComponent<TutorialGoal>();
+            if (goal != null && goal.IsActiveAndEnabled) return goal;
+        }
         return null;
     }
 

@@ -36,6 +36,7 @@ public sealed class ObjectiveLine : Component
         int cash = Toolbox.Prefs?.cash ?? 0;
         // While the cash covers the price only the price is shown, so cash changes do not matter then.
         int cashKey = cash >= owed ? -2 : cash;
+        if (arrow != null && (arrow.target != site.Transform || !arrow.pointArrow)) arrow.PointAt(site.Transform);
         if (shown && site == shownSite && owed == shownOwed && cashKey == shownCash) return;
         if (site != shownSite) siteName = NameOf(site);
         shownSite = site;
@@ -47,7 +48,6 @@ public sealed class ObjectiveLine : Component
             shown = true;
             panel?.SetActive(true);
         }
-        if (arrow != null && arrow.target != site.Transform) arrow.PointAt(site.Transform);
     }
 
     /// <summary>The line for a site called <paramref name="name"/> with <paramref name="owed"/> still to pay and <paramref name="cash"/> in hand.</summary>
@@ -64,7 +64,11 @@ public sealed class ObjectiveLine : Component
         arrow?.PointAt(null);
     }
 
-    static bool TutorialRunning() => false;
+    bool TutorialRunning()
+    {
+        var tutorial = World.Services.Find<TutorialHandler>();
+        return tutorial != null && !tutorial.IsDestroyed && !tutorial.IsFinished;
+    }
 
     // The site the build center offers now, while it stands open (activated and not yet paid off).
     static BuildStructure? OpenSite()

@@ -70,7 +70,9 @@ public sealed class TutorialHandler : SavingComponent
         Load();
         int step = curStep;
         if (step >= StepCount) GameObject.SetActive(false);
-        if (step == 0 && StepCount > 0)
+        // The welcome (the intro) is for the very first start: a player who saw it and left during step 0
+        // comes back to that step, like any other.
+        if (step == 0 && StepCount > 0 && (Toolbox.Prefs == null || Toolbox.Prefs.introShown == 0))
         {
             onTutorialStart.Invoke();
             welcomeMsg?.SetActive(true);
@@ -82,7 +84,7 @@ public sealed class TutorialHandler : SavingComponent
             return;
         }
         onTutorialStart.Invoke();
-        if (step > 0 && steps[step].autoShowOnStart) ShowCurStepAfterDelay(ResumeDelay);
+        if (steps[step].autoShowOnStart) ShowCurStepAfterDelay(ResumeDelay);
     }
 
     protected override void Update()

@@ -74,6 +74,15 @@ public class TutorialTests
     }
 
     [Fact]
+    public void APlayerWhoSawTheWelcomeComesBackToStepZeroWithoutIt()
+    {
+        using var t = new TutorialGame(before: g => g.Prefs.introShown = 1);
+        Assert.False(t.Welcome.ActiveSelf);
+        t.Game.StepSeconds(2.1f);
+        Assert.Equal(new[] { "start Tutorial S0" }, t.Analytics.Events);
+    }
+
+    [Fact]
     public void AFinishedTutorialSwitchesItselfOffAndEndsAgainAtEveryStart()
     {
         using var t = new TutorialGame(savedStep: 5);

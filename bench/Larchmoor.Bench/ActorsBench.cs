@@ -90,7 +90,11 @@ public sealed class ActorsBench : IBenchmark
             // The summary is the settled map: items then circulate through the pool instead of growing the scene.
             Console.WriteLine(string.Create(inv, $"actors: settled map (piles full, {settledFellings} trees felled) follows"));
             Console.WriteLine(string.Create(inv, $"actors: {settledUs:F0} us per frame, {settledBytes:F0} B allocated per frame"));
-            return 0;
+            return new Verdicts("actors")
+                .AtMost("settled map frame (132 workers and trucks, 600 trees)", settledUs, "us", 150)
+                .AtMost("allocated per settled frame", Math.Round(settledBytes), "B", 0)
+                .AtMost("allocated per frame with no item made", Math.Round(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames), "B", 0)
+                .Report();
         }
         finally
         {

@@ -62,7 +62,10 @@ public sealed class EconomyBench : IBenchmark
         Console.WriteLine($"economy: {Structures} structures, {(double)converting / frames:F0} machines converting, " +
             $"{(double)flying / frames:F0} yard items in flight, {world.Log.ErrorCount} errors logged");
         Console.WriteLine($"economy: {us:F1} us per frame, {(double)bytes / frames:F0} B allocated per frame");
-        return 0;
+        return new Verdicts("economy")
+            .AtMost($"frame of {Structures} structures and 1,000 flights", us, "us", 300)
+            .AtMost("allocated per frame", Math.Round((double)bytes / frames), "B", 0)
+            .Report();
     }
 
     static void Frame(World world, ResourceStructure[] structures, Yard[] yards)

@@ -75,7 +75,10 @@ public sealed class EngineBench : IBenchmark
         Console.WriteLine($"engine: frame of {Objects} components {frameNs / 1000:F1} us (empty world {emptyNs / 1000:F1} us), bare virtual loop {bareNs / 1000:F1} us");
         Console.WriteLine($"engine: item template copy {instanceUs:F1} us each ({instanceCount} copies)");
         Console.WriteLine($"engine: {ratio:F2}x a bare virtual call per component update, {perFrameBytes:F0} B allocated per frame");
-        return 0;
+        return new Verdicts("engine")
+            .AtMost("cost of a component update", ratio, "x a bare virtual call", 3)
+            .AtMost("allocated per frame", Math.Round(perFrameBytes), "B", 0)
+            .Report();
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

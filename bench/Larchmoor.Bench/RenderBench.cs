@@ -78,7 +78,12 @@ public sealed class RenderBench : IBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"render: {1.0 / ours:0.0} fps, {list.DrawCalls} draw calls, {list.Triangles} triangles, {ratio:0.00}x the bare loop's frame time, {firstFrameMs:0} ms to first frame"));
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
-        return 0;
+        return new Verdicts("render")
+            .AtMost("frame against the bare loop", ratio, "x", 1.25)
+            .AtMost("draw calls", list.DrawCalls, "", 64)
+            .AtMost("triangles", list.Triangles, "", 100_000)
+            .AtMost("first frame", firstFrameMs, "ms", 1000)
+            .Report();
     }
 
     /// <summary>Stress: <paramref name="count"/> moving logs in stacks around the origin, as carried and stored goods would be.</summary>

@@ -54,6 +54,8 @@ public sealed class SimulateBench : IBenchmark
         var world = host.World;
         foreach (var (name, length) in ClipSynth.Catalogue()) world.Audio.Register(name, length);
 
+        // The bench measures the game scene: its opening is a returning player's, past the age gate.
+        if (!host.Store.HasKey(AgeHandler.AgeKey)) host.Store.SetInt(AgeHandler.AgeKey, 30);
         var opening = Stopwatch.StartNew();
         host.LoadScene(0);
         int openingFrames = 0;
@@ -102,7 +104,11 @@ public sealed class SimulateBench : IBenchmark
             $"worst frame {worstTicks * 1e3 / Stopwatch.Frequency:0.0} ms, {log.ErrorCount} errors logged, bot {(bot != null ? "on" : "off")}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"simulate: {ratio:0}x real time, {usPerFrame:0.0} us per frame, {bytesPerFrame:0} B allocated per frame"));
-        return 0;
+        return new Verdicts("simulate")
+            .AtLeast($"speed over {minutes:0.##} game minutes with the bot", ratio, "x real time", 1000)
+            .AtMost("allocated per frame", Math.Round(bytesPerFrame), "B", 0)
+            .AtMost("errors logged", log.ErrorCount, "lines", 0)
+            .Report();
     }
 
     static void PrintBreakdown(FrameProfiler p, int top)

@@ -22,7 +22,11 @@ public sealed class StoreBench : IBenchmark
         {
             var flushMs = MeasureFlushes(dir, keys, flushes);
             Console.WriteLine($"store: {setNs:F1} ns per set, {flushMs:F2} ms per flush of {Keys} keys");
-            return 0;
+            // A set is in a frame's hot path; a flush of the busiest save must fit in one frame.
+            return new Verdicts("store")
+                .AtMost("set into the table", setNs, "ns", 250)
+                .AtMost($"flush of {Keys} changed keys", flushMs, "ms", 16.7)
+                .Report();
         }
         finally
         {

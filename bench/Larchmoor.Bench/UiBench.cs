@@ -36,7 +36,10 @@ public sealed class UiBench : IBenchmark
         double us = clock.Elapsed.TotalMicroseconds / frames;
         Console.WriteLine($"ui: {elements} elements, {drawn.Count} drawn, {us:F1} us per frame ({us / 16_667 * 100:F2} % of a 60 fps frame), "
             + $"{(double)bytes / frames:F1} bytes allocated per frame");
-        return 0;
+        return new Verdicts("ui")
+            .AtMost("pointer pass and visible list, busy screen", us / 16_667 * 100, "% of a 60 fps frame", 5)
+            .AtMost("allocated per frame", Math.Round((double)bytes / frames), "B", 0)
+            .Report();
     }
 
     static void Frame(World world, ScriptedInput input, GameObject cam, List<UiElement> drawn, int i)

@@ -38,7 +38,12 @@ public sealed class WorldBench : IBenchmark
 
         Console.WriteLine($"world: {usPerStep:F1} us per physics step ({StaticCount} colliders, {MovingCount} moving volumes), " +
             $"{usPerPath:F1} us per path (128x128 grid), {bytesPerStep:F0} B allocated per step");
-        return 0;
+        return new Verdicts("world")
+            .AtMost($"physics step ({StaticCount} colliders, {MovingCount} moving)", usPerStep, "us", 200)
+            .AtMost("path on the 128x128 grid", usPerPath, "us", 250)
+            .AtMost("allocated per physics step", Math.Round(bytesPerStep), "B", 0)
+            .AtMost("allocated per movement frame", Math.Round(bytesPerFrame), "B", 0)
+            .Report();
     }
 
     static void BuildStatics(World world, Random rng)

@@ -84,6 +84,16 @@ public sealed class GameFixture : IDisposable
     /// <summary>Creates an object with <paramref name="components"/> (fields already set), then wakes it.</summary>
     public GameObject Create(string name, params Component[] components) => Create(name, null, components);
 
+    /// <summary>A bare player: the controller with the item handler and stack its content check requires.</summary>
+    public MyCharacterController CreatePlayer(string name = "Player")
+    {
+        var player = new MyCharacterController { data = new PlayerData() };
+        var carrier = new ItemCarrier { myPrefName = "PlayerStack" };
+        player.myResourceHandler = new CharacterResourceHandling { playerController = player, myCarrier = carrier };
+        Create(name, player, player.myResourceHandler, carrier);
+        return player;
+    }
+
     /// <summary>As <see cref="Create(string, Component[])"/>, under <paramref name="parent"/>.</summary>
     public GameObject Create(string name, Transform parent, params Component[] components)
     {

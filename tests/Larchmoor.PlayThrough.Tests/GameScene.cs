@@ -45,6 +45,21 @@ sealed class GameScene : IDisposable
         }
     }
 
+    /// <summary>Answers the age gate as a player does: a press in the middle of the slider, then Confirm.</summary>
+    public void PassAgeGate()
+    {
+        Assert.True(World.Ui.Click("OpeningUI/AgeGate/Card/Slider") || World.Ui.ClickFailure!.Contains("did not act"), World.Ui.ClickFailure);
+        Step(0.1);
+        Assert.True(World.Ui.Click("OpeningUI/AgeGate/Card/Confirm"), World.Ui.ClickFailure);
+    }
+
+    /// <summary>Presses <paramref name="button"/> (Accept, Decline, Manage) on the consent form.</summary>
+    public void AnswerConsent(string button)
+    {
+        Assert.True(World.Ui.Click("Toolbox/PlatformUI/ConsentForm/Card/Main/" + button), World.Ui.ClickFailure);
+        Step(0.1);
+    }
+
     public List<T> All<T>() where T : class => World.FindObjectsOfType<T>(includeInactive: true);
 
     public int ErrorLines()

@@ -16,19 +16,30 @@ sealed class SimulatedRun : IDisposable
     {
         Directory.CreateDirectory(DataDir);
         ReportPath = Path.Combine(DataDir, "report.json");
-        ExitCode = Cli.Run(new[]
+        this.seed = seed;
+        Again(minutes);
+    }
+
+    readonly int seed;
+
+    /// <summary>Another run on the same save (optionally <paramref name="away"/> minutes after its last-online moment); the report is its.</summary>
+    public void Again(double minutes, double? away = null)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var args = new List<string>
         {
-            "simulate", "--bot", "--data-dir", DataDir, "--minutes", minutes.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--report", ReportPath,
-        }, new CliContext { Out = Out, Err = Err, In = new StringReader(""), DefaultContentDir = Path.Combine(AppContext.BaseDirectory, "content") });
+            "simulate", "--bot", "--data-dir", DataDir, "--minutes", minutes.ToString(inv), "--seed", seed.ToString(inv), "--report", ReportPath,
+        };
+        if (away is double a) args.AddRange(new[] { "--away", a.ToString(inv) });
+        ExitCode = Cli.Run(args.ToArray(), new CliContext { Out = Out, Err = Err, In = new StringReader(""), DefaultContentDir = Path.Combine(AppContext.BaseDirectory, "content") });
         Json = File.Exists(ReportPath) ? File.ReadAllText(ReportPath) : "";
         Report = Json.Length > 0 ? JsonDocument.Parse(Json).RootElement.Clone() : default;
     }
 
     public string ReportPath { get; }
-    public int ExitCode { get; }
-    public string Json { get; }
-    public JsonElement Report { get; }
+    public int ExitCode { get; private set; }
+    public string Json { get; private set; } = "";
+    public JsonElement Report { get; private set; }
 
     public int Int(string name) => Report.GetProperty(name).GetInt32();
     public double Number(string name) => Report.GetProperty(name).GetDouble();

@@ -10,7 +10,7 @@ public class StartUpTests
     [Fact]
     public void The_logo_stays_three_seconds_then_the_game_loads_behind_the_bar()
     {
-        using var game = new GameScene();
+        using var game = new GameScene(store => store.SetInt("age", 20));
         var logo = game.World.Find("OpeningUI/Logo");
         var loading = game.World.Find("OpeningUI/Loading");
         game.Step(2.9);
@@ -33,7 +33,10 @@ public class StartUpTests
         var store = PreferenceStore.InMemory();
         using (var game = new GameScene(store: store))
         {
-            game.Step(6);
+            game.Step(3.1);
+            game.PassAgeGate();
+            game.Step(3);
+            game.AnswerConsent("Accept");
             var ui = Toolbox.UiManager;
             Assert.True(ui.menues[(int)UIList.INTRO].GameObject.ActiveInHierarchy);
             Assert.Contains(game.World.Audio.Started, s => s.ClipName == Toolbox.Soundmanager.menuBG);
@@ -60,7 +63,7 @@ public class StartUpTests
     [Fact]
     public void The_first_run_starts_among_trees_with_the_first_site_open_nearby()
     {
-        using var game = new GameScene();
+        using var game = new GameScene(store => store.SetInt("age", 20));
         game.Step(6);
         var player = Toolbox.Gameplay.PlayerTransform.Position;
         Assert.Equal(new Vector3(172f, 0f, 72.2f), player);

@@ -11,7 +11,7 @@ public class BrokenSceneTests
         try
         {
             var cli = new Cli();
-            Assert.Equal(1, cli.Run("simulate", "--data-dir", data, "--content", content.Path, "--minutes", "0.2"));
+            Assert.Equal(1, cli.Run("simulate", "--bot", "--data-dir", data, "--content", content.Path, "--minutes", "0.2"));
             var err = cli.Err.ToString();
             Assert.Contains("The game could not start: scenes/game.yaml:", err);
             Assert.Contains("NoSuchComponent", err);

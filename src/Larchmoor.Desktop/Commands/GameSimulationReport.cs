@@ -36,6 +36,18 @@ public sealed class GameSimulationReport : SimulationReport
     /// <summary>True once the tutorial is finished or skipped.</summary>
     public bool TutorialDone { get; set; }
 
+    /// <summary>The offline reward the game offered at its start (0 when none).</summary>
+    public int OfflineRewardOffered { get; set; }
+
+    /// <summary>Cash credited by claiming the offline reward.</summary>
+    public long OfflineRewardClaimed { get; set; }
+
+    /// <summary>Prayers completed during the run.</summary>
+    public int PrayersCompleted { get; set; }
+
+    /// <summary>Reminder notifications scheduled, the one left by the final quit included.</summary>
+    public int RemindersScheduled { get; set; }
+
     /// <summary>Achievements with every step done, claimed or not.</summary>
     public int AchievementsAchieved { get; set; }
 
@@ -75,6 +87,13 @@ public sealed class GameSimulationReport : SimulationReport
             TutorialStep = tutorial.curStep;
             TutorialDone = tutorial.IsFinished;
         }
+
+        // Read after the quit, so the reminder it scheduled counts.
+        var notifications = world.Services.Find<ILocalNotifications>();
+        RemindersScheduled = 0;
+        if (notifications != null)
+            foreach (var r in notifications.Records)
+                if (r.Action == NotificationAction.Scheduled) RemindersScheduled++;
         var achievements = world.Services.Find<AchievementManager>();
         if (achievements != null)
         {
@@ -98,6 +117,9 @@ public sealed class GameSimulationReport : SimulationReport
         AreasOpened = probe.AreasOpened;
         ItemsSold = probe.ItemsSold;
         WorkersHired = probe.WorkersHired;
+        OfflineRewardOffered = probe.OfflineRewardOffered;
+        OfflineRewardClaimed = probe.OfflineRewardClaimed;
+        PrayersCompleted = probe.PrayersCompleted;
         AdsWatched = probe.AdsWatched;
         AdsClosedEarly = probe.AdsClosedEarly;
         for (int i = 0; i < probe.Produced.Count; i++) ItemsProducedByStage[((ResourceTypes)i).ToString()] = probe.Produced[i];

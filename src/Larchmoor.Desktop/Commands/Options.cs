@@ -82,6 +82,17 @@ internal static class Options
                 v => v > 0 && v <= max, $"must be a number above 0 and at most {max.ToString(CultureInfo.InvariantCulture)}"),
         };
 
+    /// <summary>An optional number option that must be 0 or more and at most <paramref name="max"/>.</summary>
+    public static Option<double?> NotNegative(string name, double max, string description, string helpName) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            CustomParser = r => ParseNumber<double>(r, name,
+                s => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) ? v : null,
+                v => v >= 0 && v <= max, $"must be a number from 0 to {max.ToString(CultureInfo.InvariantCulture)}"),
+        };
+
     static T ParseNumber<T>(ArgumentResult r, string name, Func<string, T?> parse, Func<T, bool> ok, string rule) where T : struct
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";

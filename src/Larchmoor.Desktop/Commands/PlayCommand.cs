@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Larchmoor.Desktop.Audio;
 using Larchmoor.Desktop.Hosting;
 using Larchmoor.Engine;
+using Larchmoor.Game;
 
 namespace Larchmoor.Desktop.Commands;
 
@@ -50,6 +51,8 @@ public static class PlayCommand
         return command;
     }
 
+    const int SigUsr1 = 10;
+
     /// <summary>Opens the window and plays until it closes (or until the screenshot is written).</summary>
     public static int Run(PlayOptions options, CliContext ctx)
     {
@@ -69,6 +72,9 @@ public static class PlayCommand
         if (saved is { } placement) window.Restore(placement);
         session.World.Display.ScreenWidth = window.Width;
         session.World.Display.ScreenHeight = window.Height;
+        // Reminders go to the desktop in play; a screenshot run is a tool's run and only records them.
+        if (options.ScreenshotPath == null)
+            session.World.Services.Set<ILocalNotifications>(new DesktopNotifications(session.World, new ProgramRunner()));
         // A scene that cannot be built is shown in the window (and the console) until the player closes it.
         try { session.LoadScene(0); }
         catch (ContentException e)
@@ -78,10 +84,18 @@ public static class PlayCommand
         // Edited content files are read again while playing (not in a screenshot run, whose picture must be fixed).
         if (options.ScreenshotPath == null && !session.IsDemo) session.World.Services.Set(new LiveContent(session.World));
         using var audio = new AudioPlayer(GameSession.Clips, session.Log);
-        var loop = new FrameLoop(window, session, audio) { ScreenshotDir = session.DataDir, SavesPlacement = options.ScreenshotPath == null };
+        var uiState = new UiStateDump(session.DataDir);
+        var loop = new FrameLoop(window, session, audio)
+        {
+            ScreenshotDir = session.DataDir, SavesPlacement = options.ScreenshotPath == null, UiState = uiState,
+        };
         // Ctrl+C or a kill from the desktop closes like the window's close button, so the save is flushed.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; loop.RequestStop(); });
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; loop.RequestStop(); });
+        // SIGUSR1 (10 on Linux; the runtime takes raw numbers) asks for the clickable buttons in ui-state.txt.
+        using var dumpUi = OperatingSystem.IsLinux()
+            ? PosixSignalRegistration.Create((PosixSignal)SigUsr1, c => { c.Cancel = true; uiState.Request(); })
+            : null;
         int exit = loop.Run(options.ScreenshotPath, options.Frames);
         if (session.SceneError != null && exit == 0)
         {

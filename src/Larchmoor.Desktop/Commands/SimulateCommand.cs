@@ -6,7 +6,8 @@ namespace Larchmoor.Desktop.Commands;
 
 /// <summary>
 /// <c>larchmoor simulate [--data-dir DIR] [--content DIR] [--minutes M] [--seed S | --seeds A..B] [--report FILE]
-/// [--chart FILE] [--bot] [--log-level LEVEL]</c>: plays the game headless (see <see cref="SimulationRun"/>). Without
+/// [--chart FILE] [--bot] [--log-level LEVEL] [--away MINUTES]</c>: plays the game headless (see <see cref="SimulationRun"/>);
+/// <c>--away</c> starts it that many minutes after the save's last-online moment. Without
 /// <c>--data-dir</c> it plays in a fresh temporary folder, so the player's own save is never touched. Progress goes to
 /// standard error; standard output holds only the closing line.
 /// </summary>
@@ -36,8 +37,9 @@ public static class SimulateCommand
         var chart = new Option<string>("--chart") { Description = "Draw cash, income and sites over game time to this PNG or SVG", HelpName = "FILE" };
         var bot = new Option<bool>("--bot") { Description = "Let the autoplay bot play" };
         var logLevel = Options.LogLevel();
+        var away = Options.NotNegative("--away", 10_000_000, "Start this many game minutes after the save's last-online moment", "MINUTES");
         var command = new Command("simulate", "Run the game headless, as fast as possible")
-            { dataDir, content, minutes, seed, seeds, report, chart, bot, logLevel };
+            { dataDir, content, minutes, seed, seeds, report, chart, bot, logLevel, away };
         command.Validators.Add(r =>
         {
             if (r.GetResult(seeds) != null && r.GetResult(seed) is { Implicit: false })
@@ -54,7 +56,7 @@ public static class SimulateCommand
                     ctx.Err.WriteLine($"larchmoor: {problem}");
                     return Cli.UsageError;
                 }
-            var settings = new SimulationSettings(p.GetValue(minutes), p.GetValue(seed), p.GetValue(bot), p.GetValue(logLevel), p.GetValue(content));
+            var settings = new SimulationSettings(p.GetValue(minutes), p.GetValue(seed), p.GetValue(bot), p.GetValue(logLevel), p.GetValue(content), p.GetValue(away));
             var range = p.GetValue(seeds);
             return range is { } r
                 ? SeedSweep.Run(ctx, p.GetValue(dataDir), settings, r, p.GetValue(report), p.GetValue(chart))

@@ -6,12 +6,14 @@ using Spectre.Console;
 
 namespace Larchmoor.Desktop.Commands;
 
-/// <summary>What one headless run was asked to do.</summary>
-public sealed record SimulationSettings(double Minutes, int Seed, bool Bot, LogLevel LogLevel = LogLevel.Info, string? ContentDir = null);
+/// <summary>What one headless run was asked to do; <see cref="AwayMinutes"/> starts the clock that long after the save's last-online moment.</summary>
+public sealed record SimulationSettings(double Minutes, int Seed, bool Bot, LogLevel LogLevel = LogLevel.Info, string? ContentDir = null, double? AwayMinutes = null);
 
 /// <summary>
 /// One headless run of the game: starts at the opening scene and steps fixed 1/60 s frames as fast as the machine
 /// allows, on a manual clock that moves with game time, so a run depends only on its data folder, seed and length.
+/// The clock starts on a fixed date, or a given time after the save's last-online moment, so a return to the game
+/// can be measured.
 /// </summary>
 public static class SimulationRun
 {
@@ -33,6 +35,7 @@ public static class SimulationRun
         long frames = Math.Max(1, (long)Math.Round(settings.Minutes * 60.0 / FrameTime));
         var gameClock = new ManualClock(ClockStart);
         using var session = GameSession.Open(dataDir, logToConsole: false, settings.ContentDir, gameClock, settings.LogLevel);
+        if (settings.AwayMinutes is double away) gameClock.Now = ReturnTime(ctx, session.Store, away);
         string logPath = Path.Combine(session.DataDir, GameSession.LogFileName);
         var run = new PlayThrough(session.World, gameClock);
         try { session.LoadScene(0, settings.Seed); }
@@ -66,6 +69,19 @@ public static class SimulationRun
         session.World.Quit();   // components save as on quit, so the report sees the final store
         result.Collect(session.World);
         return new Result(result, session.SceneError, session.Log.ErrorCount, logPath);
+    }
+
+    // The save's last-online moment (the key ending in "lastOnlineTime", whatever the scene's prefix) plus the
+    // time away; a save without one counts the time away from the usual start, where the game sees a first start.
+    static DateTime ReturnTime(CliContext ctx, PreferenceStore store, double awayMinutes)
+    {
+        DateTime? lastOnline = null;
+        foreach (var (key, value) in store.Entries)
+            if (key.EndsWith(OfflineEarning.LastOnlineKey, StringComparison.Ordinal) && value is string text && SaveKeys.TryParseTime(text, out var time))
+                lastOnline = lastOnline is DateTime seen && seen > time ? seen : time;
+        if (lastOnline == null)
+            ctx.Err.WriteLine($"larchmoor: the save has no last-online time (a key ending in \"{OfflineEarning.LastOnlineKey}\"); --away counts from the usual start.");
+        return (lastOnline ?? ClockStart).AddMinutes(awayMinutes);
     }
 
     // A game scene that failed to build ends the run: there is nothing to play.

@@ -22,6 +22,9 @@ public sealed class FrameLoop
     /// <summary>Folder developer screenshots are written to.</summary>
     public string ScreenshotDir { get; set; } = ".";
 
+    /// <summary>Writes the clickable buttons when asked (scripted plays of the window); null for none.</summary>
+    public UiStateDump? UiState { get; set; }
+
     /// <summary>Whether the window's place, size and full-screen state are saved when the loop ends.</summary>
     public bool SavesPlacement { get; set; }
 
@@ -72,6 +75,7 @@ public sealed class FrameLoop
 
             float dt = screenshotPath != null ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
             session.Step(dt);
+            UiState?.WriteIfRequested(world);
             Live?.Tick(Raylib.GetFrameTime());
             // Read through the input model, which also catches taps shorter than a frame.
             if (world.Input.GetKeyDown(Key.F11)) ToggleFullscreen();

@@ -25,11 +25,14 @@ public sealed class GameWindow : IDisposable
     /// <summary>Opens a resizable window of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public GameWindow(int width, int height, string contentDir, DebugLog log)
     {
-        var problem = Devices.DisplayProbe.Problem();
-        if (problem != null) throw new InvalidOperationException($"Cannot open a window: {problem}.");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);   // no MSAA: with software GL it costs a third of the frame rate
-        Raylib.InitWindow(width, height, Title);
+        // The probe's connection stays open until the window library has its own (see DisplayProbe).
+        using (var probe = Devices.DisplayProbe.Open())
+        {
+            if (probe.Problem != null) throw new InvalidOperationException($"Cannot open a window: {probe.Problem}.");
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);   // no MSAA: with software GL it costs a third of the frame rate
+            Raylib.InitWindow(width, height, Title);
+        }
         if (!(bool)Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window (is a display available?).");
         Raylib.SetWindowMinSize(480, 320);
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not "close"

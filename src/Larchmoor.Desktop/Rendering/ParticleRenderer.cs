@@ -16,7 +16,7 @@ public static class ParticleRenderer
     /// <summary>Draws every live particle of the world's active effects as a quad facing <paramref name="camera"/>.</summary>
     public static void Draw(World world, in Camera3D camera)
     {
-        var active = world.Particles.Active;
+        var active = ParticleRegistry.Of(world).Active;
         int count = 0;
         var forward = Vector3.Normalize(camera.Target - camera.Position);
         var right = Vector3.Normalize(Vector3.Cross(forward, camera.Up));

@@ -24,16 +24,12 @@ public sealed class ParticleRegistry
 {
     readonly List<ParticleEffect> active = new();
 
+    /// <summary>The registry of <paramref name="world"/>.</summary>
+    public static ParticleRegistry Of(World world) => world.Services.Get(static _ => new ParticleRegistry());
+
     /// <summary>Enabled effects in the order they were enabled (do not modify).</summary>
     public IReadOnlyList<ParticleEffect> Active => active;
 
     internal void Add(ParticleEffect effect) => active.Add(effect);
     internal void Remove(ParticleEffect effect) => active.Remove(effect);
-}
-
-// Kept beside the particle code: the registry needs no per-frame call from the world, only a home.
-public sealed partial class World
-{
-    /// <summary>Enabled particle effects, for drawing.</summary>
-    public ParticleRegistry Particles { get; } = new();
 }

@@ -82,13 +82,13 @@ public sealed class ParticleEffect : Component
 
     protected internal override void OnEnable()
     {
-        World.Particles.Add(this);
+        ParticleRegistry.Of(World).Add(this);
         if (playOnAwake) Play();
     }
 
     protected internal override void OnDisable()
     {
-        World.Particles.Remove(this);
+        ParticleRegistry.Of(World).Remove(this);
         Stop(clear: true);
     }
 

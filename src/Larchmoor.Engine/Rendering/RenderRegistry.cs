@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Larchmoor.Engine;
 
 /// <summary>
@@ -9,8 +7,6 @@ namespace Larchmoor.Engine;
 /// </summary>
 public sealed class RenderRegistry
 {
-    static readonly ConditionalWeakTable<World, RenderRegistry> registries = new();
-
     readonly List<ShapeRenderer> dynamicShapes = new();
     readonly List<ShapeRenderer> staticShapes = new();
     readonly List<WorldLabel> labels = new();
@@ -18,7 +14,7 @@ public sealed class RenderRegistry
     readonly List<ShapeRenderer> staticChanges = new();
 
     /// <summary>The registry of <paramref name="world"/>.</summary>
-    public static RenderRegistry Of(World world) => registries.GetValue(world, _ => new RenderRegistry());
+    public static RenderRegistry Of(World world) => world.Services.Get(static _ => new RenderRegistry());
 
     /// <summary>Enabled moving shapes (do not modify).</summary>
     public IReadOnlyList<ShapeRenderer> DynamicShapes => dynamicShapes;

@@ -112,17 +112,9 @@ public sealed class UiSystem
     public bool Click(Selectable? target)
     {
         ClickFailure = null;
-        if (target == null || target.IsDestroyed) return Fail("no target");
-        string path = target.GameObject.Path;
-        if (!target.IsActiveAndEnabled) return Fail($"'{path}' is not active");
-        LayoutLists();
-        Traverse(hitList);
+        var why = WhyNotClickable(target);
+        if (why != null) return Fail(why);
         var at = target.ScreenRect.Center;
-        var hit = HitTest(at);
-        if (hit == null) return Fail($"nothing catches the pointer at the centre of '{path}' {at}");
-        var handler = UiHierarchy.HandlerOf(hit);
-        if (handler != target) return Fail($"'{path}' is covered by '{hit.GameObject.Path}'");
-        if (!Interactable(target)) return Fail($"'{path}' is not interactable");
         bool fired;
         try
         {
@@ -130,8 +122,28 @@ public sealed class UiSystem
             fired = target.OnRelease(at, true);
         }
         catch (Exception e) { world.ReportException(target, "Click", e); fired = false; }
-        if (!fired) ClickFailure ??= $"'{path}' did not act on a click";
+        if (!fired) ClickFailure ??= $"'{target.GameObject.Path}' did not act on a click";
         return fired;
+    }
+
+    /// <summary>
+    /// Null when a click at the centre of <paramref name="target"/> would reach it (shown, uncovered, interactable),
+    /// else why not. Walks the UI: ask on request, not every frame.
+    /// </summary>
+    public string? WhyNotClickable(Selectable? target)
+    {
+        if (target == null || target.IsDestroyed) return "no target";
+        string path = target.GameObject.Path;
+        if (!target.IsActiveAndEnabled) return $"'{path}' is not active";
+        LayoutLists();
+        Traverse(hitList);
+        var at = target.ScreenRect.Center;
+        var hit = HitTest(at);
+        if (hit == null) return $"nothing catches the pointer at the centre of '{path}' {at}";
+        var handler = UiHierarchy.HandlerOf(hit);
+        if (handler != target) return $"'{path}' is covered by '{hit.GameObject.Path}'";
+        if (!Interactable(target)) return $"'{path}' is not interactable";
+        return null;
     }
 
     bool Fail(string why)

@@ -6,10 +6,10 @@ namespace Larchmoor.Game;
 public sealed class AnimEvents : Component, IContentCheck
 {
     /// <summary>The player's controller.</summary>
-    public MyCharacterController controller;
+    public MyCharacterController controller = null!;
 
     /// <summary>The axe strikes: the handler applies the hit.</summary>
-    public void AxeHit() => controller?.myResourceHandler?.AxeHit();
+    public void AxeHit() => controller.myResourceHandler.AxeHit();
 
     /// <summary>Plays the footstep clip through the sound manager.</summary>
     public void PlayFootstepSound() => Toolbox.Soundmanager?.PlaySound(Toolbox.Soundmanager.footstep);

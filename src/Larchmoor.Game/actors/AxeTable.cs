@@ -5,7 +5,7 @@ namespace Larchmoor.Game;
 /// <summary>Reads an axe power table by level; a level past the table uses its last entry and says so once.</summary>
 internal static class AxeTable
 {
-    public static float Entry(float[] table, int level, Component who, string tableName)
+    public static float Entry(float[]? table, int level, Component who, string tableName)
     {
         if (table != null && level >= 0 && level < table.Length) return table[level];
         who.Log.ErrorOnce("axe:" + tableName + level,

@@ -14,27 +14,27 @@ public sealed class CharacterResourceHandling : Component, IContentCheck
     public const string SwingTrigger = "SwingAxe";
 
     /// <summary>Set on the player's handler only.</summary>
-    public MyCharacterController playerController;
+    public MyCharacterController? playerController;
     /// <summary>Set on a transporter's handler; no operation reads it.</summary>
-    public TransporterCharacterController transporterController;
+    public TransporterCharacterController? transporterController;
     /// <summary>Set on a gatherer's handler only.</summary>
-    public GathererCharacterController gathererController;
+    public GathererCharacterController? gathererController;
     /// <summary>The character's stack of items.</summary>
-    public ItemCarrier myCarrier;
+    public ItemCarrier myCarrier = null!;
     /// <summary>Busy from the start of a swing until the axe strikes; cleared at the end of every give or take.</summary>
     public bool isInteracting;
     /// <summary>Axe power level: index into the player's or the workers' axe power table.</summary>
     public int axePowerLvl;
     /// <summary>The object shown in the hand (the axe once a swing started).</summary>
-    public GameObject curObjInHand;
+    public GameObject? curObjInHand;
     /// <summary>The axe model.</summary>
-    public GameObject axe;
+    public GameObject? axe;
     /// <summary>Write refusals to the log.</summary>
     public bool showLogs;
     /// <summary>The audio source of this object; plays the give and take sounds.</summary>
-    public AudioSource audioSource;
+    public AudioSource? audioSource;
     /// <summary>The tree of the current or last swing.</summary>
-    public Tree gatheringTree;
+    public Tree? gatheringTree;
     /// <summary>Run when a give finds the stack empty.</summary>
     public EventList onCarrierEmpty = new();
     /// <summary>Run after each item taken.</summary>
@@ -52,7 +52,7 @@ public sealed class CharacterResourceHandling : Component, IContentCheck
     protected override void Start() => audioSource = GetComponent<AudioSource>();
 
     /// <summary>Starts one axe swing at <paramref name="_tree"/>.</summary>
-    public void GatherWood(Tree _tree)
+    public void GatherWood(Tree? _tree)
     {
         gatheringTree = _tree;
         if (playerController != null)
@@ -106,16 +106,16 @@ public sealed class CharacterResourceHandling : Component, IContentCheck
             else if (chosen.myGatherer != myCarrier) gathererController.GatherResourceHandling();
             // Felled by this gatherer: its logs are already on the way. A full carrier reports onFull and that sends
             // the gatherer to give; one with room left would never hear anything, so it chooses the next tree now.
-            else if (myCarrier != null && myCarrier.CanCarryItem()) gathererController.GatherResourceHandling();
+            else if (myCarrier.CanCarryItem()) gathererController.GatherResourceHandling();
         }
     }
 
     /// <summary>Gives one item of the structure's family and accepted stage to <paramref name="_point"/>'s structure.</summary>
-    public void GiveResources(TransferPoint _point)
+    public void GiveResources(TransferPoint? _point)
     {
         var structure = _point?.myStructure;
         var into = structure?.inCarrier;
-        if (into == null || myCarrier == null)
+        if (structure == null || into == null)
         {
             Log.ErrorOnce("give:" + GameObject.Path, $"'{GameObject.Path}' cannot give: the transfer point, its structure or a carrier is missing.");
         }
@@ -153,10 +153,10 @@ public sealed class CharacterResourceHandling : Component, IContentCheck
     }
 
     /// <summary>Takes the top item of <paramref name="_point"/>'s structure's output onto the stack.</summary>
-    public void TakeResources(TransferPoint _point)
+    public void TakeResources(TransferPoint? _point)
     {
         var from = _point?.myStructure?.outCarrier;
-        if (from == null || myCarrier == null)
+        if (from == null)
         {
             Log.ErrorOnce("take:" + GameObject.Path, $"'{GameObject.Path}' cannot take: the transfer point, its structure or a carrier is missing.");
         }
@@ -186,13 +186,13 @@ public sealed class CharacterResourceHandling : Component, IContentCheck
     /// <summary>Destroys the top item of the stack.</summary>
     public void DiscardOneHoldingResource()
     {
-        if (myCarrier != null && myCarrier.hasItems()) myCarrier.DiscardResource();
+        if (myCarrier.hasItems()) myCarrier.DiscardResource();
     }
 
     /// <summary>Destroys the whole stack, one item every 0.01 s.</summary>
     public void DiscardAllHoldingResources()
     {
-        if (myCarrier != null && myCarrier.hasItems()) StartCoroutine(DiscardAll(myCarrier.curIndex));
+        if (myCarrier.hasItems()) StartCoroutine(DiscardAll(myCarrier.curIndex));
     }
 
     IEnumerator DiscardAll(int count)
@@ -208,7 +208,7 @@ public sealed class CharacterResourceHandling : Component, IContentCheck
     public void TestAddLog(int _family, int _type, int _amount)
     {
         var template = Toolbox.GameManagerOrNull?.resourceObjData?.TemplateOf((ResourceFamily)_family);
-        if (template == null || myCarrier == null)
+        if (template == null)
         {
             Log.Error($"No item template for family {_family}: no test items created.");
             return;
@@ -227,7 +227,7 @@ public sealed class CharacterResourceHandling : Component, IContentCheck
         }
     }
 
-    void PlayOneShot(string clip)
+    void PlayOneShot(string? clip)
     {
         if (audioSource != null && !string.IsNullOrEmpty(clip)) audioSource.PlayOneShot(clip);
     }

@@ -21,15 +21,15 @@ public sealed class GathererCharacterController : WorkerController, IContentChec
     /// <summary>What is gathered.</summary>
     public GatherResourceType gatherType = GatherResourceType.LUMBER;
     /// <summary>Root of the trees this gatherer may cut.</summary>
-    public Transform resourceParent;
+    public Transform resourceParent = null!;
     /// <summary>The IN point of the structure that receives the logs.</summary>
-    public TransferPoint givePoint;
+    public TransferPoint givePoint = null!;
     /// <summary>Where the gatherer stands to give.</summary>
-    public Transform givePos;
+    public Transform givePos = null!;
     /// <summary>The trees this gatherer may cut, in scene order.</summary>
     public List<Tree> treesToGather = new();
     /// <summary>The tree currently chosen.</summary>
-    public Tree closestTree;
+    public Tree? closestTree;
     /// <summary>True when the current walk leads to a tree, false when to the give point.</summary>
     public bool movingToGather;
 

@@ -6,9 +6,9 @@ namespace Larchmoor.Game;
 public sealed class MoveToTarget : Component, IContentCheck
 {
     /// <summary>Where the agent goes; its position is read once.</summary>
-    public Transform target;
+    public Transform target = null!;
     /// <summary>The agent of this object, found at start.</summary>
-    public NavAgent navMeshAgent;
+    public NavAgent? navMeshAgent;
 
     protected override void Start()
     {

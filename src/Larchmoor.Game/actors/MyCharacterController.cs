@@ -25,41 +25,41 @@ public sealed partial class MyCharacterController : Component, ICharacterControl
     const float DampTime = 0.1f;
 
     /// <summary>Axe power by level.</summary>
-    public PlayerData data;
+    public PlayerData data = null!;
     /// <summary>Plays "Show" when money is collected.</summary>
-    public Animator moneyAnimation;
+    public Animator? moneyAnimation;
     /// <summary>Layers searched by <see cref="CheckSensor"/>.</summary>
     public int interactLayerMask = PhysicsWorld.AllLayers;
     /// <summary>True while the player counts as stopped.</summary>
     public bool playerStopped;
     /// <summary>The character's item work and, through it, its carrier.</summary>
-    public CharacterResourceHandling myResourceHandler;
+    public CharacterResourceHandling myResourceHandler = null!;
     /// <summary>Centre of the sphere searched by <see cref="CheckSensor"/>.</summary>
-    public Transform sensor;
+    public Transform? sensor;
     /// <summary>Countdown of the trigger check.</summary>
     public float time;
     /// <summary>Interval of the trigger check.</summary>
     public float triggerCheckDelay = 1f;
     /// <summary>Plays the footstep sound.</summary>
-    public AudioSource audioSource;
+    public AudioSource? audioSource;
     /// <summary>Run each time the player stops (not the first time after start).</summary>
     public SimpleDelegate? onStop;
     /// <summary>Structure point remembered since the player stopped.</summary>
-    public TransferPoint nearTransferPoint;
+    public TransferPoint? nearTransferPoint;
     /// <summary>Production structure whose upgrade button is shown; set by that structure.</summary>
-    public ResourceStructure nearStructure;
+    public ResourceStructure? nearStructure;
     /// <summary>Cashier whose upgrade button is shown; set by that cashier.</summary>
-    public Cashier nearCashier;
+    public Cashier? nearCashier;
     /// <summary>True until the first stop after start has been consumed.</summary>
     public bool firstStop = true;
 
     /// <summary>The character's animator (on its model).</summary>
-    public Animator animator;
+    public Animator? animator;
     /// <summary>The movement package that walks the character; found on this object when not set.</summary>
-    public CharacterMover mover;
+    public CharacterMover? mover;
 
     Vector3 moveDirection;
-    Camera cachedCamera;
+    Camera? cachedCamera;
     readonly List<Collider> sensed = new();
 
     /// <summary>Axe power level; writing it also sets the handler's level.</summary>
@@ -69,7 +69,7 @@ public sealed partial class MyCharacterController : Component, ICharacterControl
         set
         {
             World.Store.SetInt(AxePowerKey, value);
-            if (myResourceHandler != null) myResourceHandler.axePowerLvl = value;
+            myResourceHandler.axePowerLvl = value;
         }
     }
 
@@ -86,18 +86,18 @@ public sealed partial class MyCharacterController : Component, ICharacterControl
     /// <summary>The walking direction read this frame (world space, horizontal).</summary>
     public Vector3 MoveDirection => moveDirection;
 
-    ItemCarrier Carrier => myResourceHandler?.myCarrier;
+    ItemCarrier Carrier => myResourceHandler.myCarrier;
 
     protected override void Awake() => mover ??= GetComponent<CharacterMover>();
 
     protected override void Start()
     {
         var store = World.Store;
-        if (!store.HasKey(AxePowerKey)) store.SetInt(AxePowerKey, myResourceHandler?.axePowerLvl ?? 0);
+        if (!store.HasKey(AxePowerKey)) store.SetInt(AxePowerKey, myResourceHandler.axePowerLvl);
         if (!store.HasKey(CarryCapacityKey)) store.SetInt(CarryCapacityKey, Carrier?.carryLimit ?? 1);
-        RepairStoredLevel(AxePowerKey, 0, myResourceHandler?.axePowerLvl ?? 0);
+        RepairStoredLevel(AxePowerKey, 0, myResourceHandler.axePowerLvl);
         RepairStoredLevel(CarryCapacityKey, 1, Carrier?.carryLimit ?? 1);
-        if (myResourceHandler != null) myResourceHandler.axePowerLvl = player_AxePowerLvl;
+        myResourceHandler.axePowerLvl = player_AxePowerLvl;
         if (Carrier != null) Carrier.carryLimit = player_CarryCapacity;
         time = triggerCheckDelay;
     }
@@ -169,7 +169,7 @@ public sealed partial class MyCharacterController : Component, ICharacterControl
             firstStop = false;
             return;
         }
-        if (myResourceHandler != null) myResourceHandler.isInteracting = false;
+        myResourceHandler.isInteracting = false;
         onStop?.Invoke();
         var prefs = Toolbox.Prefs;
         if (prefs == null) return;
@@ -182,9 +182,9 @@ public sealed partial class MyCharacterController : Component, ICharacterControl
     /// <summary>The player has started to move: the axe goes away and every remembered target is forgotten.</summary>
     public void MoveHandling()
     {
-        myResourceHandler?.curObjInHand?.SetActive(false);
+        myResourceHandler.curObjInHand?.SetActive(false);
         playerStopped = false;
-        if (myResourceHandler != null) myResourceHandler.isInteracting = false;
+        myResourceHandler.isInteracting = false;
         ForgetBuildStructure();
         if (nearStructure != null)
         {
@@ -204,7 +204,7 @@ public sealed partial class MyCharacterController : Component, ICharacterControl
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (!playerStopped || myResourceHandler == null || myResourceHandler.isInteracting) return;
+        if (!playerStopped || myResourceHandler.isInteracting) return;
         time -= Time.Delta;
         if (time > 0f) return;
         time = triggerCheckDelay;
@@ -249,7 +249,7 @@ public sealed partial class MyCharacterController : Component, ICharacterControl
         }
     }
 
-    void Serve(TransferPoint point)
+    void Serve(TransferPoint? point)
     {
         if (point == null) return;
         if (point.myType == TransferPoint.TransferType.OUT) myResourceHandler.TakeResources(point);
@@ -260,7 +260,7 @@ public sealed partial class MyCharacterController : Component, ICharacterControl
     public void CheckSensor()
     {
         Log.Error("In Sensor");
-        if (sensor == null || myResourceHandler == null) return;
+        if (sensor == null) return;
         World.Physics.OverlapSphere(sensor.Position, 1f, interactLayerMask, sensed);
         for (int i = 0; i < sensed.Count; i++)
         {
@@ -284,7 +284,7 @@ public sealed partial class MyCharacterController : Component, ICharacterControl
     public void UpgradeAxePower()
     {
         player_AxePowerLvl = player_AxePowerLvl + 1;
-        if (myResourceHandler != null) myResourceHandler.axePowerLvl = player_AxePowerLvl;
+        myResourceHandler.axePowerLvl = player_AxePowerLvl;
         AchievementSteps.Inc(World, AchievementSteps.UPGRADEAXE);
     }
 
@@ -306,7 +306,7 @@ public sealed partial class MyCharacterController : Component, ICharacterControl
     partial void ForgetBuildStructure();
     partial void HidePermanentStructure();
 
-    Camera MainCamera()
+    Camera? MainCamera()
     {
         if (cachedCamera == null || cachedCamera.IsDestroyed) cachedCamera = World.MainCamera;
         return cachedCamera;

@@ -15,13 +15,13 @@ public sealed class TransporterCharacterController : WorkerController, IContentC
     public const float TestModeSpeed = 4f;
 
     /// <summary>The source structure's OUT point.</summary>
-    public TransferPoint takePoint;
+    public TransferPoint takePoint = null!;
     /// <summary>The target structure's IN point.</summary>
-    public TransferPoint givePoint;
+    public TransferPoint givePoint = null!;
     /// <summary>Where the transporter stands to take.</summary>
-    public Transform takePos;
+    public Transform takePos = null!;
     /// <summary>Where the transporter stands to give.</summary>
-    public Transform givePos;
+    public Transform givePos = null!;
     /// <summary>True when the current walk leads to the source.</summary>
     public bool movingToTake;
 

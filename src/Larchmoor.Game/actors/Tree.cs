@@ -16,17 +16,17 @@ public sealed class Tree : Component, IContentCheck
     public const string HitTrigger = "Hit", CutTrigger = "Cut", GrowTrigger = "Grow";
 
     /// <summary>Plays the tree's one-shot sounds.</summary>
-    public AudioSource audioSource;
+    public AudioSource audioSource = null!;
     /// <summary>Receives "Hit", "Cut" and "Grow".</summary>
-    public Animator anim;
+    public Animator anim = null!;
     /// <summary>Enabled while the tree stands.</summary>
-    public CapsuleCollider myCol;
+    public CapsuleCollider myCol = null!;
     /// <summary>Carrier of the most recent accepted hit; it receives the logs.</summary>
-    public ItemCarrier myGatherer;
+    public ItemCarrier? myGatherer;
     /// <summary>Family of the logs.</summary>
     public ResourceFamily resourcefamily = ResourceFamily.LUMBER_1;
     /// <summary>Template of one log; filled from the game manager's item templates when empty.</summary>
-    public Template resourceObj;
+    public Template? resourceObj;
     /// <summary>Where the logs appear, used in turn.</summary>
     public Transform[] resourceGivePoints = Array.Empty<Transform>();
     /// <summary>Logs handed out per felling.</summary>
@@ -50,7 +50,7 @@ public sealed class Tree : Component, IContentCheck
     /// <summary>Run at the moment of felling.</summary>
     public EventList onCut = new();
 
-    string revenueText;
+    string? revenueText;
 
     /// <summary>Whether hits are accepted.</summary>
     public bool AllowCutting { get => allowCutting; set => allowCutting = value; }
@@ -93,7 +93,7 @@ public sealed class Tree : Component, IContentCheck
         anim?.SetTrigger(CutTrigger);
     }
 
-    void ShowCashEffect(Gameplay gameplay)
+    void ShowCashEffect(Gameplay? gameplay)
     {
         var template = gameplay?.treeCashEffect;
         if (template == null) return;
@@ -147,7 +147,7 @@ public sealed class Tree : Component, IContentCheck
         PlayOneShot(Toolbox.Soundmanager?.treeRegrow);
     }
 
-    void PlayOneShot(string clip)
+    void PlayOneShot(string? clip)
     {
         if (audioSource != null && !string.IsNullOrEmpty(clip)) audioSource.PlayOneShot(clip);
     }

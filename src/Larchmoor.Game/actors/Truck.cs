@@ -12,17 +12,17 @@ namespace Larchmoor.Game;
 public sealed class Truck : SavingComponent, IContentCheck
 {
     /// <summary>Its in-carrier is the bed.</summary>
-    public ResourceStructure myStructure;
+    public ResourceStructure myStructure = null!;
     /// <summary>Moves the truck along its path; paused and resumed here.</summary>
-    public PathFollower splineController;
+    public PathFollower splineController = null!;
     /// <summary>The input point, shown only while loading.</summary>
-    public GameObject inPoint;
+    public GameObject inPoint = null!;
     /// <summary>Tyre spinners, enabled while driving.</summary>
     public RotateAlways[] tyresRotation = Array.Empty<RotateAlways>();
     /// <summary>Index of the loading waypoint.</summary>
     public int stopPoint = 1;
     /// <summary>The audio source on the truck's object.</summary>
-    public AudioSource audioSource;
+    public AudioSource? audioSource;
 
     /// <summary>Waypoint of the last stop or departure (recorded only).</summary>
     public int curWaypoint
@@ -40,7 +40,7 @@ public sealed class Truck : SavingComponent, IContentCheck
 
     const string RouteDistanceKey = "routeDistance";
 
-    ItemCarrier Bed => myStructure?.inCarrier;
+    ItemCarrier Bed => myStructure.inCarrier!;   // the check requires the structure's bed
     bool parkedAtStop;
 
     protected override void Awake()
@@ -163,7 +163,7 @@ public sealed class Truck : SavingComponent, IContentCheck
         check.Require(nameof(inPoint), inPoint);
         if (string.IsNullOrEmpty(myPrefName)) check.Fail(nameof(myPrefName), "is required: the truck saves whether it left loaded");
         if (stopPoint < 0) check.Fail(nameof(stopPoint), $"must be 0 or more (is {stopPoint})");
-        for (int i = 0; i < (tyresRotation?.Length ?? 0); i++)
+        for (int i = 0; i < tyresRotation.Length; i++)
             if (tyresRotation[i] == null) check.Fail($"{nameof(tyresRotation)}[{i}]", "is required but not set");
     }
 }

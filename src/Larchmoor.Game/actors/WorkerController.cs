@@ -15,13 +15,13 @@ public abstract class WorkerController : Component
     public const string SpeedParameter = "Speed";
 
     /// <summary>Walks the worker.</summary>
-    public NavAgent agent;
+    public NavAgent agent = null!;
     /// <summary>"Speed" float; the gatherer's swing trigger.</summary>
-    public Animator anim;
+    public Animator anim = null!;
     /// <summary>Takes, gives and swings.</summary>
-    public CharacterResourceHandling myResourceHandler;
+    public CharacterResourceHandling myResourceHandler = null!;
     /// <summary>Where the worker is placed when it starts.</summary>
-    public Transform spawnPos;
+    public Transform spawnPos = null!;
     /// <summary>True while walking.</summary>
     public bool isMoving;
     /// <summary>Pause between two transfers.</summary>
@@ -34,7 +34,7 @@ public abstract class WorkerController : Component
     public bool IsTransferring => transferring;
 
     /// <summary>The worker's stack.</summary>
-    protected ItemCarrier Carrier => myResourceHandler?.myCarrier;
+    protected ItemCarrier Carrier => myResourceHandler.myCarrier;
 
     /// <summary>Places the worker at its spawn position and stands it.</summary>
     protected void PlaceAtSpawn()
@@ -112,7 +112,7 @@ public abstract class WorkerController : Component
         check.Require(nameof(anim), anim);
         check.Require(nameof(myResourceHandler), myResourceHandler);
         check.Require(nameof(spawnPos), spawnPos);
-        var carrier = myResourceHandler?.myCarrier;
+        var carrier = myResourceHandler?.myCarrier;   // checked before it is trusted
         if (carrier != null && !carrier.hasCarryLimit)
             check.Fail(nameof(myResourceHandler), "its carrier must have hasCarryLimit on: the capacity level sets its load");
         if (!(transferDelay >= 0f)) check.Fail(nameof(transferDelay), $"must be 0 or more (is {transferDelay})");

@@ -26,6 +26,8 @@ public sealed class AutoplayBot
     float idle;
     int upgradeClicks;
     int levelBefore;
+    AgeHandler ageGate;
+    bool ageMoved;
     Camera camera;
 
     /// <summary>A bot for <paramref name="world"/>, taking over its input.</summary>
@@ -55,13 +57,15 @@ public sealed class AutoplayBot
     public void Tick()
     {
         float dt = world.Time.UnscaledDelta;
+        if (uiWait > 0f) { uiWait -= dt; return; }
+        if (HandleForms()) return;
         if (map == null || map.Player == null || map.Player.IsDestroyed)
         {
             map = BotMap.Find(world);
             if (map == null) return;
             planner = new BotPlanner(map, random);
+            ageGate = null;
         }
-        if (uiWait > 0f) { uiWait -= dt; return; }
         if (HandleMenus()) return;
         if (job.Kind == BotJobKind.None)
         {
@@ -75,6 +79,31 @@ public sealed class AutoplayBot
     }
 
     // ---- menus -------------------------------------------------------------------------------------
+
+    // The opening's age gate (press the slider, then Confirm) and the consent form (Accept), as a player answers them.
+    bool HandleForms()
+    {
+        if (map == null && (ageGate == null || ageGate.IsDestroyed)) ageGate = world.FindObjectOfType<AgeHandler>();
+        if (ageGate != null && !ageGate.IsDestroyed && ageGate.uiObj.ActiveInHierarchy)
+        {
+            uiWait = UiPause;
+            if (!ageMoved)
+            {
+                world.Ui.Click(ageGate.ageSlider);   // a press in the middle of the slider picks its middle age
+                ageMoved = true;
+            }
+            else ClickNamed(ageGate.uiObj, "Confirm");
+            return true;
+        }
+        var form = (world.Platform().Consent as StandInConsent)?.form;
+        if (form != null && form.IsShowing)
+        {
+            Release();
+            ClickNamed(form.GameObject, "Accept");
+            return true;
+        }
+        return false;
+    }
 
     bool HandleMenus()
     {
@@ -90,8 +119,34 @@ public sealed class AutoplayBot
                 return true;
             }
         }
+        var reminder = map.Reminder;
+        if (reminder != null && reminder.IsShown)
+        {
+            // Yes: a player who leaves the game running idle is glad of the reminder.
+            Release();
+            ClickNamed(reminder.panel.GameObject, "Yes");
+            return true;
+        }
         var popups = Toolbox.UiManager?.popups;
         if (popups == null) return false;
+        if (IsShown(popups, UIPopupList.OFFLINEREWARD))
+        {
+            Release();
+            ClickNamed(popups.popups[(int)UIPopupList.OFFLINEREWARD].GameObject, "Claim");
+            return true;
+        }
+        if (IsShown(popups, UIPopupList.PRAYER))
+        {
+            Release();
+            var panel = popups.popups[(int)UIPopupList.PRAYER].GameObject;
+            if (job.Kind == BotJobKind.Pray && !job.Prayed && ClickNamed(panel, "Pray")) job.Prayed = true;
+            else
+            {
+                if (job.Kind == BotJobKind.Pray) job.Clear();
+                ClickNamed(panel, "Close");
+            }
+            return true;
+        }
         var upgrade = map.UpgradeMenu;
         if (upgrade != null && upgrade.GameObject.ActiveInHierarchy)
         {
@@ -119,6 +174,12 @@ public sealed class AutoplayBot
             return true;
         }
         return false;
+    }
+
+    static bool IsShown(UIPopupManager popups, UIPopupList popup)
+    {
+        int i = (int)popup;
+        return i < popups.popups.Count && popups.popups[i] != null && popups.popups[i].GameObject.ActiveInHierarchy;
     }
 
     // A reward waiting to be claimed: open the list from the HUD button its dot sits on, claim, close.
@@ -282,14 +343,14 @@ public sealed class AutoplayBot
             var to = job.Goal - map.Player.Transform.Position;
             to.Y = 0f;
             float distance = to.Length();
-            if (distance <= job.Radius && job.Best == float.MaxValue && job.Kind is BotJobKind.Upgrade or BotJobKind.PlayerUpgrade)
+            if (distance <= job.Radius && job.Best == float.MaxValue && job.Kind is BotJobKind.Upgrade or BotJobKind.PlayerUpgrade or BotJobKind.Pray)
             {
                 // Already standing there: the structure only notices a player who comes to a stop.
                 job.Goal += new Vector3(2.5f, 0f, 0f);
                 job.Best = distance + 10f;
                 return;
             }
-            if (job.Kind == BotJobKind.Collect && job.Best == float.MaxValue && distance < 1.6f)
+            if (job.Kind is BotJobKind.Collect or BotJobKind.Chest && job.Best == float.MaxValue && distance < 1.6f)
             {
                 // A pile pays when walked into: from inside it, step out and come back.
                 job.Return = job.Goal;
@@ -321,6 +382,13 @@ public sealed class AutoplayBot
     // While standing: the game does the work; the bot only presses what a person would press.
     void Act()
     {
+        if (job.Kind == BotJobKind.Pray)
+        {
+            // Open the prayer popup from the mosque's panel; once prayed, stand through the prayer.
+            var panel = map.Mosque?.canvas;
+            if (!job.Prayed && panel != null && panel.ActiveInHierarchy) ClickFirstButton(panel);
+            return;
+        }
         if (job.Kind is BotJobKind.Upgrade or BotJobKind.PlayerUpgrade)
         {
             var button = job.Kind == BotJobKind.Upgrade ? job.Structure.Structure.uiObj ?? job.Structure.Cashier?.uiObj : map.Workshop.canvas;
@@ -347,6 +415,10 @@ public sealed class AutoplayBot
                 return BotMap.IsBuilt(job.Site) || (job.Arrived && Toolbox.Prefs.cash <= 0);
             case BotJobKind.Collect:
                 return job.Pile.holdingMoney <= 0 || job.Arrived;
+            case BotJobKind.Chest:
+                return job.Chest.GameObject.IsDestroyed || job.Chest.holdingMoney <= 0 || job.Arrived;
+            case BotJobKind.Pray:
+                return job.Prayed && Toolbox.Prefs.namazCounter > job.Baseline;
             default:
                 return false;
         }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Larchmoor.Game;
 
 /// <summary>What the bot is doing now.</summary>
-public enum BotJobKind { None, Chop, Deliver, Take, Pay, Collect, Upgrade, PlayerUpgrade }
+public enum BotJobKind { None, Chop, Deliver, Take, Pay, Collect, Chest, Upgrade, PlayerUpgrade, Pray }
 
 /// <summary>Which line of an upgrade menu the bot means to buy.</summary>
 public enum BotUpgradeLine { Workers, Capacity, Speed, Earnings, AxePower, CarryCapacity }
@@ -32,6 +32,8 @@ public sealed class BotJob
     public BuildStructure Site;
     /// <summary>The money pile collected.</summary>
     public MoneyCarrier Pile;
+    /// <summary>The bonus chest picked up.</summary>
+    public MoneyChest Chest;
     /// <summary>The line to buy (upgrade jobs).</summary>
     public BotUpgradeLine Line;
     /// <summary>The price read when the upgrade was chosen.</summary>
@@ -40,6 +42,10 @@ public sealed class BotJob
     public float Stuck;
     /// <summary>Nearest distance to the goal reached so far.</summary>
     public float Best;
+    /// <summary>A count read when the job started, that its end is judged against (prayers completed).</summary>
+    public int Baseline;
+    /// <summary>True once the prayer was started (pray jobs).</summary>
+    public bool Prayed;
     /// <summary>Upgrade jobs: pay by watching a break rather than with cash.</summary>
     public bool ViaAd;
     /// <summary>Where to go after the current goal, for a job that first steps away (null: none).</summary>
@@ -60,7 +66,10 @@ public sealed class BotJob
         Structure = null;
         Site = null;
         Pile = null;
+        Chest = null;
         Price = 0;
+        Baseline = 0;
+        Prayed = false;
         ViaAd = false;
     }
 

@@ -59,6 +59,16 @@ public sealed class BotMap
     public MenuHandler Intro;
     /// <summary>The tutorial (null when the scene has none).</summary>
     public TutorialHandler? Tutorial;
+    /// <summary>Where bonus chests come from (null when the scene drops none).</summary>
+    public MoneyChestDrops? Chests;
+    /// <summary>The mosque's prayer countdown (null when the scene has none).</summary>
+    public Timer? PrayerTimer;
+    /// <summary>The mosque's prayer (null when none).</summary>
+    public PrayerHandler? Prayer;
+    /// <summary>The permanent structure the prayer is reached from (null when none).</summary>
+    public PermanentStructure? Mosque;
+    /// <summary>The one-time reminder question (null when none).</summary>
+    public ReminderQuestion? Reminder;
     /// <summary>The achievement registry (null when the scene has none).</summary>
     public AchievementManager? Achievements;
     /// <summary>The achievements list in its popup (null when none).</summary>
@@ -102,8 +112,17 @@ public sealed class BotMap
         }
         map.UpgradeMenu = world.FindObjectOfType<StructureUpgradeMenu>(includeInactive: true);
         map.PlayerMenu = world.FindObjectOfType<PlayerUpgradeMenu>(includeInactive: true);
-        map.Workshop = world.FindObjectOfType<PermanentStructure>(includeInactive: true);
+        map.PrayerTimer = world.FindObjectOfType<Timer>(includeInactive: true);
+        map.Prayer = world.FindObjectOfType<PrayerHandler>(includeInactive: true);
+        map.Reminder = world.FindObjectOfType<ReminderQuestion>(includeInactive: true);
+        // The permanent structures: the one with the prayer is the mosque, the other the workshop.
+        foreach (var structure in world.FindObjectsOfType<PermanentStructure>(includeInactive: true))
+        {
+            if (structure.GetComponent<PrayerHandler>() != null) map.Mosque = structure;
+            else map.Workshop ??= structure;
+        }
         map.Intro = world.FindObjectOfType<MenuHandler>(includeInactive: true);
+        map.Chests = world.FindObjectOfType<MoneyChestDrops>(includeInactive: true);
         map.Achievements = world.Services.Find<AchievementManager>();
         map.Tutorial = world.FindObjectOfType<TutorialHandler>(includeInactive: true);
         map.AchievementList = world.FindObjectOfType<AchievementsListner>(includeInactive: true);

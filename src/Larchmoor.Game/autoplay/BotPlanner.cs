@@ -55,6 +55,8 @@ public sealed class BotPlanner
             StartPay(job, site, owed);
             return true;
         }
+        // Before collecting: money taken from a pile while the prayer reward runs counts double.
+        if (PlanPray(job)) return true;
         if (PlanCollect(job, cash, owed)) return true;
         if (PlanUpgrade(job, cash, site != null ? site.buildPrice : int.MaxValue)) return true;
         if (Stack.hasItems() && PlanDeliver(job)) return true;
@@ -142,8 +144,37 @@ public sealed class BotPlanner
         job.Site = site;
     }
 
+    /// <summary>Share of the prayer reward's time the walk to the mosque and back plus the prayer may take.</summary>
+    public float PrayerWalkShare = 0.8f;
+    /// <summary>Walking speed the bot reckons with (world units a second).</summary>
+    const float WalkSpeed = 6f;
+
+    // Praying pays when the walk there and back, with the prayer itself, leaves most of the doubled time for work.
+    bool PlanPray(BotJob job)
+    {
+        var timer = map.PrayerTimer;
+        var prayer = map.Prayer;
+        var gameplay = Toolbox.Gameplay;
+        if (timer == null || prayer == null || map.Mosque == null || gameplay == null) return false;
+        if (!timer.timerEnded || prayer.IsPraying || gameplay.prayerRewardActivated) return false;
+        var door = prayer.nearPos.Position;
+        float walk = 2f * Distance(door) / WalkSpeed + prayer.prayerTime;
+        if (walk > gameplay.maxPTime * PrayerWalkShare) return false;
+        job.Start(BotJobKind.Pray, door, 0.6f, Distance(door) / 4f + prayer.prayerTime + 20f);
+        job.Baseline = Toolbox.Prefs.namazCounter;
+        return true;
+    }
+
     bool PlanCollect(BotJob job, int cash, int owed)
     {
+        // A bonus chest is worth a walk of its own: it goes away only when picked up, and is worth a share of a site.
+        var chest = map.Chests?.Current;
+        if (chest != null && chest.holdingMoney > 0)
+        {
+            job.Start(BotJobKind.Chest, chest.Transform.Position, 0.3f, 40f);
+            job.Chest = chest;
+            return true;
+        }
         MoneyCarrier best = null;
         float bestScore = 0f;
         foreach (var area in map.Areas)

@@ -5,7 +5,7 @@ namespace Larchmoor.Game;
 /// <summary>
 /// Counts what happens in a running game for the simulation report: items produced per stage (logs as they
 /// land on a character's stack, later stages as machines deliver them), items sold (landing on a pile that pays), sites built, areas
-/// opened, workers hired. Sample it after every frame; it reads the world and changes nothing.
+/// opened, workers hired, the offline reward offered and claimed, prayers completed. Sample it after every frame; it reads the world and changes nothing.
 /// </summary>
 public sealed class PlayProbe
 {
@@ -26,6 +26,9 @@ public sealed class PlayProbe
     readonly List<List<BuildStructure>> areaSites = new();
     bool found;
     long sold;
+    OfflineEarning? offline;
+    OfflineRewardListner? offlinePopup;
+    int prayersAtStart;
 
     public PlayProbe(World world) => this.world = world;
 
@@ -35,6 +38,15 @@ public sealed class PlayProbe
     public long ItemsSold => sold;
     /// <summary>Whether the game scene has been found.</summary>
     public bool Ready => found;
+
+    /// <summary>The offline reward offered when the game scene started (0 when none was).</summary>
+    public int OfflineRewardOffered => offline?.Offered ?? 0;
+
+    /// <summary>Cash credited through the offline-reward popup.</summary>
+    public long OfflineRewardClaimed => offlinePopup?.Claimed ?? 0;
+
+    /// <summary>Prayers completed since the game scene was found.</summary>
+    public int PrayersCompleted => found ? (Toolbox.Prefs?.namazCounter ?? 0) - prayersAtStart : 0;
 
     /// <summary>Sites paid off.</summary>
     public int SitesBuilt
@@ -168,6 +180,9 @@ public sealed class PlayProbe
         cashiers.AddRange(world.FindObjectsOfType<Cashier>(includeInactive: true));
         playerMenu = world.FindObjectOfType<PlayerUpgradeMenu>(includeInactive: true);
         player = gameplay.playerController;
+        offline = world.FindObjectOfType<OfflineEarning>(includeInactive: true);
+        offlinePopup = world.FindObjectOfType<OfflineRewardListner>(includeInactive: true);
+        prayersAtStart = Toolbox.Prefs?.namazCounter ?? 0;
         startCarry = player != null ? player.player_CarryCapacity : 0;
         foreach (var handler in world.FindObjectsOfType<CharacterResourceHandling>(includeInactive: true))
         {

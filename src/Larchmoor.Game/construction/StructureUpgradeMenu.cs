@@ -272,8 +272,20 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
             return;
         }
         var payout = Payout(val);
-        if (payout != null) ads.onReward += payout;
+        if (payout != null)
+        {
+            ads.onReward += payout;
+            ads.onReward -= RewardClaimed;
+            ads.onReward += RewardClaimed;
+        }
         ads.Show_RAD(0, 0);
+    }
+
+    // The claim's burst over the screen, once per reward.
+    void RewardClaimed()
+    {
+        World.Platform().Ads.onReward -= RewardClaimed;
+        Toolbox.GameManager?.Instantiate_Reward();
     }
 
     SimpleFunction? Payout(int val) => val switch

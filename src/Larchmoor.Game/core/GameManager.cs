@@ -36,11 +36,38 @@ public sealed class GameManager : Component
     {
         // A refused load ends without reaching 1: clear it too, or the handle would stay forever.
         if (async != null && (async.progress == 1f || async.isDone)) async = null;
+        // A scene change took the pause cover with it: play must not stay frozen with nothing to resume it.
+        if (pauseMenu != null && pauseMenu.IsDestroyed)
+        {
+            pauseMenu = null;
+            PauseGame_Status(false);
+        }
     }
+
+    // The cover shown while play is paused for lost focus; null while playing.
+    GameObject? pauseMenu;
+
+    /// <summary>True while play is frozen behind the pause cover.</summary>
+    public bool IsPausedForFocus => pauseMenu != null && !pauseMenu.IsDestroyed;
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (!hasFocus) Log.Info("Out of fucus");
+        if (hasFocus) return;
+        Log.Info("Out of fucus");
+        // Nothing runs while the player is away; coming back shows the cover until they choose to go on.
+        if (IsPausedForFocus) return;
+        // Without the cover nothing could resume play, so play then goes on as before.
+        pauseMenu = InstantiateResource("Menus/Pause");
+        if (pauseMenu != null) PauseGame_Status(true);
+    }
+
+    /// <summary>Ends the pause for lost focus: play and sound go on and the cover goes.</summary>
+    public void ResumeFromPause()
+    {
+        if (!IsPausedForFocus) return;
+        Destroy(pauseMenu!);
+        pauseMenu = null;
+        PauseGame_Status(false);
     }
 
     // ---- cash ------------------------------------------------------------------------------------
@@ -111,7 +138,7 @@ public sealed class GameManager : Component
     /// <summary>Creates the pause menu.</summary>
     public void Instantiate_PauseMenu() => InstantiateResource("Menus/Pause");
 
-    /// <summary>Creates the reward effect.</summary>
+    /// <summary>Creates the reward effect (a burst that removes itself).</summary>
     public void Instantiate_Reward() => InstantiateResource("RewardEffect");
 
     /// <summary>Creates the cross-promotion menu.</summary>

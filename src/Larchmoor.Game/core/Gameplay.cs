@@ -105,11 +105,11 @@ public sealed class Gameplay : Component, IContentCheck
         return Vector3.Distance(player.Position, _item.Position) < nearPlayerDistanceCheck;
     }
 
-    /// <summary>Creates a money chest at the position and rotation of <paramref name="_point"/>.</summary>
-    public void SpawnMoneyChest(Transform _point)
+    /// <summary>Creates a money chest at the position and rotation of <paramref name="_point"/> and returns it (null without a point or template).</summary>
+    public GameObject? SpawnMoneyChest(Transform _point)
     {
-        if (_point == null) return;
-        World.Instantiate(moneyChest, _point.Position, _point.Rotation);
+        if (_point == null || moneyChest == null) return null;
+        return World.Instantiate(moneyChest, _point.Position, _point.Rotation);
     }
 
     void DeveloperKeys()

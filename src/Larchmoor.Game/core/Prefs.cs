@@ -45,6 +45,8 @@ public sealed class Prefs : Component
     public int enableOfflineEarning { get => Store.GetInt("enableOfflineEarning"); set => Store.SetInt("enableOfflineEarning", value); }
     /// <summary>Set to 1 when the store page was opened to rate the game.</summary>
     public int rateUsDone { get => Store.GetInt("rateUsDone"); set => Store.SetInt("rateUsDone", value); }
+    /// <summary>1 once the rate popup was offered; it is offered only once.</summary>
+    public int rateUsAsked { get => Store.GetInt("rateUsAsked"); set => Store.SetInt("rateUsAsked", value); }
     /// <summary>1 once the player has logged in (as a guest or otherwise).</summary>
     public int isLogined { get => Store.GetInt("isLogined"); set => Store.SetInt("isLogined", value); }
     /// <summary>1 when the login was as a guest.</summary>
@@ -66,6 +68,7 @@ public sealed class Prefs : Component
         DefaultInt("namazCounter", 0);
         DefaultInt("shadow", 1);
         DefaultInt("rateUsDone", 0);
+        DefaultInt("rateUsAsked", 0);
         DefaultFloat("gameAudio", defaultGameAudioVal);
         DefaultFloat("gameMusic", defaultGameMusicVal);
         DefaultFloat("playerPosX", defaultPlayerPosX);

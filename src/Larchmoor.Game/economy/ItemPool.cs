@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Larchmoor.Engine;
 
 namespace Larchmoor.Game;
@@ -32,8 +31,6 @@ internal sealed class ItemPool
         public Vector3 localScale;
     }
 
-    static readonly ConditionalWeakTable<World, ItemPool> pools = new();
-
     readonly World world;
     readonly Dictionary<Template, Shelf> shelves = new();
     readonly List<Resource> discarded = new();
@@ -45,15 +42,7 @@ internal sealed class ItemPool
         world.FrameEnded += ParkDiscarded;
     }
 
-    static ItemPool Of(World world)
-    {
-        if (!pools.TryGetValue(world, out var pool))
-        {
-            pool = new ItemPool(world);
-            pools.Add(world, pool);
-        }
-        return pool;
-    }
+    static ItemPool Of(World world) => world.Services.Get(static w => new ItemPool(w));
 
     /// <summary>
     /// An item of <paramref name="template"/> at a world pose under <paramref name="parent"/>: a parked one when
@@ -68,7 +57,8 @@ internal sealed class ItemPool
     public static void Discard(Resource item)
     {
         if (item == null || item.IsDestroyed || item.GameObject.IsDestroying || item.discarded) return;
-        if (item.pooledFrom == null || !pools.TryGetValue(item.World, out var pool))
+        var pool = item.pooledFrom == null ? null : item.World.Services.Find<ItemPool>();
+        if (pool == null)
         {
             item.World.Destroy(item.GameObject);
             return;

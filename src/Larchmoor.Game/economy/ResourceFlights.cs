@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Larchmoor.Engine;
 
 namespace Larchmoor.Game;
@@ -12,17 +11,16 @@ namespace Larchmoor.Game;
 /// </summary>
 internal sealed class ResourceFlights : Component
 {
-    static readonly ConditionalWeakTable<World, ResourceFlights> runners = new();
-
     readonly List<Resource> flying = new();
 
     /// <summary>The runner of <paramref name="world"/>, made on first use.</summary>
     public static ResourceFlights Of(World world)
     {
-        if (runners.TryGetValue(world, out var runner) && !runner.IsDestroyed) return runner;
+        var runner = world.Services.Find<ResourceFlights>();
+        if (runner != null && !runner.IsDestroyed) return runner;
         runner = new ResourceFlights();
         world.CreateObject(nameof(ResourceFlights)).AddComponent(runner);
-        runners.AddOrUpdate(world, runner);
+        world.Services.Set(runner);
         return runner;
     }
 
@@ -37,7 +35,8 @@ internal sealed class ResourceFlights : Component
     {
         if (!item.inFlightList) return;
         item.inFlightList = false;
-        if (!runners.TryGetValue(item.World, out var runner)) return;
+        var runner = item.World.Services.Find<ResourceFlights>();
+        if (runner == null) return;
         int i = runner.flying.IndexOf(item);
         if (i >= 0) runner.flying.RemoveAt(i);
     }

@@ -61,6 +61,7 @@ public sealed class AchievementBtn : Component
         var sound = Toolbox.Soundmanager;
         sound?.PlaySound(sound.getMoney);
         Toolbox.GameManager?.AddCash(reward);
+        Toolbox.GameManager?.Instantiate_Reward();
         SetClaimedStatus(true);
         manager.UpdateButtonIndicatorStatus();
     }

@@ -24,6 +24,9 @@ public sealed class PlatformServices
     /// <summary>The advertising network the ads adapter talks to; null until one is installed.</summary>
     public IAdNetwork? AdNetwork { get; set; }
 
+    /// <summary>The consent service; null until one is installed (then advertising needs no consent).</summary>
+    public IConsentService? Consent { get; set; }
+
     /// <summary>Privacy-policy page, opened from the settings popup.</summary>
     public string PrivacyPolicyUrl { get; set; } = "https://larchmoor.example/privacy";
 

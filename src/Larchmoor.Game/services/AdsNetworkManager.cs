@@ -43,13 +43,22 @@ public sealed class AdsNetworkManager : Component, IContentCheck
         if (network != null) network.AppStateChanged -= OnAppStateChanged;
     }
 
-    /// <summary>Applies the audience settings of the stored age and starts the network; a rewarded load follows.</summary>
+    /// <summary>
+    /// Applies the audience settings of the stored age and starts the network; a rewarded load follows. Does
+    /// nothing while the consent service says ads may not be requested yet.
+    /// </summary>
     public void Initialize()
     {
         var network = Network;
         if (network == null)
         {
             Log.Error("No advertising network is installed: rewarded ads stay off.");
+            return;
+        }
+        var consent = World.Platform().Consent;
+        if (consent != null && !consent.CanRequestAds())
+        {
+            Log.Info("Rewarded ads wait for the player's consent.");
             return;
         }
         TestModeCheck();

@@ -4,7 +4,7 @@ namespace Larchmoor.Game;
 
 /// <summary>
 /// The developer test panel of the advertisements (F9 shows and hides it): start, load and show through the
-/// adapter, and the stand-in network's fill switch. Its own payout only logs that it ran.
+/// adapter, the stand-in network's fill switch, and the consent flow's debug run and reset. Its own payout only logs that it ran.
 /// </summary>
 public sealed class TestAdsListner : Component, IContentCheck
 {
@@ -42,6 +42,12 @@ public sealed class TestAdsListner : Component, IContentCheck
         if (facade != null) facade.onReward -= OnReward;
         Log.Error("Player Reward Function has been called!");
     }
+
+    /// <summary>A debug consent update as a test device in the European Economic Area.</summary>
+    public void GDPRDebug() => ConsentHandler.Of(World)?.GDPRDebugger();
+
+    /// <summary>Forgets the stored consent.</summary>
+    public void ResetConsent() => ConsentHandler.Of(World)?.ResetConsentState();
 
     /// <summary>Steps the stand-in network's fill switch: normal, always fill, no fill, fail to open.</summary>
     public void NextFill()

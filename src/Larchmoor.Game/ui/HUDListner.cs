@@ -4,13 +4,20 @@ namespace Larchmoor.Game;
 
 /// <summary>
 /// The in-game HUD's buttons: settings, zoom and achievements. While the HUD is up, the back key (Escape) asks whether to quit;
-/// pressed again, or with another popup open, it closes what is open instead, as a phone's back button would.
+/// pressed again, or with another popup open, it closes what is open instead, as a phone's back button would;
+/// over the pause cover it resumes play.
 /// </summary>
 public sealed class HUDListner : Component
 {
     protected override void Update()
     {
         if (!World.Input.BackPressed) return;
+        var gm = Toolbox.GameManager;
+        if (gm != null && gm.IsPausedForFocus)
+        {
+            gm.ResumeFromPause();
+            return;
+        }
         var popups = Toolbox.UiManager?.popups;
         if (popups == null) return;
         if (popups.AnyShown(except: UIPopupList.NOTIFICATION)) popups.DisableAll();

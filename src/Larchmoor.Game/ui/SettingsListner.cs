@@ -16,6 +16,8 @@ public sealed class SettingsListner : Component
     public Toggle? musicToggle;
     /// <summary>Shadows on/off.</summary>
     public Toggle? shadowToggle;
+    /// <summary>Reminders on/off: the answer to the reminder question.</summary>
+    public Toggle? reminderToggle;
 
     protected override void Start()
     {
@@ -26,6 +28,9 @@ public sealed class SettingsListner : Component
         musicToggle?.SetIsOnWithoutNotify(prefs.gameMusic == 1f);
         shadowToggle?.SetIsOnWithoutNotify(prefs.shadow == 1);
     }
+
+    // The reminder answer can change while the popup is closed (the one-time question), so it is read each time.
+    protected override void OnEnable() => reminderToggle?.SetIsOnWithoutNotify(Notifications.Of(World).HasPermission);
 
     /// <summary>Sound effects follow the audio toggle.</summary>
     public void ToggleSound()
@@ -53,12 +58,26 @@ public sealed class SettingsListner : Component
         else World.Display.QualityLevel = Toolbox.Prefs.shadow;   // outside the game scene there is no controller
     }
 
+    /// <summary>Reminders follow the reminder toggle: the answer is stored as if given to the question.</summary>
+    public void ToggleReminders()
+    {
+        ButtonSound.Press();
+        Notifications.Of(World).AnswerPermission(reminderToggle != null && reminderToggle.IsOn);
+    }
+
     /// <summary>Opens the privacy policy in the browser.</summary>
     public void Press_PrivacyPolicy()
     {
         ButtonSound.Press();
         var platform = World.Platform();
         platform.Urls.Open(platform.PrivacyPolicyUrl);
+    }
+
+    /// <summary>Brings the consent form up again, so the player can change their privacy choices.</summary>
+    public void Press_PrivacyOptions()
+    {
+        ButtonSound.Press();
+        ConsentHandler.Of(World)?.UpdatePrivacyButton();
     }
 
     /// <summary>The close button: hides this popup alone.</summary>

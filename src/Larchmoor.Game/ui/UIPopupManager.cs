@@ -23,6 +23,8 @@ public sealed class UIPopupManager : Component
     public MessageListner? msgBox;
     /// <summary>The structure upgrade menu.</summary>
     public StructureUpgradeMenu? upgradeMenu;
+    /// <summary>Content of the offline-reward popup (found among the children when not set).</summary>
+    public OfflineRewardListner? offlineReward;
 
     /// <summary>Shows <paramref name="popup"/> alone and records it.</summary>
     public void EnablePopup(UIPopupList popup)
@@ -98,9 +100,11 @@ public sealed class UIPopupManager : Component
         upgradeMenu?.InitMenu(cashier);
     }
 
-    /// <summary>Opens the offline-reward popup; <paramref name="reward"/> is not shown yet, since that popup is still an empty slot.</summary>
+    /// <summary>Opens the offline-reward popup showing <paramref name="reward"/>, the amount its claim button credits.</summary>
     public void ShowOfflineReward(int reward)
     {
+        offlineReward ??= GetComponentInChildren<OfflineRewardListner>(true);
+        offlineReward?.UpdateMenu(reward);
         ButtonSound.Press();
         EnableIndependentPopup(UIPopupList.OFFLINEREWARD);
     }

@@ -62,7 +62,7 @@ public class ParticleEffectTests
         e.Stop(clear: true);
         Assert.Equal(0, e.ParticleCount);
         e.GameObject.SetActive(false);
-        Assert.DoesNotContain(e, world.Particles.Active);
+        Assert.DoesNotContain(e, ParticleRegistry.Of(world).Active);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public class ParticleEffectTests
         var e = Effect(p => { p.playOnAwake = false; p.rate = 8f; });
         Frames(4);
         Assert.False(e.IsPlaying);
-        Assert.Contains(e, world.Particles.Active);
+        Assert.Contains(e, ParticleRegistry.Of(world).Active);
         e.Play();
         Frames(2);
         Assert.Equal(2, e.ParticleCount);

@@ -143,7 +143,7 @@ public class StructureUpgradeMenuTests
         g.Menu.Press_WatchAd(3);
         g.Menu.Press_WatchAd(3);   // two presses before one reward register it twice
         g.Menu.Press_WatchAd(7);   // no such line: nothing registered, the ad still shows
-        Assert.Equal((3, 2), (ads.Shown, ads.Pending));
+        Assert.Equal((3, 3), (ads.Shown, ads.Pending));   // two payouts and one claim burst
         ads.EarnReward();
         Assert.Equal(2, g.Cashier.earningLvl);
         Assert.Equal(0, ads.Pending);
@@ -151,6 +151,24 @@ public class StructureUpgradeMenuTests
         Assert.Equal("Short 1.4>1.6", UpgradeMenuGame.Describe(g.Menu.earnings));
         ads.EarnReward();
         Assert.Equal(2, g.Cashier.earningLvl);
+    }
+
+    [Fact]
+    public void AClaimedRewardShowsTheRewardBurstOnceAndAPaidUpgradeNone()
+    {
+        using var g = new UpgradeMenuGame();
+        var ads = new FakeAds();
+        g.Game.World.Platform().Ads = ads;
+        g.Cash = 100_000;
+        g.Menu.InitMenu(g.Sawmill);
+        g.Menu.Press_UpgradeEfficiency();
+        g.Game.Step();
+        Assert.Empty(g.Game.World.FindObjectsOfType<RewardEffect>());
+        g.Menu.Press_WatchAd(2);
+        g.Menu.Press_WatchAd(2);
+        ads.EarnReward();
+        g.Game.Step();
+        Assert.Single(g.Game.World.FindObjectsOfType<RewardEffect>());
     }
 
     [Fact]

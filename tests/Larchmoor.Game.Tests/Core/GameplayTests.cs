@@ -9,9 +9,10 @@ public class GameplayTests
     static (GameFixture game, Gameplay gameplay, GameObject player) Scene(Action<Prefs> prefs = null)
     {
         var game = new GameFixture(configurePrefs: prefs);
-        var player = game.Create("Player", new MyCharacterController());
+        var controller = game.CreatePlayer();
+        var player = controller.GameObject;
         var effect = game.Create("PrayerEffect");
-        var gameplay = new Gameplay { playerController = player.GetComponent<MyCharacterController>(), prayerRewardEffect = effect };
+        var gameplay = new Gameplay { playerController = controller, prayerRewardEffect = effect };
         game.Create("Gameplay", gameplay);
         game.Step();
         return (game, gameplay, player);

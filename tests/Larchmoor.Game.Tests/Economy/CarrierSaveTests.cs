@@ -169,6 +169,7 @@ public class CarrierSaveTests
         next.Step();
         next.Store.Flush();
         next.World.SetFocus(false);
+        next.GameManager.ResumeFromPause();   // losing focus freezes play; the start-up window runs on game time
         Assert.Empty(carrier.holdingResources);
         Assert.Contains("No Toolbox Object", next.Errors());
         Assert.Equal(2, next.Store.GetInt("PtotalItems"));

@@ -12,8 +12,8 @@ public class UpgradeButtonTests
     public void StoppingNearAStructureShowsItsButton(float distance, bool allowUpgrade, bool shown)
     {
         using var game = EconomyGame.Start();
-        var player = new MyCharacterController();
-        game.Create("Player", player).Transform.Position = new Vector3(0, 0, distance);
+        var player = game.CreatePlayer();
+        player.Transform.Position = new Vector3(0, 0, distance);
         Toolbox.Set_Gameplay(new Gameplay { playerController = player });
         var s = EconomyBuilder.Structure(game, "S", 2, 2);
         s.uiObj = game.World.CreateObject("Button", s.Transform);
@@ -30,8 +30,8 @@ public class UpgradeButtonTests
     public void StoppingNearACashierShowsItsButtonWhichPlaysTheButtonSound()
     {
         using var game = EconomyGame.Start();
-        var player = new MyCharacterController();
-        game.Create("Player", player).Transform.Position = new Vector3(1, 0, 1);
+        var player = game.CreatePlayer();
+        player.Transform.Position = new Vector3(1, 0, 1);
         Toolbox.Set_Gameplay(new Gameplay { playerController = player });
         var (cashier, _, _) = EconomyBuilder.Cashier(game, "C", 1, 1);
         cashier.uiObj = game.World.CreateObject("Button", cashier.Transform);
@@ -50,8 +50,7 @@ public class UpgradeButtonTests
     public void AStructureWithoutAButtonDoesNotListen()
     {
         using var game = EconomyGame.Start();
-        var player = new MyCharacterController();
-        game.Create("Player", player);
+        var player = game.CreatePlayer();
         Toolbox.Set_Gameplay(new Gameplay { playerController = player });
         EconomyBuilder.Structure(game, "S", 2, 2);
         game.Step();

@@ -16,7 +16,9 @@ public class SceneStartTests
     public void TheOpeningsLocatorIsTheOnlyOneInTheGameScene()
     {
         Toolbox.Clear();
-        using var host = new HeadlessHost(ContentDir(), new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)));
+        var store = PreferenceStore.InMemory();
+        store.SetInt("age", 20);   // a later run: the opening goes straight on
+        using var host = new HeadlessHost(ContentDir(), new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)), store: store);
         host.LoadScene(0);
         host.RunSeconds(8);
         Assert.Equal(1, host.World.Scenes.ActiveSceneIndex);
@@ -32,6 +34,7 @@ public class SceneStartTests
         var store = PreferenceStore.InMemory();
         store.SetFloat("gameAudio", 0f);
         store.SetInt("introShown", 1);
+        store.SetInt("age", 20);
         using var host = new HeadlessHost(ContentDir(), new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)), store: store);
         foreach (var clip in SoundManager.DefaultClipNames) host.World.Audio.Register(clip, 0.5f);
         host.LoadScene(0);

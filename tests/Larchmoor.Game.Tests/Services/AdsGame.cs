@@ -17,10 +17,12 @@ public sealed class AdsGame : IDisposable
     public readonly StandInAdNetwork? StandIn;
     public readonly AdBreak? Break;
 
-    public AdsGame(int? age = null, bool standIn = false, Action<StandInAdNetwork>? configure = null)
+    public AdsGame(int? age = null, bool standIn = false, Action<StandInAdNetwork>? configure = null,
+        GameFixture? game = null, Action<GameFixture>? before = null)
     {
-        Game = new GameFixture();
+        Game = game ?? new GameFixture();
         if (age.HasValue) Game.Store.SetInt("age", age.Value);
+        before?.Invoke(Game);
         Game.World.Services.Set<IAchievementCounter>(new Counter(Achievements));
         var world = Game.World;
         if (standIn)

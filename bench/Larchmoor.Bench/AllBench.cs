@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Larchmoor.Bench;
+
+/// <summary>
+/// <c>all</c>: runs every other benchmark in a process of its own (so none inherits another's warm caches or
+/// garbage) and prints one table of figure, goal and verdict; exits 1 when any line misses or a benchmark fails.
+/// The render benchmark needs a display: without one it is reported as skipped. Options: --skip NAME[,NAME].
+/// </summary>
+public sealed class AllBench : IBenchmark
+{
+    /// <summary>Name on the command line.</summary>
+    public string Name => "all";
+
+    static readonly string[] Order = { "engine", "world", "store", "ui", "economy", "actors", "simulate", "render" };
+    static readonly TimeSpan Limit = TimeSpan.FromMinutes(10);
+
+    /// <summary>Runs the benchmarks and prints the table.</summary>
+    public int Run(string[] args)
+    {
+        var skip = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--skip") foreach (var s in args[i + 1].Split(',')) skip.Add(s.Trim());
+
+        var rows = new List<string[]>();
+        bool allOk = true;
+        foreach (var name in Order)
+        {
+            if (skip.Contains(name)) { rows.Add(new[] { name, "(skipped on request)", "", "", "skip" }); continue; }
+            if (name == "render" && Environment.GetEnvironmentVariable("DISPLAY") is null or "")
+            {
+                rows.Add(new[] { name, "(no display: run under xvfb-run -a)", "", "", "skip" });
+                continue;
+            }
+            Console.Error.WriteLine($"bench all: {name}...");
+            var (exit, output) = RunChild(name);
+            int found = 0;
+            foreach (var line in output)
+            {
+                if (!line.StartsWith(Verdicts.Prefix, StringComparison.Ordinal)) continue;
+                var parts = line[Verdicts.Prefix.Length..].Split(" | ");
+                if (parts.Length != 5) continue;
+                rows.Add(parts);
+                found++;
+            }
+            if (exit != 0 || found == 0)
+            {
+                allOk = false;
+                if (found == 0) rows.Add(new[] { name, $"(exit {exit}, no figures)", "", "", "FAILED" });
+            }
+        }
+
+        int[] widths = new int[5];
+        string[] head = { "bench", "figure", "measured", "goal", "verdict" };
+        foreach (var r in rows.Prepend(head)) for (int i = 0; i < 5; i++) widths[i] = Math.Max(widths[i], r[i].Length);
+        foreach (var r in rows.Prepend(head))
+            Console.WriteLine(string.Join("  ", r.Select((c, i) => i is 2 ? c.PadLeft(widths[i]) : c.PadRight(widths[i]))).TrimEnd());
+        int missed = rows.Count(r => r[4] is "MISSED" or "FAILED"), passed = rows.Count(r => r[4] == "ok");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench all: {passed} lines ok, {missed} missed, load average {LoadAverage()}"));
+        return allOk && missed == 0 ? 0 : 1;
+    }
+
+    static (int Exit, List<string> Output) RunChild(string name)
+    {
+        var self = typeof(AllBench).Assembly.Location;
+        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        // Under `dotnet Larchmoor.Bench.dll` the program is the host, which needs the assembly named first.
+        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(self);
+        start.ArgumentList.Add(name);
+        var output = new List<string>();
+        using var child = Process.Start(start)!;
+        child.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.Add(e.Data); };
+        child.BeginOutputReadLine();
+        if (!child.WaitForExit(Limit))
+        {
+            child.Kill(entireProcessTree: true);
+            return (124, output);
+        }
+        child.WaitForExit();
+        return (child.ExitCode, output);
+    }
+
+    static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "unknown"; }
+    }
+}

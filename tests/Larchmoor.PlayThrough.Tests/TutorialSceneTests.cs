@@ -12,7 +12,10 @@ public class TutorialSceneTests
         var store = PreferenceStore.InMemory();
         using (var game = new GameScene(store: store))
         {
-            game.Step(6);
+            game.Step(3.1);
+            game.PassAgeGate();
+            game.Step(3);
+            game.AnswerConsent("Accept");
             var pages = game.World.FindObjectOfType<MenuHandler>();
             for (int page = 0; page < pages.menuList.Length; page++)
             {
@@ -53,7 +56,7 @@ public class TutorialSceneTests
             }
         }, scene: 1);
         game.Step(6);
-        Assert.Equal(game.Errors(), "");
+        Assert.Equal("", game.Errors());
         var achievements = game.World.Services.Find<AchievementManager>();
         Assert.Equal(17, achievements.List.Count);
         Assert.All(achievements.List, a => Assert.Equal((0, 0), (a.curStepIndex, a.isClaimed)));

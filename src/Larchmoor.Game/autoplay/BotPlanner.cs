@@ -83,14 +83,14 @@ public sealed class BotPlanner
                 if (from == null) return false;
                 if (from.Structure.outCarrier.hasItems() && Stack.CanCarryItem())
                 {
-                    job.Start(BotJobKind.Take, from.OutPoint!.Transform.Position, 0.45f, 40f);
+                    job.Start(BotJobKind.Take, from.OutPoint!.Transform.Position, tuning.Take.ArriveWithin, tuning.Take.GiveUpAfter);
                     job.Structure = from;
                     return true;
                 }
                 return FeedForTutorial(job, from.Structure.outCarrier);
             }
             case TutorialGoalKind.Collect when goal.pile != null && goal.pile.holdingMoney > 0 && goal.pile.IsActiveAndEnabled:
-                job.Start(BotJobKind.Collect, goal.pile.Transform.Position, 0.3f, 60f);
+                job.Start(BotJobKind.Collect, goal.pile.Transform.Position, tuning.Collect.ArriveWithin, tuning.Collect.GiveUpAfter);
                 job.Pile = goal.pile;
                 return true;
             case TutorialGoalKind.Hire when goal.workers.Length > 0 && goal.workers[0] != null:
@@ -100,7 +100,7 @@ public sealed class BotPlanner
                 foreach (var s in map.Structures) if (s.Built && s.Structure.workers == staff) at = s;
                 int hired = staff.curWorkersUnlocked;
                 if (at == null || hired >= staff.workersUnlockPrice.Length || cash < staff.workersUnlockPrice[hired]) return false;
-                job.Start(BotJobKind.Upgrade, UpgradeSpot(at), 0.6f, 40f);
+                job.Start(BotJobKind.Upgrade, UpgradeSpot(at, tuning), tuning.Upgrade.ArriveWithin, tuning.Upgrade.GiveUpAfter);
                 job.Structure = at;
                 job.Line = BotUpgradeLine.Workers;
                 job.Price = staff.workersUnlockPrice[hired];
@@ -118,7 +118,7 @@ public sealed class BotPlanner
         {
             if (s.Structure.outCarrier != output || !s.Built || s.InPoint == null || !s.InPoint.IsActiveAndEnabled) continue;
             if (!Stack.IsResourceAvailable(s.Structure.resourceFamily, s.Structure.takeResourceType) || !s.Structure.inCarrier.CanCarryItem()) return false;
-            job.Start(BotJobKind.Deliver, s.InPoint.Transform.Position, 0.45f, 45f);
+            job.Start(BotJobKind.Deliver, s.InPoint.Transform.Position, tuning.Deliver.ArriveWithin, tuning.Deliver.GiveUpAfter);
             job.Structure = s;
             return true;
         }

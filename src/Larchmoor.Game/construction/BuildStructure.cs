@@ -22,6 +22,8 @@ public sealed class BuildStructure : SavingComponent, IContentCheck, IContentRel
     public int remainingAmount;
     /// <summary>Label on the site showing the amount owed.</summary>
     public Text remaininAmountTxt = null!;
+    /// <summary>Ring that fills as the price is paid (optional).</summary>
+    public Image? progressImg;
     /// <summary>True once the building has been raised since this component started.</summary>
     public bool purchased;
     /// <summary>Size of one automatic payment step, fixed at start.</summary>
@@ -86,6 +88,7 @@ public sealed class BuildStructure : SavingComponent, IContentCheck, IContentRel
     public void UpdateStatus()
     {
         remainingAmount = buildPrice - paidAmount;
+        if (progressImg != null) progressImg.fillAmount = buildPrice > 0 ? Math.Clamp(paidAmount / (float)buildPrice, 0f, 1f) : 1f;
         if (remainingAmount > 0)
         {
             SetLabel(Toolbox.GameManagerOrNull?.MinimizeAmount(remainingAmount) ?? GameManager.ShortAmount(remainingAmount));

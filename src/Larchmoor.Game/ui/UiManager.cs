@@ -31,6 +31,8 @@ public sealed class UiManager : Component
     public HUDListner? hud;
     /// <summary>Full-screen fade: black at once, then clearing (scene start, the prayer's move to the mosque).</summary>
     public FadeImg? blackout;
+    /// <summary>Flies collected money into the cash display and counts it up (null: the display jumps).</summary>
+    public CashFlight? cashFlight;
 
     protected override void OnEnable() => Toolbox.Set_UIManager(this);
 
@@ -82,6 +84,12 @@ public sealed class UiManager : Component
     /// <summary>Puts the player's cash, in short form, into the cash label.</summary>
     public void UpdateCash()
     {
+        // Money on its way to the display (a collected pile) is shown when it lands.
+        if (cashFlight != null)
+        {
+            cashFlight.Refresh();
+            return;
+        }
         if (cashTxt == null) return;
         cashTxt.text = Toolbox.GameManager.MinimizeAmount(Toolbox.Prefs.cash);
     }

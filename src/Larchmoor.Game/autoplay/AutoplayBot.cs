@@ -18,17 +18,20 @@ public sealed class AutoplayBot
     readonly ScriptedInput input;
     readonly BotRandom random;
     readonly BotJob job = new();
-    BotMap map;
-    BotPlanner planner;
+    BotMap? map;   // null until the game scene is up
+
+    // The scene's parts, for the steps that run only once Tick has found them.
+    BotMap Map => map ?? throw new InvalidOperationException("the bot has not found the game scene yet");
+    BotPlanner planner = null!;
     float uiWait;
     float achievementsCooldown;
     float lastScroll = -1f;   // after a list whose waiting line could not be pressed
     float idle;
     int upgradeClicks;
     int levelBefore;
-    AgeHandler ageGate;
+    AgeHandler? ageGate;
     bool ageMoved;
-    Camera camera;
+    Camera? camera;
 
     /// <summary>A bot for <paramref name="world"/>, taking over its input.</summary>
     public AutoplayBot(World world, int seed)
@@ -108,7 +111,7 @@ public sealed class AutoplayBot
     bool HandleMenus()
     {
         if (HandleBreak()) return true;
-        var intro = map.Intro;
+        var intro = Map.Intro;
         if (intro != null && intro.GameObject.ActiveInHierarchy)
         {
             var page = intro.currentMenuNum >= 0 && intro.currentMenuNum < intro.menuList.Length ? intro.menuList[intro.currentMenuNum] : null;
@@ -129,21 +132,20 @@ public sealed class AutoplayBot
         }
         var popups = Toolbox.UiManager?.popups;
         if (popups == null) return false;
-        if (IsShown(popups, UIPopupList.OFFLINEREWARD))
+        if (ShownPanel(popups, UIPopupList.OFFLINEREWARD) is { } reward)
         {
             Release();
-            ClickNamed(popups.popups[(int)UIPopupList.OFFLINEREWARD].GameObject, "Claim");
+            ClickNamed(reward, "Claim");
             return true;
         }
-        if (IsShown(popups, UIPopupList.PRAYER))
+        if (ShownPanel(popups, UIPopupList.PRAYER) is { } prayer)
         {
             Release();
-            var panel = popups.popups[(int)UIPopupList.PRAYER].GameObject;
-            if (job.Kind == BotJobKind.Pray && !job.Prayed && ClickNamed(panel, "Pray")) job.Prayed = true;
+            if (job.Kind == BotJobKind.Pray && !job.Prayed && ClickNamed(prayer, "Pray")) job.Prayed = true;
             else
             {
                 if (job.Kind == BotJobKind.Pray) job.Clear();
-                ClickNamed(panel, "Close");
+                ClickNamed(prayer, "Close");
             }
             return true;
         }
@@ -176,16 +178,19 @@ public sealed class AutoplayBot
         return false;
     }
 
-    static bool IsShown(UIPopupManager popups, UIPopupList popup)
+    static bool IsShown(UIPopupManager popups, UIPopupList popup) => ShownPanel(popups, popup) != null;
+
+    // The popup's panel object while it is on screen, else null.
+    static GameObject? ShownPanel(UIPopupManager popups, UIPopupList popup)
     {
         int i = (int)popup;
-        return i < popups.popups.Count && popups.popups[i] != null && popups.popups[i].GameObject.ActiveInHierarchy;
+        return i < popups.popups.Count && popups.popups[i] is { } panel && panel.GameObject.ActiveInHierarchy ? panel.GameObject : null;
     }
 
     // A reward waiting to be claimed: open the list from the HUD button its dot sits on, claim, close.
     bool HandleAchievements(UIPopupManager popups)
     {
-        var list = map.AchievementList;
+        var list = Map.AchievementList;
         if (list != null && list.GameObject.ActiveInHierarchy)
         {
             Release();
@@ -265,7 +270,7 @@ public sealed class AutoplayBot
             ? (job.Line == BotUpgradeLine.AxePower ? menu.axePowerBtn : menu.capacityBtn) : null, menu.GameObject);
 
     /// <summary>Presses the planned line once while it is buyable; otherwise ends the job and closes the menu.</summary>
-    void BuyOrClose(UpgradeBtn line, GameObject menu)
+    void BuyOrClose(UpgradeBtn? line, GameObject menu)
     {
         if (upgradeClicks == 0 && job.ViaAd && line != null && line.adBtn != null && line.adBtn.GameObject.ActiveInHierarchy
             && line.adBtn.interactable)
@@ -301,7 +306,7 @@ public sealed class AutoplayBot
         job.Clear();
     }
 
-    static UpgradeBtn LineOf(StructureUpgradeMenu menu, BotUpgradeLine line) => line switch
+    static UpgradeBtn? LineOf(StructureUpgradeMenu menu, BotUpgradeLine line) => line switch
     {
         BotUpgradeLine.Workers => menu.worker,
         BotUpgradeLine.Capacity => menu.capacity,
@@ -320,8 +325,8 @@ public sealed class AutoplayBot
             BotUpgradeLine.Capacity => staff?.curCapacityLvl ?? 0,
             BotUpgradeLine.Speed => s?.Structure.machine?.curSpeedLvl ?? 0,
             BotUpgradeLine.Earnings => s?.Cashier?.earningLvl ?? 0,
-            BotUpgradeLine.AxePower => map.Player.player_AxePowerLvl,
-            _ => map.Player.player_CarryCapacity,
+            BotUpgradeLine.AxePower => Map.Player.player_AxePowerLvl,
+            _ => Map.Player.player_CarryCapacity,
         };
     }
 
@@ -340,7 +345,7 @@ public sealed class AutoplayBot
         }
         if (!job.Arrived)
         {
-            var to = job.Goal - map.Player.Transform.Position;
+            var to = job.Goal - Map.Player.Transform.Position;
             to.Y = 0f;
             float distance = to.Length();
             if (distance <= job.Radius && job.Best == float.MaxValue && job.Kind is BotJobKind.Upgrade or BotJobKind.PlayerUpgrade or BotJobKind.Pray)
@@ -385,38 +390,40 @@ public sealed class AutoplayBot
         if (job.Kind == BotJobKind.Pray)
         {
             // Open the prayer popup from the mosque's panel; once prayed, stand through the prayer.
-            var panel = map.Mosque?.canvas;
+            var panel = Map.Mosque?.canvas;
             if (!job.Prayed && panel != null && panel.ActiveInHierarchy) ClickFirstButton(panel);
             return;
         }
         if (job.Kind is BotJobKind.Upgrade or BotJobKind.PlayerUpgrade)
         {
-            var button = job.Kind == BotJobKind.Upgrade ? job.Structure.Structure.uiObj ?? job.Structure.Cashier?.uiObj : map.Workshop.canvas;
+            var button = job.Kind == BotJobKind.Upgrade ? job.Structure?.Structure.uiObj ?? job.Structure?.Cashier?.uiObj : Map.Workshop?.canvas;
             if (button != null && button.ActiveInHierarchy) ClickFirstButton(button);
         }
     }
 
     bool Finished()
     {
-        var stack = map.Player.myResourceHandler.myCarrier;
+        var stack = Map.Player.myResourceHandler.myCarrier;
         switch (job.Kind)
         {
             case BotJobKind.Chop:
-                return !job.Tree.isAlive && job.Arrived;
+                // A job whose target is missing has nothing left to do.
+                return job.Tree is not { } tree || (!tree.isAlive && job.Arrived);
             case BotJobKind.Deliver:
             {
-                var s = job.Structure.Structure;
-                return job.Arrived && (!stack.IsResourceAvailable(s.resourceFamily, s.takeResourceType) || !s.inCarrier.CanCarryItem()
-                    || !job.Structure.InPoint.IsActiveAndEnabled);
+                if (job.Structure is not { InPoint: { } point, Structure: { inCarrier: { } bed } s }) return true;
+                return job.Arrived && (!stack.IsResourceAvailable(s.resourceFamily, s.takeResourceType) || !bed.CanCarryItem()
+                    || !point.IsActiveAndEnabled);
             }
             case BotJobKind.Take:
-                return job.Arrived && (!stack.CanCarryItem() || !job.Structure.Structure.outCarrier.hasItems());
+                if (job.Structure?.Structure.outCarrier is not { } from) return true;
+                return job.Arrived && (!stack.CanCarryItem() || !from.hasItems());
             case BotJobKind.Pay:
-                return BotMap.IsBuilt(job.Site) || (job.Arrived && Toolbox.Prefs.cash <= 0);
+                return job.Site is not { } site || BotMap.IsBuilt(site) || (job.Arrived && Toolbox.Prefs.cash <= 0);
             case BotJobKind.Collect:
-                return job.Pile.holdingMoney <= 0 || job.Arrived;
+                return job.Pile is not { } pile || pile.holdingMoney <= 0 || job.Arrived;
             case BotJobKind.Chest:
-                return job.Chest.GameObject.IsDestroyed || job.Chest.holdingMoney <= 0 || job.Arrived;
+                return job.Chest is not { } chest || chest.GameObject.IsDestroyed || chest.holdingMoney <= 0 || job.Arrived;
             case BotJobKind.Pray:
                 return job.Prayed && Toolbox.Prefs.namazCounter > job.Baseline;
             default:

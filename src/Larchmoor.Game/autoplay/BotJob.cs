@@ -25,15 +25,15 @@ public sealed class BotJob
     /// <summary>Seconds of game time left before the job is given up.</summary>
     public float TimeLeft;
     /// <summary>The tree to chop.</summary>
-    public Tree Tree;
+    public Tree? Tree;
     /// <summary>The structure served (deliver, take, upgrade).</summary>
-    public BotStructure Structure;
+    public BotStructure? Structure;
     /// <summary>The site paid.</summary>
-    public BuildStructure Site;
+    public BuildStructure? Site;
     /// <summary>The money pile collected.</summary>
-    public MoneyCarrier Pile;
+    public MoneyCarrier? Pile;
     /// <summary>The bonus chest picked up.</summary>
-    public MoneyChest Chest;
+    public MoneyChest? Chest;
     /// <summary>The line to buy (upgrade jobs).</summary>
     public BotUpgradeLine Line;
     /// <summary>The price read when the upgrade was chosen.</summary>

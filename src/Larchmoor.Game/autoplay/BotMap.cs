@@ -14,22 +14,22 @@ public sealed class BotArea
     /// <summary>Its build sites in the order the build center opens them.</summary>
     public List<BuildStructure> Sites = new();
     /// <summary>Its cashier's money pile (null when the area has none).</summary>
-    public MoneyCarrier Pile;
+    public MoneyCarrier? Pile;
 }
 
 /// <summary>A structure that takes or gives items, with the points where characters serve it.</summary>
 public sealed class BotStructure
 {
     /// <summary>The structure.</summary>
-    public ResourceStructure Structure;
+    public required ResourceStructure Structure;
     /// <summary>Where items go in (null when none).</summary>
-    public TransferPoint InPoint;
+    public TransferPoint? InPoint;
     /// <summary>Where items come out (null when none).</summary>
-    public TransferPoint OutPoint;
+    public TransferPoint? OutPoint;
     /// <summary>The cashier on the same object, if any.</summary>
-    public Cashier Cashier;
+    public Cashier? Cashier;
     /// <summary>The area it belongs to.</summary>
-    public BotArea Area;
+    public BotArea? Area;
 
     /// <summary>True once its building stands.</summary>
     public bool Built => Structure.IsActiveAndEnabled;
@@ -42,21 +42,21 @@ public sealed class BotStructure
 public sealed class BotMap
 {
     /// <summary>The player character.</summary>
-    public MyCharacterController Player;
+    public required MyCharacterController Player;
     /// <summary>The build sequence.</summary>
-    public BuildCenterHandler Center;
+    public BuildCenterHandler? Center;
     /// <summary>The areas in map order.</summary>
     public List<BotArea> Areas = new();
     /// <summary>Every structure with a transfer point, in scene order.</summary>
     public List<BotStructure> Structures = new();
     /// <summary>The structure upgrade popup.</summary>
-    public StructureUpgradeMenu UpgradeMenu;
+    public StructureUpgradeMenu? UpgradeMenu;
     /// <summary>The player upgrade popup (null when the scene has none).</summary>
-    public PlayerUpgradeMenu PlayerMenu;
+    public PlayerUpgradeMenu? PlayerMenu;
     /// <summary>The permanent structure that opens the player upgrades (null when none).</summary>
-    public PermanentStructure Workshop;
+    public PermanentStructure? Workshop;
     /// <summary>The intro's page sequence (null when none).</summary>
-    public MenuHandler Intro;
+    public MenuHandler? Intro;
     /// <summary>Where bonus chests come from (null when the scene drops none).</summary>
     public MoneyChestDrops? Chests;
     /// <summary>The mosque's prayer countdown (null when the scene has none).</summary>
@@ -73,7 +73,7 @@ public sealed class BotMap
     public AchievementsListner? AchievementList;
 
     /// <summary>The scene's parts, or null while the game scene is not up yet.</summary>
-    public static BotMap Find(World world)
+    public static BotMap? Find(World world)
     {
         var gameplay = Toolbox.Gameplay;
         if (gameplay == null || gameplay.IsDestroyed || gameplay.World != world || gameplay.playerController == null) return null;
@@ -126,7 +126,7 @@ public sealed class BotMap
         return map;
     }
 
-    static BotArea AreaOf(Transform t, Dictionary<GameObject, BotArea> areas)
+    static BotArea? AreaOf(Transform? t, Dictionary<GameObject, BotArea> areas)
     {
         for (; t != null; t = t.Parent)
             if (areas.TryGetValue(t.GameObject, out var area)) return area;
@@ -134,7 +134,7 @@ public sealed class BotMap
     }
 
     /// <summary>The site the build center offers now, or null once every site stands.</summary>
-    public BuildStructure OpenSite()
+    public BuildStructure? OpenSite()
     {
         if (Center == null || Center.structures.Length == 0) return null;
         int index = Math.Clamp(Center.curIndex, 0, Center.structures.Length - 1);
@@ -146,7 +146,7 @@ public sealed class BotMap
     public static bool IsBuilt(BuildStructure site) => site.paidAmount >= site.buildPrice;
 
     /// <summary>The area of <paramref name="site"/>, or null.</summary>
-    public BotArea AreaOf(BuildStructure site)
+    public BotArea? AreaOf(BuildStructure site)
     {
         foreach (var area in Areas)
             if (area.Sites.Contains(site)) return area;

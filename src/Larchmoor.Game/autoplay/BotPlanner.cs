@@ -16,7 +16,7 @@ public sealed class BotPlanner
     /// <summary>Share of the open site's price the bot may spend on upgrades before it saves for the site.</summary>
     public float UpgradeBudgetShare = 0.6f;
 
-    BuildStructure savingFor;
+    BuildStructure? savingFor;
     long spentSinceSite;
 
     /// <summary>Game seconds between two breaks the bot watches for an upgrade, as a player would not watch one after another.</summary>
@@ -108,7 +108,7 @@ public sealed class BotPlanner
             job.Chest = chest;
             return true;
         }
-        MoneyCarrier best = null;
+        MoneyCarrier? best = null;
         float bestScore = 0f;
         foreach (var area in map.Areas)
         {
@@ -194,7 +194,7 @@ public sealed class BotPlanner
     }
 
     // The best candidate so far of the upgrade search: lowest price per unit of worth, walk included.
-    BotStructure bestStructure;
+    BotStructure? bestStructure;
     BotUpgradeLine bestLine;
     int bestPrice;
     float bestCost;
@@ -211,7 +211,7 @@ public sealed class BotPlanner
     }
 
     /// <summary>True once the area's market stands: from then on its chain turns wood into money.</summary>
-    static bool Sells(BotArea area) => area == null || (area.Sites.Count > 3 && BotMap.IsBuilt(area.Sites[3]));
+    static bool Sells(BotArea? area) => area == null || (area.Sites.Count > 3 && BotMap.IsBuilt(area.Sites[3]));
 
     // The player's next upgrade: a sharper axe fells faster from the start; a bigger stack pays once wood is sold.
     void PlayerLine(out BotUpgradeLine line, out int price, out float weight)
@@ -257,7 +257,7 @@ public sealed class BotPlanner
 
     bool PlanDeliver(BotJob job)
     {
-        BotStructure best = null;
+        BotStructure? best = null;
         float bestScore = float.MaxValue;
         foreach (var s in map.Structures)
         {
@@ -269,15 +269,15 @@ public sealed class BotPlanner
             float score = Distance(s.InPoint.Transform.Position) - 4f * (int)s.Structure.takeResourceType;
             if (score < bestScore) { bestScore = score; best = s; }
         }
-        if (best == null) return false;
-        job.Start(BotJobKind.Deliver, best.InPoint.Transform.Position, 0.45f, 45f);
+        if (best?.InPoint is not { } point) return false;
+        job.Start(BotJobKind.Deliver, point.Transform.Position, 0.45f, 45f);
         job.Structure = best;
         return true;
     }
 
     bool PlanTake(BotJob job)
     {
-        BotStructure best = null;
+        BotStructure? best = null;
         float bestScore = float.MaxValue;
         foreach (var s in map.Structures)
         {
@@ -288,8 +288,8 @@ public sealed class BotPlanner
             float score = Distance(s.OutPoint.Transform.Position) - 6f * (int)s.Structure.giveResourceType - from.holdingResources.Count;
             if (score < bestScore) { bestScore = score; best = s; }
         }
-        if (best == null) return false;
-        job.Start(BotJobKind.Take, best.OutPoint.Transform.Position, 0.45f, 40f);
+        if (best?.OutPoint is not { } point) return false;
+        job.Start(BotJobKind.Take, point.Transform.Position, 0.45f, 40f);
         job.Structure = best;
         return true;
     }
@@ -306,11 +306,11 @@ public sealed class BotPlanner
         return false;
     }
 
-    bool PlanChop(BotJob job, BuildStructure site)
+    bool PlanChop(BotJob job, BuildStructure? site)
     {
         var area = WorkArea(site);
         if (area == null) return false;
-        Tree best = null;
+        Tree? best = null;
         float bestDistance = float.MaxValue;
         foreach (var tree in area.Trees)
         {
@@ -329,9 +329,9 @@ public sealed class BotPlanner
     }
 
     /// <summary>The area whose logs can be worked now: the newest one with a built first structure, else the first.</summary>
-    BotArea WorkArea(BuildStructure site)
+    BotArea? WorkArea(BuildStructure? site)
     {
-        BotArea work = map.Areas.Count > 0 ? map.Areas[0] : null;
+        BotArea? work = map.Areas.Count > 0 ? map.Areas[0] : null;
         foreach (var area in map.Areas)
             if (area.Sites.Count > 0 && BotMap.IsBuilt(area.Sites[0])) work = area;
         var siteArea = site != null ? map.AreaOf(site) : null;

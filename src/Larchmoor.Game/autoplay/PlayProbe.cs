@@ -14,13 +14,13 @@ public sealed class PlayProbe
     readonly List<ItemCarrier> fellers = new();
     readonly List<int> fellerLogs = new();
     readonly List<MachineController> machines = new();
-    readonly List<Resource> converting = new();
+    readonly List<Resource?> converting = new();
     readonly List<ItemCarrier> payingPiles = new();
     readonly List<int> pileCounts = new();
     readonly List<Workers> crews = new();
     readonly List<Cashier> cashiers = new();
-    PlayerUpgradeMenu playerMenu;
-    MyCharacterController player;
+    PlayerUpgradeMenu? playerMenu;
+    MyCharacterController? player;
     int startCarry;
     readonly List<BuildStructure> sites = new();
     readonly List<List<BuildStructure>> areaSites = new();
@@ -46,7 +46,7 @@ public sealed class PlayProbe
     public long OfflineRewardClaimed => offlinePopup?.Claimed ?? 0;
 
     /// <summary>Prayers completed since the game scene was found.</summary>
-    public int PrayersCompleted => found ? (Toolbox.Prefs?.namazCounter ?? 0) - prayersAtStart : 0;
+    public int PrayersCompleted => found ? (Toolbox.PrefsOrNull?.namazCounter ?? 0) - prayersAtStart : 0;
 
     /// <summary>Sites paid off.</summary>
     public int SitesBuilt
@@ -182,7 +182,7 @@ public sealed class PlayProbe
         player = gameplay.playerController;
         offline = world.FindObjectOfType<OfflineEarning>(includeInactive: true);
         offlinePopup = world.FindObjectOfType<OfflineRewardListner>(includeInactive: true);
-        prayersAtStart = Toolbox.Prefs?.namazCounter ?? 0;
+        prayersAtStart = Toolbox.PrefsOrNull?.namazCounter ?? 0;
         startCarry = player != null ? player.player_CarryCapacity : 0;
         foreach (var handler in world.FindObjectsOfType<CharacterResourceHandling>(includeInactive: true))
         {

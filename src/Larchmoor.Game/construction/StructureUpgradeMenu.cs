@@ -285,7 +285,7 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
     void RewardClaimed()
     {
         World.Platform().Ads.onReward -= RewardClaimed;
-        Toolbox.GameManager?.Instantiate_Reward();
+        Toolbox.GameManagerOrNull?.Instantiate_Reward();
     }
 
     SimpleFunction? Payout(int val) => val switch

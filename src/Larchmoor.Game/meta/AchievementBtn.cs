@@ -60,8 +60,8 @@ public sealed class AchievementBtn : Component
         a.isClaimed = 1;
         var sound = Toolbox.Soundmanager;
         sound?.PlaySound(sound.getMoney);
-        Toolbox.GameManager?.AddCash(reward);
-        Toolbox.GameManager?.Instantiate_Reward();
+        Toolbox.GameManagerOrNull?.AddCash(reward);
+        Toolbox.GameManagerOrNull?.Instantiate_Reward();
         SetClaimedStatus(true);
         manager.UpdateButtonIndicatorStatus();
     }

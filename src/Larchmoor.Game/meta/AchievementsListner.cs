@@ -54,7 +54,7 @@ public sealed class AchievementsListner : Component, IContentCheck
     public void Close()
     {
         ButtonSound.Press();
-        Toolbox.UiManager?.popups.DisableIndependentPopup(UIPopupList.ACHIEVEMENTS);
+        Toolbox.UiManager?.popups?.DisableIndependentPopup(UIPopupList.ACHIEVEMENTS);
     }
 
     void IContentCheck.Check(ContentCheck check)

@@ -29,7 +29,7 @@ public sealed class OfflineEarning : SavingComponent
     /// <summary>The amount offered in this run (0 when none was).</summary>
     public int Offered { get; private set; }
 
-    string Key => Key(LastOnlineKey);
+    string StampKey => Key(LastOnlineKey);
 
     protected override void Start()
     {
@@ -42,18 +42,18 @@ public sealed class OfflineEarning : SavingComponent
     public override void NoKeyHandling()
     {
         // A first start: the time away is 0.
-        if (!Store.HasKey(Key)) Stamp(Time.Now);
+        if (!Store.HasKey(StampKey)) Stamp(Time.Now);
     }
 
     protected override void Restore()
     {
-        var text = Store.GetString(Key);
+        var text = Store.GetString(StampKey);
         if (SaveKeys.TryParseTime(text, out var time))
         {
             lastOnlineTime = time;
             return;
         }
-        Log.ErrorOnce("lastonline:" + Key, $"Saved value '{Key}' = \"{text}\" is not a point in time; treated as a first start.");
+        Log.ErrorOnce("lastonline:" + StampKey, $"Saved value '{StampKey}' = \"{text}\" is not a point in time; treated as a first start.");
         Stamp(Time.Now);
     }
 
@@ -81,7 +81,7 @@ public sealed class OfflineEarning : SavingComponent
     public int RatePerMinute(int level)
     {
         if (level <= 0) return LevelZeroRate;
-        var table = Toolbox.GameManager?.gameData?.offlineRewardBase;
+        var table = Toolbox.GameManagerOrNull?.gameData?.offlineRewardBase;
         if (table == null || table.Length == 0)
         {
             Log.ErrorOnce("offlinerate:none", "The game data has no offlineRewardBase table; offline earnings use the level-0 rate.");
@@ -137,6 +137,6 @@ public sealed class OfflineEarning : SavingComponent
     void Stamp(DateTime time)
     {
         lastOnlineTime = time;
-        Store.SetString(Key, SaveKeys.FromTime(time));
+        Store.SetString(StampKey, SaveKeys.FromTime(time));
     }
 }

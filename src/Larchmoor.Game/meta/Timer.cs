@@ -37,7 +37,7 @@ public sealed class Timer : SavingComponent
     // The labels change once a second: the text is only made when the shown second changes.
     long shownSecond = long.MinValue;
 
-    string Key => Key(LastClaimKey);
+    string StampKey => Key(LastClaimKey);
 
     protected override void Start()
     {
@@ -49,18 +49,18 @@ public sealed class Timer : SavingComponent
     public override void NoKeyHandling()
     {
         // A first run waits one whole interval for its first prayer.
-        if (!Store.HasKey(Key)) Stamp(Time.Now);
+        if (!Store.HasKey(StampKey)) Stamp(Time.Now);
     }
 
     protected override void Restore()
     {
-        var text = Store.GetString(Key);
+        var text = Store.GetString(StampKey);
         if (SaveKeys.TryParseTime(text, out var time))
         {
             lastClaimTime = time;
             return;
         }
-        Log.ErrorOnce("lastclaim:" + Key, $"Saved value '{Key}' = \"{text}\" is not a point in time; the prayer countdown starts again from now.");
+        Log.ErrorOnce("lastclaim:" + StampKey, $"Saved value '{StampKey}' = \"{text}\" is not a point in time; the prayer countdown starts again from now.");
         Stamp(Time.Now);
     }
 
@@ -136,6 +136,6 @@ public sealed class Timer : SavingComponent
     void Stamp(DateTime time)
     {
         lastClaimTime = time;
-        Store.SetString(Key, SaveKeys.FromTime(time));
+        Store.SetString(StampKey, SaveKeys.FromTime(time));
     }
 }

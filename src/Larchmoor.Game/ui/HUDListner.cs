@@ -32,7 +32,7 @@ public sealed class HUDListner : Component
     }
 
     /// <summary>Opens the achievements list.</summary>
-    public void ShowAchievements() => Toolbox.UiManager.popups.ShowAchievementMenu();
+    public void ShowAchievements() => Toolbox.UiManager?.popups?.ShowAchievementMenu();
 
     /// <summary>Moves the camera to its next zoom step, wrapping after the last.</summary>
     public void Zoom()

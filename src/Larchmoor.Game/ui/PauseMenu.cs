@@ -9,6 +9,6 @@ public sealed class PauseMenu : Component
     public void Resume()
     {
         ButtonSound.Press();
-        Toolbox.GameManager?.ResumeFromPause();
+        Toolbox.GameManagerOrNull?.ResumeFromPause();
     }
 }

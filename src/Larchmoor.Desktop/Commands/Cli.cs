@@ -12,7 +12,7 @@ public static class Cli
     public const int UsageError = 2;
 
     /// <summary>Runs <paramref name="args"/> with the given streams; returns the exit code.</summary>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, TextReader stdin = null) =>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, TextReader? stdin = null) =>
         Run(args, new CliContext { Out = stdout, Err = stderr, In = stdin ?? Console.In });
 
     /// <summary>Runs <paramref name="args"/> in <paramref name="ctx"/>; returns the exit code.</summary>

@@ -9,7 +9,7 @@ public readonly record struct WindowSize(int Width, int Height)
     public const int Min = 320, Max = 7680;
 
     /// <summary>Parses "WxH"; on failure says what is wrong.</summary>
-    public static bool TryParse(string text, out WindowSize size, out string error)
+    public static bool TryParse(string text, out WindowSize size, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error)
     {
         size = default;
         error = null;

@@ -7,7 +7,7 @@ namespace Larchmoor.Desktop.Demo;
 public sealed class DemoFollowCamera : Component
 {
     /// <summary>What the camera follows.</summary>
-    public Transform target;
+    public Transform? target;
     /// <summary>Distance back along the view direction.</summary>
     public float distance = 30f;
     /// <summary>Fraction of the gap closed per second.</summary>

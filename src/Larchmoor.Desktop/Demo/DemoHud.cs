@@ -25,7 +25,7 @@ public static class DemoHud
         var bar = Box(world, root.Transform, "Progress", new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(520, 64), new Vector2(0.5f, 1), Panel, 32);
         var track = Box(world, bar, "Track", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(488, 34), new Vector2(0.5f, 0.5f), new EColor(0, 0, 0, 0.35f), 17);
         var fill = Box(world, track, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(488, 34), new Vector2(0.5f, 0.5f), new EColor(0.47f, 0.78f, 0.33f), 17);
-        fill.GameObject.GetComponent<Image>().fillAmount = 0.62f;
+        if (fill.GameObject.GetComponent<Image>() is { } fillImage) fillImage.fillAmount = 0.62f;
         Label(world, track, "Sawmill  62%", 26, Cream, Vector2.Zero, new Vector2(488, 34), TextAlignment.Center, bold: true);
 
         var sound = Box(world, root.Transform, "Sound", new Vector2(1, 1), new Vector2(-150, -30), new Vector2(96, 96), new Vector2(1, 1), Panel, 48);

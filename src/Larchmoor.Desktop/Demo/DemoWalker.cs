@@ -19,7 +19,7 @@ public sealed class DemoWalker : Component
     public float bounds = 70f;
 
     /// <summary>Limbs swung while walking (left leg, right leg, left arm, right arm) and the body that bobs.</summary>
-    public Transform leftLeg, rightLeg, leftArm, rightArm, body;
+    public Transform? leftLeg, rightLeg, leftArm, rightArm, body;
 
     float phase, blend;
     int steps;
@@ -56,7 +56,7 @@ public sealed class DemoWalker : Component
         if (body != null) body.LocalPosition = new Vector3(0, MathF.Abs(MathF.Sin(phase)) * 0.08f * blend, 0);
     }
 
-    static void Swing(Transform limb, float degrees)
+    static void Swing(Transform? limb, float degrees)
     {
         if (limb != null) limb.LocalEulerAngles = new Vector3(degrees, 0, 0);
     }

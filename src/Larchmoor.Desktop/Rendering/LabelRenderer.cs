@@ -13,7 +13,7 @@ public sealed class LabelRenderer
     public LabelRenderer(Fonts fonts) { this.fonts = fonts; }
 
     /// <summary>Draws every label seen by <paramref name="camera"/>.</summary>
-    public void Draw(World world, Engine.Camera camera, int width, int height)
+    public void Draw(World world, Engine.Camera? camera, int width, int height)
     {
         if (camera == null) return;
         var labels = RenderRegistry.Of(world).Labels;

@@ -12,7 +12,7 @@ namespace Larchmoor.Desktop.Rendering;
 public sealed unsafe class SceneRenderer : IDisposable
 {
     readonly LitShader shader;
-    readonly ShadowMap shadowMap;
+    readonly ShadowMap? shadowMap;   // null when the GPU refused one
     readonly StaticBatches statics = new();
     readonly DynamicBatches dynamics = new();
     Material litSingle, litInstanced, depthSingle, depthInstanced;
@@ -21,7 +21,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public LitShader Shader => shader;
 
     /// <summary>The shadow map fitted in the last <see cref="Prepare"/>.</summary>
-    public ShadowMap Shadows => shadowMap;
+    public ShadowMap? Shadows => shadowMap;
 
     /// <summary>Materials of the lit pass and the depth pass (single and instanced).</summary>
     public Material LitSingle => litSingle;
@@ -59,7 +59,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The camera drawn through: the UI's main camera, which is looked up again only when it went away.</summary>
-    public static Engine.Camera FindCamera(World world) => world.Ui.MainCamera;
+    public static Engine.Camera? FindCamera(World world) => world.Ui.MainCamera;
 
     /// <summary>Builds this frame's draw list for a screen of <paramref name="width"/> × <paramref name="height"/>.</summary>
     public void Prepare(World world, int width, int height)
@@ -82,10 +82,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Frame.FarClip = cam.farClip;
         var view = Frustum.From(cam.ViewMatrix * cam.ProjectionMatrix(width / (float)Math.Max(height, 1)));
 
+        var shadowMap = this.shadowMap;
         bool shadows = world.Display.QualityLevel >= 1 && shadowMap != null;
         var sun = settings.sunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(settings.sunDirection) : -Vector3.UnitY;
         var light = default(Frustum);
-        if (shadows)
+        if (shadows && shadowMap != null)
         {
             shadowMap.Fit(Focus(pos, forward), sun, MathF.Max(settings.shadowDistance, 4f));
             light = Frustum.From(shadowMap.CullViewProjection);
@@ -158,7 +159,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         var f = Frame;
-        if (f.Lighting.ShadowsOn)
+        if (f.Lighting.ShadowsOn && shadowMap != null)
         {
             shadowMap.Begin();
             f.Lighting.LightViewProjection = shadowMap.ViewProjection;

@@ -16,7 +16,7 @@ public sealed class TextLayout
     /// <summary>Lays out and draws text in <paramref name="fonts"/>.</summary>
     public TextLayout(Fonts fonts) { this.fonts = fonts; }
 
-    sealed class Laid { public string[] Lines; public float[] Widths; public float LineHeight; }
+    sealed class Laid { public required string[] Lines; public required float[] Widths; public float LineHeight; }
 
     /// <summary>Draws <paramref name="text"/> in <paramref name="r"/> at <paramref name="size"/> pixels, aligned and wrapped as asked.</summary>
     public void Draw(string text, UiRect r, float size, TextAlignment align, bool wrap, bool bold, Raylib_cs.Color color) =>

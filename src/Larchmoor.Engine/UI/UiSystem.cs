@@ -113,7 +113,7 @@ public sealed class UiSystem
     {
         ClickFailure = null;
         var why = WhyNotClickable(target);
-        if (why != null) return Fail(why);
+        if (why != null || target == null) return Fail(why ?? "no target");
         var at = target.ScreenRect.Center;
         bool fired;
         try

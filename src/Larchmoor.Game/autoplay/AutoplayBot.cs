@@ -122,7 +122,7 @@ public sealed class AutoplayBot
                 return true;
             }
         }
-        var reminder = map.Reminder;
+        var reminder = Map.Reminder;
         if (reminder != null && reminder.IsShown)
         {
             // Yes: a player who leaves the game running idle is glad of the reminder.
@@ -149,14 +149,14 @@ public sealed class AutoplayBot
             }
             return true;
         }
-        var upgrade = map.UpgradeMenu;
+        var upgrade = Map.UpgradeMenu;
         if (upgrade != null && upgrade.GameObject.ActiveInHierarchy)
         {
             Release();
             BuyInUpgradeMenu(upgrade);
             return true;
         }
-        var playerMenu = map.PlayerMenu;
+        var playerMenu = Map.PlayerMenu;
         if (playerMenu != null && playerMenu.GameObject.ActiveInHierarchy)
         {
             Release();
@@ -223,7 +223,7 @@ public sealed class AutoplayBot
             return true;
         }
         if (achievementsCooldown > 0f) { achievementsCooldown -= world.Time.UnscaledDelta; return false; }
-        var dot = map.Achievements?.claimButtonIndicator;
+        var dot = Map.Achievements?.claimButtonIndicator;
         if (dot == null || !dot.ActiveInHierarchy || popups.AnyShown(except: UIPopupList.NOTIFICATION)) return false;
         var button = dot.Transform.Parent?.GameObject.GetComponent<Button>();
         if (button == null || !button.IsInteractable()) return false;

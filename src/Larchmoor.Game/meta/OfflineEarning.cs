@@ -29,7 +29,7 @@ public sealed class OfflineEarning : SavingComponent
     /// <summary>The amount offered in this run (0 when none was).</summary>
     public int Offered { get; private set; }
 
-    string StampKey => Key(LastOnlineKey);
+    string OnlineKey => Key(LastOnlineKey);
 
     protected override void Start()
     {
@@ -42,20 +42,11 @@ public sealed class OfflineEarning : SavingComponent
     public override void NoKeyHandling()
     {
         // A first start: the time away is 0.
-        if (!Store.HasKey(StampKey)) Stamp(Time.Now);
+        if (!Store.HasKey(OnlineKey)) Stamp(Time.Now);
     }
 
-    protected override void Restore()
-    {
-        var text = Store.GetString(StampKey);
-        if (SaveKeys.TryParseTime(text, out var time))
-        {
-            lastOnlineTime = time;
-            return;
-        }
-        Log.ErrorOnce("lastonline:" + StampKey, $"Saved value '{StampKey}' = \"{text}\" is not a point in time; treated as a first start.");
-        Stamp(Time.Now);
-    }
+    protected override void Restore() =>
+        lastOnlineTime = StoredTime.ReadOrStamp(Store, Log, OnlineKey, Time.Now, "treated as a first start");
 
     /// <summary>Measures the time away and the reward due; stamps now when a reward is due.</summary>
     public void CalculateTotalOfflineTime()
@@ -137,6 +128,6 @@ public sealed class OfflineEarning : SavingComponent
     void Stamp(DateTime time)
     {
         lastOnlineTime = time;
-        Store.SetString(StampKey, SaveKeys.FromTime(time));
+        StoredTime.Write(Store, OnlineKey, time);
     }
 }

@@ -37,7 +37,7 @@ public sealed class Timer : SavingComponent
     // The labels change once a second: the text is only made when the shown second changes.
     long shownSecond = long.MinValue;
 
-    string StampKey => Key(LastClaimKey);
+    string ClaimKey => Key(LastClaimKey);
 
     protected override void Start()
     {
@@ -49,20 +49,11 @@ public sealed class Timer : SavingComponent
     public override void NoKeyHandling()
     {
         // A first run waits one whole interval for its first prayer.
-        if (!Store.HasKey(StampKey)) Stamp(Time.Now);
+        if (!Store.HasKey(ClaimKey)) Stamp(Time.Now);
     }
 
-    protected override void Restore()
-    {
-        var text = Store.GetString(StampKey);
-        if (SaveKeys.TryParseTime(text, out var time))
-        {
-            lastClaimTime = time;
-            return;
-        }
-        Log.ErrorOnce("lastclaim:" + StampKey, $"Saved value '{StampKey}' = \"{text}\" is not a point in time; the prayer countdown starts again from now.");
-        Stamp(Time.Now);
-    }
+    protected override void Restore() =>
+        lastClaimTime = StoredTime.ReadOrStamp(Store, Log, ClaimKey, Time.Now, "the prayer countdown starts again from now");
 
     protected override void Update()
     {
@@ -136,6 +127,6 @@ public sealed class Timer : SavingComponent
     void Stamp(DateTime time)
     {
         lastClaimTime = time;
-        Store.SetString(StampKey, SaveKeys.FromTime(time));
+        StoredTime.Write(Store, ClaimKey, time);
     }
 }

@@ -32,6 +32,8 @@ public class CliParsingTests
     [InlineData("simulate", "--minutes", "NaN")]
     [InlineData("simulate", "--minutes", "ten")]
     [InlineData("simulate", "--seed", "x")]
+    [InlineData("simulate", "--away", "-1")]
+    [InlineData("simulate", "--away", "soon")]
     [InlineData("prefs", "wipe")]
     [InlineData("fly")]
     public void Bad_command_lines_give_one_line_and_a_usage_exit(params string[] args)

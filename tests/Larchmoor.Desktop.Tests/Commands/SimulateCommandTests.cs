@@ -52,6 +52,15 @@ public class SimulateCommandTests
     }
 
     [Fact]
+    public void Away_on_a_save_that_never_ran_says_so_and_counts_from_the_usual_start()
+    {
+        using var cli = new CliHarness();
+        Assert.Equal(0, cli.Run("simulate", "--data-dir", cli.DataDir, "--minutes", "0.01", "--away", "120"));
+        Assert.Contains("no last-online time", cli.Err.ToString());
+        Assert.Contains("(36 frames)", cli.Out.ToString());
+    }
+
+    [Fact]
     public void Without_a_bot_built_in_the_flag_says_so_and_the_run_goes_on()
     {
         using var cli = new CliHarness();

@@ -37,9 +37,11 @@ public sealed partial class ContentLibrary
         foreach (var path in ResourcePaths("data")) Try(AssetFile(path), () => fresh.LoadAsset(path, typeof(DataAsset), null));
 
         var templatePaths = ResourcePaths("templates");
+        // What each template places inside itself, and what the scenes place.
+        var inside = new Dictionary<string, HashSet<string>>();
         var placed = new HashSet<string>();
         foreach (var path in templatePaths)
-            Try(TemplateFile(path), () => CollectInstances(fresh.TemplateDef(path, null), placed));
+            Try(TemplateFile(path), () => CollectInstances(fresh.TemplateDef(path, null), inside[path] = new HashSet<string>()));
 
         var previous = World.Current;
         try
@@ -58,10 +60,13 @@ public sealed partial class ContentLibrary
                 });
             }
             // Templates placed by content are checked where they are placed, with their overrides; the rest
-            // (made by code at run time) on their own, where scene paths ("/HUD") cannot be checked.
+            // (made by code at run time) on their own, where scene paths ("/HUD") cannot be checked. A template
+            // placed only by itself, or only within a ring of templates placing each other, is reached by
+            // nothing: it is built on its own too, which reports the ring.
+            var covered = Covered(placed, inside);
             foreach (var path in templatePaths)
             {
-                if (placed.Contains(path)) continue;
+                if (covered.Contains(path)) continue;
                 Try(TemplateFile(path), () =>
                 {
                     var found = new List<ContentException>();
@@ -78,6 +83,27 @@ public sealed partial class ContentLibrary
 
     static World ScratchWorld(ContentLibrary library) =>
         new(new ManualClock(new DateTime(2000, 1, 1)), new DebugLog { Capture = false }) { Content = library };
+
+    // The templates built as part of something else: everything the scenes place, and everything placed by a
+    // template that no other template or scene places (one made by code), followed through what those place.
+    static HashSet<string> Covered(HashSet<string> fromScenes, Dictionary<string, HashSet<string>> inside)
+    {
+        var placedByOthers = new HashSet<string>(fromScenes);
+        foreach (var (path, placedHere) in inside)
+            foreach (var p in placedHere) if (p != path) placedByOthers.Add(p);
+        var covered = new HashSet<string>();
+        var queue = new Queue<string>(fromScenes);
+        foreach (var (path, placedHere) in inside)
+            if (!placedByOthers.Contains(path))
+                foreach (var p in placedHere) if (p != path) queue.Enqueue(p);
+        while (queue.Count > 0)
+        {
+            var path = queue.Dequeue();
+            if (!covered.Add(path) || !inside.TryGetValue(path, out var next)) continue;
+            foreach (var p in next) queue.Enqueue(p);
+        }
+        return covered;
+    }
 
     static void CollectInstances(ObjectDef def, HashSet<string> into)
     {

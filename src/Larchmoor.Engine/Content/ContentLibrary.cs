@@ -163,6 +163,9 @@ public sealed partial class ContentLibrary
             {
                 var scene = (item as YamlScalarNode)?.Value?.Trim().Replace('\\', '/');
                 if (string.IsNullOrEmpty(scene)) throw SourcePos.Of(file, item).Error("scenes: expected a scene file name");
+                // Content names files inside its own folder only: never a path elsewhere on the machine.
+                if (Path.IsPathRooted(scene) || scene.Contains(':') || scene.Split('/').Any(s => s is "" or "." or ".."))
+                    throw SourcePos.Of(file, item).Error($"scene '{scene}' must be a path inside the content folder, such as scenes/game.yaml");
                 buildList.Add(scene);
                 buildListAt.Add(SourcePos.Of(file, item));
             }
@@ -239,6 +242,7 @@ public sealed partial class ContentLibrary
         {
             roots = build(builder);
             builder.Finish(collect);
+            if (sceneIndex >= 0 && sceneIndex < buildList.Count) RunSceneChecks(builder, sceneIndex, roots, collect);
         }
         catch
         {
@@ -255,6 +259,23 @@ public sealed partial class ContentLibrary
         world.EndBuild(wake ? roots.ToArray() : Array.Empty<GameObject>());
         if (!wake) World.Current = previous;
         return roots;
+    }
+
+    // Whole-scene rules see the scene complete, references resolved, before anything wakes.
+    void RunSceneChecks(ObjectBuilder builder, int sceneIndex, List<GameObject> roots, List<ContentException>? collect)
+    {
+        var context = new SceneCheckContext(builder, sceneIndex, buildList[sceneIndex], roots);
+        foreach (var rule in Types.SceneChecks())
+        {
+            try { rule.Check(context); }
+            catch (Exception e) when (e is not ContentException)
+            {
+                context.Fail($"{rule.GetType().Name} failed with {e.GetType().Name}: {e.Message}");
+            }
+        }
+        if (context.Failures.Count == 0) return;
+        if (collect == null) throw context.Failures[0];
+        collect.AddRange(context.Failures);
     }
 
     static void Undo(World world, ObjectBuilder builder)

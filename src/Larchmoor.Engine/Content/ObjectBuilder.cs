@@ -105,7 +105,9 @@ internal sealed class ObjectBuilder
         }
         if (def.Enabled.HasValue) component.Enabled = def.Enabled.Value;
         obj.AddComponent(component);
+        // Every component's place is kept, so whole-scene checks can point at the line of any field.
         if (component is IContentCheck) NoteCheck(component, def.Type.Name, def.At, obj);
+        else checkByTarget[component] = new CheckRecord { Target = component, TypeName = def.Type.Name, At = def.At, Holder = obj, PlacedAt = outerPlacement };
         var scope = new Scope(scopeBase, obj);
         foreach (var w in def.Writes) Write(component, w, scope);
     }
@@ -218,6 +220,13 @@ internal sealed class ObjectBuilder
                 collect.Add(failure);
             }
         }
+    }
+
+    /// <summary>Where content last wrote <paramref name="field"/> of a built component, else where it was made; null when unknown.</summary>
+    public SourcePos? PositionOf(object target, string field)
+    {
+        if (!checkByTarget.TryGetValue(target, out var record)) return null;
+        return record.Fields.TryGetValue(field, out var at) ? at : record.At;
     }
 
     static string On(GameObject? holder) => holder == null ? "" : $" on '{holder.Path}'";

@@ -93,6 +93,23 @@ internal sealed class TypeRegistry
         return map;
     }
 
+    ISceneCheck[]? sceneChecks;
+
+    /// <summary>One instance of every <see cref="ISceneCheck"/> in the registered assemblies (the engine's own included).</summary>
+    public ISceneCheck[] SceneChecks()
+    {
+        if (sceneChecks != null && sceneChecksFrom == explicitAssemblies.Count) return sceneChecks;
+        var found = new List<ISceneCheck>();
+        foreach (var assembly in explicitAssemblies.OrderBy(a => a.FullName, StringComparer.Ordinal))
+            foreach (var type in assembly.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
+                if (typeof(ISceneCheck).IsAssignableFrom(type) && !type.IsAbstract && !type.IsInterface && type.GetConstructor(Type.EmptyTypes) != null)
+                    found.Add((ISceneCheck)Activator.CreateInstance(type)!);
+        sceneChecksFrom = explicitAssemblies.Count;
+        return sceneChecks = found.ToArray();
+    }
+
+    int sceneChecksFrom;
+
     static void Add(Dictionary<string, List<Type>> map, string key, Type t)
     {
         if (!map.TryGetValue(key, out var list)) map[key] = list = new List<Type>();

@@ -13,7 +13,10 @@ internal sealed class NavGrid
 
     public readonly float MinX, MinZ, CellSize, AgentRadius, ProbeBottom, ProbeTop;
     public readonly int Width, Depth;
-    public readonly bool[] Walkable;
+    readonly bool[] walkable;
+
+    /// <summary>Cell flags, row by row; read-only here so every change goes through <see cref="SetWalkable"/> and counts.</summary>
+    public ReadOnlySpan<bool> Walkable => walkable;
 
     public NavGrid(Vector3 min, Vector3 max, float cellSize, float agentRadius)
     {
@@ -24,10 +27,13 @@ internal sealed class NavGrid
         Depth = Math.Max(1, (int)MathF.Ceiling((max.Z - min.Z) / cellSize));
         ProbeBottom = min.Y + StepHeight;
         ProbeTop = max.Y > ProbeBottom ? max.Y : min.Y + DefaultHeadHeight;
-        Walkable = new bool[Width * Depth];
+        walkable = new bool[Width * Depth];
     }
 
     public int Count => Width * Depth;
+
+    /// <summary>Counts changes to <see cref="Walkable"/>, so copies of it (the path finder's) know when to refresh.</summary>
+    public int Version { get; private set; }
 
     public Vector3 Center(int cell, float y) => new(MinX + (cell % Width + 0.5f) * CellSize, y, MinZ + (cell / Width + 0.5f) * CellSize);
 
@@ -37,7 +43,15 @@ internal sealed class NavGrid
 
     public bool Inside(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth;
 
-    public bool IsWalkable(int x, int z) => Inside(x, z) && Walkable[z * Width + x];
+    public bool IsWalkable(int x, int z) => Inside(x, z) && walkable[z * Width + x];
+
+    /// <summary>Opens or blocks one cell.</summary>
+    public void SetWalkable(int cell, bool open)
+    {
+        if (walkable[cell] == open) return;
+        walkable[cell] = open;
+        Version++;
+    }
 
     /// <summary>Recomputes the cells touching <paramref name="region"/> from the static solids in <paramref name="physics"/>.</summary>
     // Compiled optimised at once: the runtime's mid-loop recompilation (on-stack replacement) of this method passed
@@ -49,8 +63,9 @@ internal sealed class NavGrid
         var (x1, z1) = CellOf(region.Max);
         x0 = Math.Max(0, x0); z0 = Math.Max(0, z0); x1 = Math.Min(Width - 1, x1); z1 = Math.Min(Depth - 1, z1);
         if (x0 > x1 || z0 > z1) return;
+        Version++;
         for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++) Walkable[z * Width + x] = true;
+            for (int x = x0; x <= x1; x++) walkable[z * Width + x] = true;
 
         var cellsBox = new Aabb(new Vector3(MinX + x0 * CellSize, ProbeBottom, MinZ + z0 * CellSize),
             new Vector3(MinX + (x1 + 1) * CellSize, ProbeTop, MinZ + (z1 + 1) * CellSize)).Expanded(AgentRadius);
@@ -69,13 +84,13 @@ internal sealed class NavGrid
                 for (int x = cx0; x <= cx1; x++)
                 {
                     int cell = z * Width + x;
-                    if (!Walkable[cell]) continue;
+                    if (!walkable[cell]) continue;
                     var center = Center(cell, 0f);
                     // The whole cell grown by the agent's radius: a path through walkable cells never grazes a wall,
                     // however thin the wall or coarse the grid.
                     var probe = WorldShape.Box(new Vector3(center.X, (ProbeBottom + ProbeTop) * 0.5f, center.Z),
                         Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(reach, (ProbeTop - ProbeBottom) * 0.5f, reach));
-                    if (Geometry.Overlap(probe, c.shape, 0f)) Walkable[cell] = false;
+                    if (Geometry.Overlap(probe, c.shape, 0f)) walkable[cell] = false;
                 }
         }
     }

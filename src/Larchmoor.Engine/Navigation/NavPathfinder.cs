@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Larchmoor.Engine;
 
@@ -6,122 +7,177 @@ namespace Larchmoor.Engine;
 /// A* over a <see cref="NavGrid"/>: 8 neighbours, no corner cutting, octile distance. Ties are broken by
 /// estimate to the goal, then by cell number, so the same request always gives the same path. Buffers are sized
 /// to the grid once, so a search allocates nothing.
+/// The search runs on a copy of the grid with a blocked border one cell wide (refreshed when the grid changes), so
+/// a neighbour is one array read with no bounds test; padded indices keep the grid's row order, so ties fall as on
+/// the grid itself.
 /// </summary>
 internal sealed class NavPathfinder
 {
     const float Diagonal = 1.41421356f;
     readonly NavGrid grid;
-    readonly float[] g;
-    readonly int[] parent, closedMark, openMark;
-    int[] heapCell;
-    float[] heapF, heapH;
-    int heapCount, mark;
+    readonly int pw;   // padded row length
+    readonly bool[] open;
+    // A cell's search state in one place: the neighbours of a cell are read together, so this keeps them on few lines.
+    struct Node
+    {
+        public float G;
+        public int Parent, ClosedMark, OpenMark;
+    }
+
+    readonly Node[] nodes;
+    Entry[] heap;
+    int heapCount, mark, gridVersion = -1;
 
     public NavPathfinder(NavGrid grid)
     {
         this.grid = grid;
-        int n = grid.Count;
-        g = new float[n]; parent = new int[n]; closedMark = new int[n]; openMark = new int[n];
-        heapCell = new int[n + 8]; heapF = new float[n + 8]; heapH = new float[n + 8];
+        pw = grid.Width + 2;
+        int n = pw * (grid.Depth + 2);
+        open = new bool[n];
+        nodes = new Node[n];
+        heap = new Entry[grid.Count + 8];
     }
+
+    void Refresh()
+    {
+        int w = grid.Width;
+        var walkable = grid.Walkable;
+        for (int z = 0; z < grid.Depth; z++)
+            walkable.Slice(z * w, w).CopyTo(open.AsSpan((z + 1) * pw + 1, w));
+        gridVersion = grid.Version;
+    }
+
+    int Padded(int cell) => (cell / grid.Width + 1) * pw + cell % grid.Width + 1;
 
     /// <summary>
     /// Searches from cell <paramref name="start"/> to <paramref name="goal"/>; fills <paramref name="cells"/> start
     /// to end. When the goal cannot be reached the path ends at the reached cell nearest to it; returns whether the
     /// goal was reached.
     /// </summary>
+    // Optimised from the first call, with its small helpers inlined: a search is thousands of tiny steps, and the
+    // runtime's first, unoptimised compilation of them kept the helpers as calls for a long while.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Search(int start, int goal, List<int> cells)
     {
         cells.Clear();
-        if (++mark == int.MaxValue) { Array.Clear(closedMark); Array.Clear(openMark); mark = 1; }
+        if (gridVersion != grid.Version) Refresh();
+        if (++mark == int.MaxValue) { Array.Clear(nodes); mark = 1; }
         int w = grid.Width;
-        int gx = goal % w, gz = goal / w;
+        int gx = goal % w + 1, gz = goal / w + 1;
+        int s = Padded(start), target = Padded(goal);
         heapCount = 0;
-        g[start] = 0; parent[start] = -1; openMark[start] = mark;
-        Push(start, H(start, gx, gz), H(start, gx, gz));
-        int best = start; float bestH = H(start, gx, gz), bestG = 0;
+        ref var sn = ref nodes[s];
+        sn.G = 0; sn.Parent = -1; sn.OpenMark = mark;
+        float hs = H(s % pw, s / pw, gx, gz);
+        Push(s, hs, hs);
+        int best = s; float bestH = hs, bestG = 0;
         bool reached = false;
+        var open = this.open;
+        int row = pw;
         while (heapCount > 0)
         {
-            int cur = Pop();
-            if (closedMark[cur] == mark) continue;
-            closedMark[cur] = mark;
-            float h = H(cur, gx, gz);
-            if (h < bestH || (h == bestH && g[cur] < bestG)) { best = cur; bestH = h; bestG = g[cur]; }
-            if (cur == goal) { reached = true; break; }
-            int cx = cur % w, cz = cur / w;
-            for (int dz = -1; dz <= 1; dz++)
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    if (dx == 0 && dz == 0) continue;
-                    int nx = cx + dx, nz = cz + dz;
-                    if (!grid.IsWalkable(nx, nz)) continue;
-                    if (dx != 0 && dz != 0 && (!grid.IsWalkable(cx + dx, cz) || !grid.IsWalkable(cx, cz + dz))) continue;
-                    int next = nz * w + nx;
-                    if (closedMark[next] == mark) continue;
-                    float cost = g[cur] + (dx != 0 && dz != 0 ? Diagonal : 1f);
-                    if (openMark[next] == mark && cost >= g[next]) continue;
-                    openMark[next] = mark;
-                    g[next] = cost; parent[next] = cur;
-                    float hn = H(next, gx, gz);
-                    Push(next, cost + hn, hn);
-                }
+            int cur = Pop(out float h);
+            ref var node = ref nodes[cur];
+            if (node.ClosedMark == mark) continue;
+            node.ClosedMark = mark;
+            int cz = cur / row, cx = cur - cz * row;
+            float gc = node.G;
+            if (h < bestH || (h == bestH && gc < bestG)) { best = cur; bestH = h; bestG = gc; }
+            if (cur == target) { reached = true; break; }
+            bool west = open[cur - 1], east = open[cur + 1], south = open[cur - row], north = open[cur + row];
+            // The order of the neighbours decides ties between equal paths: row below, this row, row above, each west to east.
+            if (south)
+            {
+                if (west && open[cur - row - 1]) Relax(cur, cur - row - 1, cx - 1, cz - 1, gc + Diagonal, gx, gz);
+                Relax(cur, cur - row, cx, cz - 1, gc + 1f, gx, gz);
+                if (east && open[cur - row + 1]) Relax(cur, cur - row + 1, cx + 1, cz - 1, gc + Diagonal, gx, gz);
+            }
+            if (west) Relax(cur, cur - 1, cx - 1, cz, gc + 1f, gx, gz);
+            if (east) Relax(cur, cur + 1, cx + 1, cz, gc + 1f, gx, gz);
+            if (north)
+            {
+                if (west && open[cur + row - 1]) Relax(cur, cur + row - 1, cx - 1, cz + 1, gc + Diagonal, gx, gz);
+                Relax(cur, cur + row, cx, cz + 1, gc + 1f, gx, gz);
+                if (east && open[cur + row + 1]) Relax(cur, cur + row + 1, cx + 1, cz + 1, gc + Diagonal, gx, gz);
+            }
         }
-        int end = reached ? goal : best;
-        for (int c = end; c != -1; c = parent[c]) cells.Add(c);
+        int end = reached ? target : best;
+        for (int c = end; c != -1; c = nodes[c].Parent) cells.Add((c / row - 1) * w + c % row - 1);
         cells.Reverse();
         return reached;
     }
 
-    float H(int cell, int gx, int gz)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Relax(int cur, int next, int nx, int nz, float cost, int gx, int gz)
     {
-        int w = grid.Width;
-        int dx = Math.Abs(cell % w - gx), dz = Math.Abs(cell / w - gz);
+        ref var node = ref nodes[next];
+        if (node.ClosedMark == mark) return;
+        if (node.OpenMark == mark && cost >= node.G) return;
+        node.OpenMark = mark;
+        node.G = cost; node.Parent = cur;
+        float hn = H(nx, nz, gx, gz);
+        Push(next, cost + hn, hn);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float H(int x, int z, int gx, int gz)
+    {
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
         return hi - lo + lo * Diagonal;
     }
 
-    static bool Less(float fa, float ha, int ca, float fb, float hb, int cb) =>
-        fa < fb || (fa == fb && (ha < hb || (ha == hb && ca < cb)));
+    // A heap entry: the estimate f and the remaining estimate h as one key (both are never negative, so their bit
+    // patterns order as the numbers do: f first, then h), then the cell.
+    struct Entry
+    {
+        public ulong Key;
+        public int Cell;
+    }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static ulong KeyOf(float f, float h) => ((ulong)BitConverter.SingleToUInt32Bits(f) << 32) | BitConverter.SingleToUInt32Bits(h);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Less(in Entry a, in Entry b) => a.Key < b.Key || (a.Key == b.Key && a.Cell < b.Cell);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Push(int cell, float f, float h)
     {
-        if (heapCount == heapCell.Length)
-        {
-            // Stale entries stay in the heap until popped; grow once and keep the room.
-            Array.Resize(ref heapCell, heapCell.Length * 2);
-            Array.Resize(ref heapF, heapCell.Length);
-            Array.Resize(ref heapH, heapCell.Length);
-        }
+        if (heapCount == heap.Length) Array.Resize(ref heap, heap.Length * 2);   // stale entries stay until popped
+        var e = new Entry { Key = KeyOf(f, h), Cell = cell };
         int i = heapCount++;
         while (i > 0)
         {
-            int p = (i - 1) / 2;
-            if (!Less(f, h, cell, heapF[p], heapH[p], heapCell[p])) break;
-            heapCell[i] = heapCell[p]; heapF[i] = heapF[p]; heapH[i] = heapH[p];
+            int p = (i - 1) >> 2;
+            if (!Less(e, heap[p])) break;
+            heap[i] = heap[p];
             i = p;
         }
-        heapCell[i] = cell; heapF[i] = f; heapH[i] = h;
+        heap[i] = e;
     }
 
-    int Pop()
+    // A four-way heap: half the levels of a binary one, and a node's children share a cache line or two.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    int Pop(out float h)
     {
-        int top = heapCell[0];
+        int top = heap[0].Cell;
+        h = BitConverter.UInt32BitsToSingle((uint)heap[0].Key);
         heapCount--;
         if (heapCount == 0) return top;
-        int cell = heapCell[heapCount]; float f = heapF[heapCount], h = heapH[heapCount];
+        var e = heap[heapCount];
         int i = 0;
         while (true)
         {
-            int l = i * 2 + 1;
-            if (l >= heapCount) break;
-            int r = l + 1, m = l;
-            if (r < heapCount && Less(heapF[r], heapH[r], heapCell[r], heapF[l], heapH[l], heapCell[l])) m = r;
-            if (!Less(heapF[m], heapH[m], heapCell[m], f, h, cell)) break;
-            heapCell[i] = heapCell[m]; heapF[i] = heapF[m]; heapH[i] = heapH[m];
+            int first = (i << 2) + 1;
+            if (first >= heapCount) break;
+            int m = first, last = Math.Min(first + 4, heapCount);
+            for (int c = first + 1; c < last; c++) if (Less(heap[c], heap[m])) m = c;
+            if (!Less(heap[m], e)) break;
+            heap[i] = heap[m];
             i = m;
         }
-        heapCell[i] = cell; heapF[i] = f; heapH[i] = h;
+        heap[i] = e;
         return top;
     }
 

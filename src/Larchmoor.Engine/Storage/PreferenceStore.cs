@@ -160,6 +160,9 @@ public sealed class PreferenceStore : IDisposable
         clearPending = true;
     }
 
+    /// <summary>The value under <paramref name="key"/> boxed as int, float or string, whatever its type; null when missing.</summary>
+    public object? GetAny(string key) => key != null && table.TryGetValue(key, out var value) ? value.Boxed : null;
+
     /// <summary>Every stored value sorted by key (ordinal), boxed as int, float or string.</summary>
     public IEnumerable<KeyValuePair<string, object>> Entries
     {

@@ -97,6 +97,8 @@ public sealed partial class MyCharacterController : Component, ICharacterControl
         if (!store.HasKey(CarryCapacityKey)) store.SetInt(CarryCapacityKey, Carrier?.carryLimit ?? 1);
         RepairStoredLevel(AxePowerKey, 0, myResourceHandler.axePowerLvl);
         RepairStoredLevel(CarryCapacityKey, 1, Carrier?.carryLimit ?? 1);
+        if (data?.axePower is { Length: > 0 } power)
+            SavedValues.MendRange(store, Log, AxePowerKey, 0, power.Length - 1, $"the axe table has {power.Length} levels");
         myResourceHandler.axePowerLvl = player_AxePowerLvl;
         if (Carrier != null) Carrier.carryLimit = player_CarryCapacity;
         time = triggerCheckDelay;

@@ -42,6 +42,9 @@ public sealed class Workers : SavingComponent, IContentCheck
         NoKeyHandling();
         Repair(nameof(curWorkersUnlocked), 0);
         Repair(nameof(curCapacityLvl), 1);
+        // A count beyond the crew or a level beyond the top would hire ghosts or buy past the price list.
+        SavedValues.MendRange(Store, Log, Key(nameof(curWorkersUnlocked)), 0, WorkerCount, $"{WorkerCount} workers can be hired");
+        SavedValues.MendRange(Store, Log, Key(nameof(curCapacityLvl)), 1, Math.Max(1, maxCapacity), $"the capacity tops out at {maxCapacity}");
         UpdateWorkers();
         if (Toolbox.GameManagerOrNull?.testMode != true) return;
         for (int i = 0; i < WorkerCount; i++) UpgradeWorkers();

@@ -37,6 +37,8 @@ public sealed class BuildCenterHandler : SavingComponent, IContentCheck
     protected override void Start()
     {
         Load();
+        // One progress level per site built: more than there are sites is no game anyone played.
+        SavedValues.MendRange(Store, Log, "gameProgressLvl", 0, structures?.Length ?? 0, $"one level per built site, {structures?.Length ?? 0} sites");
         StartCoroutine(EnableStructures());
     }
 

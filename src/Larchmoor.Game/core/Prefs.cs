@@ -71,14 +71,50 @@ public sealed class Prefs : Component
         DefaultInt("rateUsAsked", 0);
         DefaultFloat("gameAudio", defaultGameAudioVal);
         DefaultFloat("gameMusic", defaultGameMusicVal);
-        DefaultFloat("playerPosX", defaultPlayerPosX);
-        DefaultFloat("playerPosY", defaultPlayerPosY);
-        DefaultFloat("playerPosZ", defaultPlayerPosZ);
+        // The position is judged as a whole below: one bad axis moves the woodcutter back to the start.
+        DefaultFloat("playerPosX", defaultPlayerPosX, mend: false);
+        DefaultFloat("playerPosY", defaultPlayerPosY, mend: false);
+        DefaultFloat("playerPosZ", defaultPlayerPosZ, mend: false);
         if (!Store.HasKey("myName")) Store.SetString("myName", "Name");
+        MendRanges();
     }
 
-    void DefaultInt(string key, int value) { if (!Store.HasKey(key)) Store.SetInt(key, value); }
-    void DefaultFloat(string key, float value) { if (!Store.HasKey(key)) Store.SetFloat(key, value); }
+    // A value of the wrong type is turned into the nearest one of the right type before the default test, so
+    // cash saved as text keeps its amount instead of reading as 0.
+    void DefaultInt(string key, int value)
+    {
+        SavedValues.MendInt(Store, Log, key, value);
+        if (!Store.HasKey(key)) Store.SetInt(key, value);
+    }
+
+    void DefaultFloat(string key, float value, bool mend = true)
+    {
+        if (mend) SavedValues.MendFloat(Store, Log, key, value);
+        if (!Store.HasKey(key)) Store.SetFloat(key, value);
+    }
+
+    /// <summary>Farthest a saved position may lie from the origin; the map is a few hundred units across.</summary>
+    public const float MaxPlayerDistance = 10_000f;
+
+    static bool OnMap(object? axis) => axis is float f && MathF.Abs(f) <= MaxPlayerDistance;
+
+    // What each global value can be; the progress level's top (the number of sites) is kept by the build sequence.
+    void MendRanges()
+    {
+        SavedValues.MendRange(Store, Log, "cash", 0, int.MaxValue, "money cannot be negative");
+        SavedValues.MendRange(Store, Log, "gameProgressLvl", 0, int.MaxValue, "one level per built site");
+        SavedValues.MendRange(Store, Log, "namazCounter", 0, int.MaxValue, "prayers completed");
+        foreach (var flag in new[] { "enableOfflineEarning", "isLogined", "introShown", "isGuestLogin", "rateUsDone", "rateUsAsked" })
+            SavedValues.MendRange(Store, Log, flag, 0, 1, "a flag");
+        SavedValues.MendRange(Store, Log, "gameAudio", 0f, 1f, "sound volume");
+        SavedValues.MendRange(Store, Log, "gameMusic", 0f, 1f, "music volume");
+        // A position in empty sky would hold the woodcutter there for good: the first-run position replaces it.
+        if (OnMap(Store.GetAny("playerPosX")) && OnMap(Store.GetAny("playerPosY")) && OnMap(Store.GetAny("playerPosZ"))) return;
+        Log.Error($"Saved player position (\"playerPosX\", \"playerPosY\", \"playerPosZ\": {Store.GetAny("playerPosX")}, {Store.GetAny("playerPosY")}, {Store.GetAny("playerPosZ")}) is off the map; the woodcutter starts at the first-run position.");
+        playerPosX = defaultPlayerPosX;
+        playerPosY = defaultPlayerPosY;
+        playerPosZ = defaultPlayerPosZ;
+    }
 
     protected override void Update()
     {

@@ -121,6 +121,7 @@ public abstract class SavingComponent : Component
     protected void DefaultInt(string suffix, int value)
     {
         var key = Key(suffix);
+        SavedValues.MendInt(Store, Log, key, value);
         if (!Store.HasKey(key)) Store.SetInt(key, value);
     }
 
@@ -128,6 +129,7 @@ public abstract class SavingComponent : Component
     protected void DefaultFloat(string suffix, float value)
     {
         var key = Key(suffix);
+        SavedValues.MendFloat(Store, Log, key, value);
         if (!Store.HasKey(key)) Store.SetFloat(key, value);
     }
 

@@ -17,6 +17,14 @@ public sealed class ReminderQuestion : Component, IContentCheck
     /// <summary>True while the question is showing.</summary>
     public bool IsShown => panel.GameObject.ActiveInHierarchy;
 
+    // The HUD's back key finds the question here.
+    protected override void Awake() => World.Services.Set(this);
+
+    protected override void OnDestroy()
+    {
+        if (World.Services.Find<ReminderQuestion>() == this) World.Services.Remove<ReminderQuestion>();
+    }
+
     protected override void Update()
     {
         if (IsShown || !Notifications.Of(World).PermissionRequested || Toolbox.Prefs.gameProgressLvl < askFromLevel) return;

@@ -5,7 +5,7 @@ namespace Larchmoor.Game;
 /// <summary>
 /// The in-game HUD's buttons: settings, zoom and achievements. While the HUD is up, the back key (Escape) asks whether to quit;
 /// pressed again, or with another popup open, it closes what is open instead, as a phone's back button would;
-/// over the pause cover it resumes play.
+/// over the pause cover it resumes play; over the reminder question it answers No.
 /// </summary>
 public sealed class HUDListner : Component
 {
@@ -16,6 +16,13 @@ public sealed class HUDListner : Component
         if (gm != null && gm.IsPausedForFocus)
         {
             gm.ResumeFromPause();
+            return;
+        }
+        // The reminder question sits above the popups: back answers it No, as a phone's back denies a permission.
+        var question = World.Services.Find<ReminderQuestion>();
+        if (question != null && question.IsShown)
+        {
+            question.Refuse();
             return;
         }
         var popups = Toolbox.UiManager?.popups;

@@ -99,6 +99,23 @@ public class ReminderTests
     }
 
     [Fact]
+    public void The_back_key_answers_the_question_no_and_opens_nothing_under_it()
+    {
+        using var ui = new GameUiGame();
+        ui.Game.Prefs.gameProgressLvl = 1;
+        var service = Notifications.Of(ui.Game.World);
+        service.RequestPermission();
+        ui.Game.Step();
+        var question = ui.Game.World.FindObjectOfType<ReminderQuestion>(includeInactive: true)!;
+        Assert.True(question.IsShown);
+        new ScriptedInput(ui.Game.World).PressBack();
+        ui.Game.Step(2);
+        Assert.False(question.IsShown);
+        Assert.False(ui.IsShown(UIPopupList.QUIT));
+        Assert.Equal(2, ui.Game.Store.GetInt(RecordedNotifications.AnswerKey));
+    }
+
+    [Fact]
     public void Without_permission_the_reminder_is_recorded_but_not_handed_to_the_desktop()
     {
         var game = new GameFixture();

@@ -52,6 +52,7 @@ public sealed class SimulateBench : IBenchmark
         content.RegisterAssembly(typeof(Toolbox).Assembly);
         using var host = new HeadlessHost(content, clock, log, PreferenceStore.Open(dataDir, log));
         var world = host.World;
+        world.Display.Headless = true;   // as simulate plays: nothing draws
         foreach (var (name, length) in ClipSynth.Catalogue()) world.Audio.Register(name, length);
 
         // The bench measures the game scene: its opening is a returning player's, past the age gate.

@@ -37,6 +37,7 @@ public static class SimulationRun
         using var session = GameSession.Open(dataDir, logToConsole: false, settings.ContentDir, gameClock, settings.LogLevel);
         if (settings.AwayMinutes is double away) gameClock.Now = ReturnTime(ctx, session.Store, away);
         string logPath = Path.Combine(session.DataDir, GameSession.LogFileName);
+        session.World.Display.Headless = true;   // nothing draws: poses and particles are skipped, play is the same
         var run = new PlayThrough(session.World, gameClock);
         try { session.LoadScene(0, settings.Seed); }
         catch (ContentException e)

@@ -301,13 +301,14 @@ public sealed partial class Animator : Component, IContentCheck
     }
 
     // Only while a state is new: once the blend ends the untouched bindings sit at rest and cost nothing more.
-    void SettleUncovered(bool[] covers, float w)
+    void SettleUncovered(bool[] covers, float w, bool poses)
     {
         if (w >= 1f) settleRest = false;
         for (int i = 0; i < targets.Length; i++)
         {
             var target = targets[i];
             if (covers[i] || target == null) continue;
+            if (!poses && !IsColourProperty(compiled.bindings[i].property)) continue;
             if (compiled.bindings[i].property == AnimatedProperty.LocalRotation)
                 target.LocalRotation = w < 1f ? Quaternion.Slerp(blendFromRotation[i], restRotation[i], w) : restRotation[i];
             else
@@ -329,9 +330,12 @@ public sealed partial class Animator : Component, IContentCheck
     {
         var s = compiled.states[state];
         if (s.clip == null) return;
+        // With nothing drawn only colour and opacity matter (UI reads them); limbs, saws and pops are left where they are.
+        bool poses = !World.Display.Headless;
         float w = blendDuration > 0f ? MathUtil.Clamp01(blendElapsed / blendDuration) : 1f;
         if (w >= 1f) blendDuration = 0f;
-        if (settleRest && s.clipIndex >= 0) SettleUncovered(clipCovers[s.clipIndex], w);
+        if (settleRest && s.clipIndex >= 0) SettleUncovered(clipCovers[s.clipIndex], w, poses);
+        if (!poses && !compiled.hasColourTracks) return;
         float t = s.loop ? stateTime : MathF.Min(stateTime, s.length);
         var tracks = s.clip.tracks;
         for (int i = 0; i < tracks.Length; i++)
@@ -339,6 +343,7 @@ public sealed partial class Animator : Component, IContentCheck
             var track = tracks[i];
             var target = targets[track.binding];
             if (target == null) continue;
+            if (!poses && !IsColourProperty(track.property)) continue;
             var v = track.Sample(t);
             if (track.property == AnimatedProperty.LocalRotation)
             {

@@ -81,6 +81,8 @@ internal sealed class CompiledController
     public int defaultState;
     /// <summary>Distinct (path, property) pairs animated by any clip; animators resolve one transform per pair.</summary>
     public readonly List<(string path, AnimatedProperty property)> bindings = new();
+    /// <summary>True when some clip animates opacity or colour, which play may read even when nothing is drawn.</summary>
+    public bool hasColourTracks;
     public readonly List<(string field, string message)> Problems = new();
 
     /// <summary>The empty form an animator holds before it is bound.</summary>
@@ -156,6 +158,7 @@ internal sealed class CompiledController
             var path = t.path ?? "";
             int binding = bindings.IndexOf((path, t.property));
             if (binding < 0) { binding = bindings.Count; bindings.Add((path, t.property)); }
+            if (t.property is AnimatedProperty.Alpha or AnimatedProperty.Color) hasColourTracks = true;
             var track = new Track
             {
                 binding = binding,

@@ -95,6 +95,7 @@ public sealed class ParticleEffect : Component
     protected internal override void Update()
     {
         if (!emitting && count == 0) return;
+        if (World.Display.Headless) { count = 0; return; }   // nobody sees them; their randomness is their own
         float dt = Time.Delta;
         Simulate(dt);
         if (emitting) EmitOverTime(dt);

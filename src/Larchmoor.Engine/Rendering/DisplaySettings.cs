@@ -15,6 +15,13 @@ public sealed class DisplaySettings
     /// <summary>Quality level: 0 no shadows, 1 soft shadows.</summary>
     public int QualityLevel { get; set; } = 1;
 
+    /// <summary>
+    /// True when nothing draws this world (a headless simulation): work that only feeds the picture (animated
+    /// poses, particles) is skipped, while everything play depends on (animation events and timing, colour and
+    /// opacity that UI reads) runs as before.
+    /// </summary>
+    public bool Headless { get; set; }
+
     /// <summary>Window size in pixels (set by the host).</summary>
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;

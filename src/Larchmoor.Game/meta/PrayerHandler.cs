@@ -4,8 +4,8 @@ namespace Larchmoor.Game;
 
 /// <summary>
 /// The prayer at the mosque: the screen fades while the player is placed at <see cref="nearPos"/>, the prayer
-/// sound plays, and after <see cref="prayerTime"/> seconds of game time the prayer is counted. One prayer at a
-/// time: a start while one runs is ignored.
+/// sound plays, the woodcutter stands still, and after <see cref="prayerTime"/> seconds of game time the prayer is
+/// counted. One prayer at a time: a start while one runs is ignored.
 /// </summary>
 public sealed class PrayerHandler : Component, IContentCheck
 {
@@ -17,6 +17,10 @@ public sealed class PrayerHandler : Component, IContentCheck
     public EventList prayerEnd = new();
     /// <summary>Length of the prayer in seconds of game time.</summary>
     public float prayerTime;
+    /// <summary>Keep the woodcutter standing at the mosque while the prayer lasts.</summary>
+    public bool holdPlayer = true;
+
+    CharacterMover? held;
 
     /// <summary>True from <see cref="StartPrayer"/> until its <see cref="EndPrayer"/>.</summary>
     public bool IsPraying => IsInvoking(nameof(EndPrayer));
@@ -40,17 +44,33 @@ public sealed class PrayerHandler : Component, IContentCheck
         sound?.PlaySound(sound.salah);
         prayerStart.Invoke();
         Invoke(nameof(EndPrayer), prayerTime);
+        var mover = Toolbox.Gameplay?.playerController?.mover;
+        if (holdPlayer && mover != null && !mover.Paused)
+        {
+            mover.Paused = true;
+            held = mover;
+        }
     }
 
     /// <summary>Ends the prayer: the reward flag is set, the prayer counted.</summary>
     public void EndPrayer()
     {
+        ReleasePlayer();
         var gameplay = Toolbox.Gameplay;
         if (gameplay != null) gameplay.prayerRewardActivated = true;
         var sound = Toolbox.Soundmanager;
         sound?.PlaySound(sound.achievementUnlocked);
         Toolbox.Prefs.namazCounter += 1;
         prayerEnd.Invoke();
+    }
+
+    // A mosque switched off mid-prayer loses its pending end: the woodcutter must not stay held.
+    protected override void OnDisable() => ReleasePlayer();
+
+    void ReleasePlayer()
+    {
+        if (held != null && !held.IsDestroyed) held.Paused = false;
+        held = null;
     }
 
     /// <summary>The place at the mosque is required; the prayer cannot take negative time.</summary>

@@ -114,7 +114,7 @@ public sealed class ActorsBench : IBenchmark
     static int Delivered(Truck[] trucks)
     {
         int n = 0;
-        for (int i = 0; i < trucks.Length; i++) n += trucks[i].GetComponent<DepartureCounter>().departures;
+        for (int i = 0; i < trucks.Length; i++) n += trucks[i].GetComponent<DepartureCounter>()!.departures;
         return n;
     }
 
@@ -282,7 +282,7 @@ public sealed class ActorsBench : IBenchmark
         Truck Truck(Vector3 at, out TransferPoint inPoint)
         {
             var bed = Structure("Truck", at, 6, 0, ResourceTypes.CLEANED_LOG, ResourceTypes.CLEANED_LOG);
-            bed.inCarrier.onFullDelay = 0.5f;
+            bed.inCarrier!.onFullDelay = 0.5f;
             var o = bed.GameObject;
             var path = new PathFollower { speed = 8f };
             // Waypoint 1, the loading stop, is where the truck stands; the load goes at waypoint 0, out of the way.

@@ -20,7 +20,7 @@ public sealed class EconomyBench : IBenchmark
 
     sealed class Yard
     {
-        public ItemCarrier a, b;
+        public ItemCarrier a = null!, b = null!;
     }
 
     public int Run(string[] args)
@@ -38,9 +38,9 @@ public sealed class EconomyBench : IBenchmark
         for (int i = 0; i < Structures; i++)
         {
             var at = new Vector3(i % 10 * 40f, 0, i / 10 * 40f);
-            structures[i] = BuildStructure(world, library, items, i, at);
+            structures[i] = BuildStructure(world, library, items!, i, at);
             for (int k = 0; k < FlyersPerStructure; k++)
-                yards[i * FlyersPerStructure + k] = BuildYard(world, items, i * FlyersPerStructure + k, at + new Vector3(k * 2f - 9f, 0, 0));
+                yards[i * FlyersPerStructure + k] = BuildYard(world, items!, i * FlyersPerStructure + k, at + new Vector3(k * 2f - 9f, 0, 0));
         }
 
         for (int f = 0; f < WarmFrames; f++) Frame(world, structures, yards);
@@ -79,9 +79,9 @@ public sealed class EconomyBench : IBenchmark
         var obj = world.Instantiate(library.LoadTemplate("Economy/ProductionStructure"), at, Quaternion.Identity);
         obj.Name = "Structure" + i;
         var s = obj.GetComponent<ResourceStructure>();
-        s.inCarrier.myPrefName = "B" + i + "In";
-        s.outCarrier.myPrefName = "B" + i + "Out";
-        s.machine.myPrefName = "B" + i + "Machine";
+        s!.inCarrier!.myPrefName = "B" + i + "In";
+        s.outCarrier!.myPrefName = "B" + i + "Out";
+        s.machine!.myPrefName = "B" + i + "Machine";
         s.machine.curSpeedLvl = i % 10;
         var family = (ResourceFamily)(i % ResourceCounts.Families);
         while (s.inCarrier.CanCarryItem()) s.inCarrier.TransferItemToCarrier(NewItem(world, items, family, s.inCarrier.Transform.Position));
@@ -108,7 +108,7 @@ public sealed class EconomyBench : IBenchmark
     }
 
     static Resource NewItem(World world, ResourceHolder items, ResourceFamily family, Vector3 at) =>
-        world.Instantiate(items.TemplateOf(family), at + new Vector3(0, 1, 3), Quaternion.Identity).GetComponent<Resource>();
+        world.Instantiate(items.TemplateOf(family)!, at + new Vector3(0, 1, 3), Quaternion.Identity).GetComponent<Resource>()!;
 
     // What workers would do: take the converted items back to the input, and keep the yards' items flying.
     static void Drive(ResourceStructure[] structures, Yard[] yards)
@@ -116,7 +116,7 @@ public sealed class EconomyBench : IBenchmark
         for (int i = 0; i < structures.Length; i++)
         {
             var s = structures[i];
-            if (s.inCarrier.CanCarryItem() && TakeLandedTop(s.outCarrier) is { } item)
+            if (s.inCarrier!.CanCarryItem() && TakeLandedTop(s.outCarrier!) is { } item)
             {
                 item.UpdateState((int)s.takeResourceType);
                 s.inCarrier.TransferItemToCarrier(item);
@@ -130,7 +130,7 @@ public sealed class EconomyBench : IBenchmark
         }
     }
 
-    static Resource TakeLandedTop(ItemCarrier carrier)
+    static Resource? TakeLandedTop(ItemCarrier carrier)
     {
         int last = carrier.holdingResources.Count - 1;
         if (last < 0 || carrier.holdingResources[last].IsMoving) return null;
@@ -158,7 +158,7 @@ public sealed class EconomyBench : IBenchmark
     static int CountConverting(ResourceStructure[] structures)
     {
         int n = 0;
-        for (int i = 0; i < structures.Length; i++) if (structures[i].machine.IsConverting) n++;
+        for (int i = 0; i < structures.Length; i++) if (structures[i].machine!.IsConverting) n++;
         return n;
     }
 

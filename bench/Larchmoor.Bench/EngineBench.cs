@@ -149,7 +149,7 @@ public sealed class Ticker : BenchTicker
 public sealed class BenchItem : Component
 {
     public int value;
-    public GameObject mesh;
-    public List<Transform> points;
-    public EventList onArrive;
+    public GameObject mesh = null!;
+    public List<Transform> points = null!;
+    public EventList onArrive = null!;
 }

@@ -126,7 +126,7 @@ public sealed class RenderBench : IBenchmark
         var lighting = f.Lighting;
         if (lighting.ShadowsOn)
         {
-            Raylib.BeginTextureMode(scene.Shadows.Target);
+            Raylib.BeginTextureMode(scene.Shadows!.Target);
             Raylib.ClearBackground(Raylib_cs.Color.White);
             Rlgl.SetClipPlanes(ShadowMap.NearClip, f.ShadowReach * 2f);
             Raylib.BeginMode3D(f.ShadowCamera);

@@ -20,7 +20,7 @@ library.RegisterAssembly(typeof(Resource).Assembly);
 using var host = new HeadlessHost(library, new ManualClock(new DateTime(2026, 1, 1)), log, store);
 var world = host.World;
 foreach (var clip in SoundManager.DefaultClipNames) world.Audio.Register(clip, 1f);
-world.Instantiate(world.Content.LoadTemplate("Toolbox"));
+world.Instantiate(world.Content!.LoadTemplate("Toolbox"));
 var scene = CrashScene.Build(world);
 host.StepFrames(1);   // every carrier restores its stack
 
@@ -59,32 +59,32 @@ sealed class CrashScene
 
     readonly List<ResourceStructure> structures = new();
     readonly List<(ItemCarrier a, ItemCarrier b)> yards = new();
-    ItemCarrier stock, goods;
-    Cashier cashier;
-    ResourceHolder items;
+    ItemCarrier stock = null!, goods = null!;
+    Cashier cashier = null!;
+    ResourceHolder items = null!;
     int frame;
 
     public static CrashScene Build(World world)
     {
-        var scene = new CrashScene { items = Toolbox.GameManager.resourceObjData };
-        var structure = world.Content.LoadTemplate("Economy/ProductionStructure");
+        var scene = new CrashScene { items = Toolbox.GameManager.resourceObjData! };
+        var structure = world.Content!.LoadTemplate("Economy/ProductionStructure");
         for (int i = 0; i < Structures; i++)
         {
             var s = world.Instantiate(structure, new Vector3(i * 12, 0, 0), Quaternion.Identity).GetComponent<ResourceStructure>();
-            s.inCarrier.myPrefName = $"X{i}In";
-            s.outCarrier.myPrefName = $"X{i}Out";
-            s.machine.myPrefName = $"X{i}M";
+            s!.inCarrier!.myPrefName = $"X{i}In";
+            s.outCarrier!.myPrefName = $"X{i}Out";
+            s.machine!.myPrefName = $"X{i}M";
             s.machine.curSpeedLvl = 9;
             scene.structures.Add(s);
         }
         for (int i = 0; i < Yards; i++)
             scene.yards.Add((Carrier(world, $"Y{i}A", new Vector3(i * 5, 0, 20), 8), Carrier(world, $"Y{i}B", new Vector3(i * 5, 0, 32), 8)));
         var stall = world.Instantiate(world.Content.LoadTemplate("Economy/CashierStall"), new Vector3(-20, 0, 0), Quaternion.Identity);
-        scene.cashier = stall.GetComponent<Cashier>();
-        scene.cashier.myPrefName = "XC";
+        scene.cashier = stall.GetComponent<Cashier>()!;
+        scene.cashier!.myPrefName = "XC";
         scene.cashier.myMoneyCarrier.myPrefName = "XCMoney";
-        scene.goods = stall.GetComponent<ResourceStructure>().inCarrier;
-        scene.goods.myPrefName = "XCGoods";
+        scene.goods = stall.GetComponent<ResourceStructure>()!.inCarrier!;
+        scene.goods!.myPrefName = "XCGoods";
         scene.goods.onFull = new EventList();   // sold goods go back to the stock instead of being discarded
         scene.stock = Carrier(world, "XStock", new Vector3(-20, 0, 14), Stock);
         return scene;
@@ -109,7 +109,7 @@ sealed class CrashScene
     public void Seed(PreferenceStore store)
     {
         for (int i = 0; i < structures.Count; i++)
-            for (int k = 0; k < PerInCarrier; k++) structures[i].inCarrier.TransferItemToCarrier(New((ResourceFamily)i, structures[i].inCarrier));
+            for (int k = 0; k < PerInCarrier; k++) structures[i].inCarrier!.TransferItemToCarrier(New((ResourceFamily)i, structures[i].inCarrier!));
         for (int i = 0; i < yards.Count; i++)
             for (int k = 0; k < PerYard; k++) yards[i].a.TransferItemToCarrier(New(ResourceFamily.LUMBER_4, yards[i].a));
         for (int k = 0; k < Stock; k++) stock.TransferItemToCarrier(New(ResourceFamily.LUMBER_6, stock));
@@ -117,14 +117,14 @@ sealed class CrashScene
     }
 
     Resource New(ResourceFamily family, ItemCarrier near) =>
-        near.World.Instantiate(items.TemplateOf(family), near.Transform.Position + new Vector3(0, 1, 2), Quaternion.Identity).GetComponent<Resource>();
+        near.World.Instantiate(items.TemplateOf(family)!, near.Transform.Position + new Vector3(0, 1, 2), Quaternion.Identity).GetComponent<Resource>()!;
 
     /// <summary>What workers would do: converted items back to the input, yard items to and fro, stock to the cashier.</summary>
     public void Drive()
     {
         frame++;
         foreach (var s in structures)
-            if (s.inCarrier.CanCarryItem() && TakeLandedTop(s.outCarrier) is { } item)
+            if (s.inCarrier!.CanCarryItem() && TakeLandedTop(s.outCarrier!) is { } item)
             {
                 item.UpdateState((int)s.takeResourceType);
                 s.inCarrier.TransferItemToCarrier(item);
@@ -158,7 +158,7 @@ sealed class CrashScene
 
     bool refunding;
 
-    static Resource TakeLandedTop(ItemCarrier carrier)
+    static Resource? TakeLandedTop(ItemCarrier carrier)
     {
         int last = carrier.holdingResources.Count - 1;
         if (last < 0 || carrier.holdingResources[last].IsMoving) return null;
@@ -175,9 +175,9 @@ sealed class CrashScene
         void Add(ItemCarrier c) { foreach (var r in c.holdingResources) perFamily[(int)r.resourcefamily]++; }
         foreach (var s in structures)
         {
-            Add(s.inCarrier);
-            Add(s.outCarrier);
-            if (s.machine.PendingItem is { } pending) perFamily[(int)pending.resourcefamily]++;
+            Add(s.inCarrier!);
+            Add(s.outCarrier!);
+            if (s.machine!.PendingItem is { } pending) perFamily[(int)pending.resourcefamily]++;
         }
         foreach (var (a, b) in yards) { Add(a); Add(b); }
         Add(stock);

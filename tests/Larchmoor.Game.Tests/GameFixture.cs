@@ -15,7 +15,7 @@ public sealed class GameFixture : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    public GameFixture(PreferenceStore store = null, Action<Prefs> configurePrefs = null)
+    public GameFixture(PreferenceStore? store = null, Action<Prefs>? configurePrefs = null)
     {
         Toolbox.Clear();
         Clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0));
@@ -95,7 +95,7 @@ public sealed class GameFixture : IDisposable
     }
 
     /// <summary>As <see cref="Create(string, Component[])"/>, under <paramref name="parent"/>.</summary>
-    public GameObject Create(string name, Transform parent, params Component[] components)
+    public GameObject Create(string name, Transform? parent, params Component[] components)
     {
         World.BeginBuild();
         var obj = World.CreateObject(name, parent);
@@ -115,7 +115,7 @@ public sealed class GameFixture : IDisposable
         Step((int)MathF.Ceiling(seconds / frameTime - 1e-4f), frameTime);
 
     /// <summary>A new launch on the same store (this world quits first).</summary>
-    public GameFixture Relaunch(Action<Prefs> configurePrefs = null)
+    public GameFixture Relaunch(Action<Prefs>? configurePrefs = null)
     {
         World.Quit();
         return new GameFixture(Store, configurePrefs);

@@ -30,9 +30,9 @@ public class BotTests
     {
         var at = new Vector3(128.1f, 0f, 80.8f);
         using var game = new GameScene(store => MarketOpen(store, at), scene: 1);
-        var pile = game.World.Find("Areas/Area1/Sites/Site4/Building/Market/MoneyPile").GetComponent<MoneyCarrier>();
+        var pile = game.World.Find("Areas/Area1/Sites/Site4/Building/Market/MoneyPile")!.GetComponent<MoneyCarrier>();
         game.Step(6);
-        Assert.True(Vector3.Distance(Toolbox.Gameplay.PlayerTransform.Position, pile.Transform.Position) < 1f);
+        Assert.True(Vector3.Distance(Toolbox.Gameplay!.PlayerTransform!.Position, pile!.Transform.Position) < 1f);
         int cash = game.Store.GetInt("cash");
         pile.holdingMoney = 500;    // money arrives while the player stands on the pile
         var bot = new AutoplayBot(game.World, 3);
@@ -52,11 +52,11 @@ public class BotTests
             store.SetInt("cash", 1000);
         }, scene: 1);
         var bot = new AutoplayBot(game.World, 5);
-        var crews = game.All<Workers>().Where(w => w.myPrefName.StartsWith("W1")).ToList();
+        var crews = game.All<Workers>().Where(w => w.myPrefName!.StartsWith("W1")).ToList();
         game.Step(60, bot.Tick);
         Assert.True(crews.Sum(w => w.curWorkersUnlocked) >= 1, $"hired {crews.Sum(w => w.curWorkersUnlocked)}; upgrades {bot.UpgradesBought}");
         Assert.True(bot.UpgradesBought >= 1);
-        Assert.False(Toolbox.UiManager.popups.upgradeMenu.GameObject.ActiveInHierarchy);
+        Assert.False(Toolbox.UiManager!.popups!.upgradeMenu!.GameObject.ActiveInHierarchy);
         Assert.Equal(0, game.ErrorLines());
     }
 }

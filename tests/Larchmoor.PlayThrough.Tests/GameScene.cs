@@ -15,7 +15,7 @@ sealed class GameScene : IDisposable
 
     readonly HeadlessHost host;
 
-    public GameScene(Action<PreferenceStore> before = null, int scene = 0, PreferenceStore store = null, string contentDir = null)
+    public GameScene(Action<PreferenceStore>? before = null, int scene = 0, PreferenceStore? store = null, string? contentDir = null)
     {
         var content = ContentLibrary.Load(contentDir ?? ContentDir);
         content.RegisterAssembly(typeof(Toolbox).Assembly);
@@ -34,7 +34,7 @@ sealed class GameScene : IDisposable
     public Larchmoor.Game.PlayThrough Run { get; }
 
     /// <summary>Steps <paramref name="seconds"/> of 1/60 s frames, calling <paramref name="between"/> before each.</summary>
-    public void Step(double seconds, Action between = null)
+    public void Step(double seconds, Action? between = null)
     {
         int frames = (int)Math.Ceiling(seconds * 60 - 1e-9);
         for (int i = 0; i < frames; i++)

@@ -61,7 +61,7 @@ public class PlatformServiceTests
             game.Step(3);
             Assert.True(AdsManager.Of(game.World)!.IsRewardedAdAvailable());
 
-            Toolbox.UiManager.popups.EnablePopup(UIPopupList.SETTINGS);
+            Toolbox.UiManager!.popups!.EnablePopup(UIPopupList.SETTINGS);
             game.Step(0.1);
             Assert.True(game.World.Ui.Click("UI/Popups/Settings/Card/PrivacyOptions"), game.World.Ui.ClickFailure);
             game.Step(0.1);

@@ -45,9 +45,9 @@ public class SceneContractTests
             char mark = area.resourcePref[0];
             foreach (var tree in area.GetComponentsInChildren<Tree>(includeInactive: true)) Assert.Equal(area.resourceFamily, tree.resourcefamily);
             foreach (var s in area.GetComponentsInChildren<ResourceStructure>(includeInactive: true)) Assert.Equal(area.resourceFamily, s.resourceFamily);
-            foreach (var c in area.GetComponentsInChildren<ItemCarrier>(includeInactive: true)) Assert.Equal(mark, c.myPrefName[1]);
-            foreach (var w in area.GetComponentsInChildren<Workers>(includeInactive: true)) Assert.Equal(mark, w.myPrefName[1]);
-            foreach (var b in area.GetComponentsInChildren<BuildStructure>(includeInactive: true)) Assert.Equal(mark, b.myPrefName[1]);
+            foreach (var c in area.GetComponentsInChildren<ItemCarrier>(includeInactive: true)) Assert.Equal(mark, c.myPrefName![1]);
+            foreach (var w in area.GetComponentsInChildren<Workers>(includeInactive: true)) Assert.Equal(mark, w.myPrefName![1]);
+            foreach (var b in area.GetComponentsInChildren<BuildStructure>(includeInactive: true)) Assert.Equal(mark, b.myPrefName![1]);
             Assert.Equal(5, area.GetComponentsInChildren<BuildStructure>(includeInactive: true).Count);
         }
     }
@@ -69,7 +69,7 @@ public class SceneContractTests
         foreach (var tree in game.All<Tree>()) Assert.True(Binds(tree.onCut, nameof(Tree.TransferResource)), $"{tree}: onCut");
         foreach (var truck in game.All<Truck>())
         {
-            Assert.True(Binds(truck.myStructure.inCarrier.onFull, nameof(Truck.Move)), $"{truck}: bed onFull");
+            Assert.True(Binds(truck.myStructure.inCarrier!.onFull, nameof(Truck.Move)), $"{truck}: bed onFull");
             Assert.True(Binds(truck.splineController.waypointEvents[0], nameof(Truck.OnWaypointReached)), $"{truck}: waypoint 0");
             Assert.True(Binds(truck.splineController.waypointEvents[truck.stopPoint], nameof(Truck.OnWaypointReached)), $"{truck}: stop waypoint");
             Assert.NotNull(truck.myStructure.inCarrier.myCashier);
@@ -88,10 +88,10 @@ public class SceneContractTests
     {
         using var game = new GameScene(scene: 1);
         var data = Toolbox.GameManager.gameData;
-        Assert.True(data.offlineRewardBase.Length > game.All<BuildStructure>().Count);
+        Assert.True(data!.offlineRewardBase.Length > game.All<BuildStructure>().Count);
         for (int i = 1; i < 6; i++) Assert.True(data.resourceCost[i] > data.resourceCost[i - 1]);
-        var center = Toolbox.Gameplay.buildCenterHandler;
-        for (int i = 5; i < center.structures.Length; i++)
+        var center = Toolbox.Gameplay!.buildCenterHandler;
+        for (int i = 5; i < center!.structures.Length; i++)
             Assert.True(center.structures[i].buildPrice > center.structures[i - 5].buildPrice, $"site {i} costs no more than the same site one area earlier");
     }
 }

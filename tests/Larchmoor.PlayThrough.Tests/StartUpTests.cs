@@ -14,10 +14,10 @@ public class StartUpTests
         var logo = game.World.Find("OpeningUI/Logo");
         var loading = game.World.Find("OpeningUI/Loading");
         game.Step(2.9);
-        Assert.True(logo.ActiveInHierarchy);
-        Assert.False(loading.ActiveInHierarchy);
+        Assert.True(logo!.ActiveInHierarchy);
+        Assert.False(loading!.ActiveInHierarchy);
         Assert.Equal(0, game.World.Scenes.ActiveSceneIndex);
-        var fill = game.World.Find("OpeningUI/Loading/Bar/Fill").GetComponent<Image>();
+        var fill = game.World.Find("OpeningUI/Loading/Bar/Fill")!.GetComponent<Image>();
         var seen = new List<float>();
         game.Step(0.4, () => { if (fill != null && !fill.IsDestroyed && fill.GameObject.ActiveInHierarchy) seen.Add(fill.fillAmount); });
         Assert.Equal(1, game.World.Scenes.ActiveSceneIndex);
@@ -38,25 +38,25 @@ public class StartUpTests
             game.Step(3);
             game.AnswerConsent("Accept");
             var ui = Toolbox.UiManager;
-            Assert.True(ui.menues[(int)UIList.INTRO].GameObject.ActiveInHierarchy);
-            Assert.Contains(game.World.Audio.Started, s => s.ClipName == Toolbox.Soundmanager.menuBG);
+            Assert.True(ui!.menues[(int)UIList.INTRO]!.GameObject.ActiveInHierarchy);
+            Assert.Contains(game.World.Audio.Started, s => s.ClipName == Toolbox.Soundmanager!.menuBG);
             var pages = game.World.FindObjectOfType<MenuHandler>();
-            for (int page = 0; page < pages.menuList.Length; page++)
+            for (int page = 0; page < pages!.menuList.Length; page++)
             {
                 var next = pages.menuList[page].GetComponentInChildren<Button>();
                 Assert.True(game.World.Ui.Click(next), game.World.Ui.ClickFailure);
                 game.Step(0.2);
             }
             Assert.Equal(1, store.GetInt("introShown"));
-            Assert.True(ui.menues[(int)UIList.HUD].GameObject.ActiveInHierarchy);
-            Assert.False(ui.menues[(int)UIList.INTRO].GameObject.ActiveInHierarchy);
+            Assert.True(ui.menues[(int)UIList.HUD]!.GameObject.ActiveInHierarchy);
+            Assert.False(ui.menues[(int)UIList.INTRO]!.GameObject.ActiveInHierarchy);
         }
         using (var again = new GameScene(store: store))
         {
             again.Step(6);
             var ui = Toolbox.UiManager;
-            Assert.True(ui.menues[(int)UIList.HUD].GameObject.ActiveInHierarchy);
-            Assert.False(ui.menues[(int)UIList.INTRO].GameObject.ActiveInHierarchy);
+            Assert.True(ui!.menues[(int)UIList.HUD]!.GameObject.ActiveInHierarchy);
+            Assert.False(ui.menues[(int)UIList.INTRO]!.GameObject.ActiveInHierarchy);
         }
     }
 
@@ -65,11 +65,11 @@ public class StartUpTests
     {
         using var game = new GameScene(store => store.SetInt("age", 20));
         game.Step(6);
-        var player = Toolbox.Gameplay.PlayerTransform.Position;
+        var player = Toolbox.Gameplay!.PlayerTransform!.Position;
         Assert.Equal(new Vector3(172f, 0f, 72.2f), player);
         int trees = game.All<Tree>().Count(t => Vector3.Distance(t.Transform.Position, player) < 12f);
         Assert.True(trees >= 5, $"{trees} trees near the start");
-        var first = Toolbox.Gameplay.buildCenterHandler.structures[0];
+        var first = Toolbox.Gameplay.buildCenterHandler!.structures[0];
         Assert.True(first.GameObject.ActiveInHierarchy);
         Assert.True(Vector3.Distance(first.Transform.Position, player) < 16f);
         Assert.Equal("600", first.remaininAmountTxt.text);
@@ -91,9 +91,9 @@ public class StartUpTests
             }
         }, scene: 1);
         game.Step(240);
-        var pile = game.World.Find("Areas/Area1/Sites/Site4/Building/Market/MoneyPile").GetComponent<MoneyCarrier>();
+        var pile = game.World.Find("Areas/Area1/Sites/Site4/Building/Market/MoneyPile")!.GetComponent<MoneyCarrier>();
         Assert.True(game.Run.Probe.ItemsSold > 10, $"{game.Run.Probe.ItemsSold} items sold");
-        Assert.True(pile.holdingMoney > 0);
+        Assert.True(pile!.holdingMoney > 0);
         Assert.True(game.Run.Probe.Produced[(int)ResourceTypes.POLISHED_PLANK] > 10);
         Assert.Equal(0, game.ErrorLines());
     }

@@ -50,6 +50,7 @@ public static class Cli
         root.Subcommands.Add(play);
         root.Subcommands.Add(SimulateCommand.Create(ctx));
         root.Subcommands.Add(PrefsCommand.Create(ctx));
+        root.Subcommands.Add(EventsCommand.Create(ctx));
         root.Subcommands.Add(CheckCommand.Create(ctx));
         return root;
     }

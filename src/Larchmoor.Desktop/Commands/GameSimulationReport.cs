@@ -54,6 +54,9 @@ public sealed class GameSimulationReport : SimulationReport
     /// <summary>Rewarded breaks closed before the end (nothing paid).</summary>
     public int AdsClosedEarly { get; set; }
 
+    /// <summary>Analytics events sent during the run, by kind and first identifier ("progressionStart:Structure").</summary>
+    public Dictionary<string, int> Events { get; set; } = new();
+
     /// <summary>Error lines the debug log received during the run.</summary>
     public int ErrorLogLines { get; set; }
 
@@ -74,6 +77,8 @@ public sealed class GameSimulationReport : SimulationReport
     public override void Collect(Engine.World world)
     {
         base.Collect(world);
+        if (world.Platform().Analytics is Platform.AnalyticsEventLog events)
+            foreach (var (key, count) in events.Counts) Events[key] = count;
         if (world.Store != null) GameProgressLvl = world.Store.GetInt("gameProgressLvl");
         // Read after the quit, so the reminder it scheduled counts.
         var notifications = world.Services.Find<ILocalNotifications>();

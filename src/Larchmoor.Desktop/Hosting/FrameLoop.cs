@@ -47,6 +47,7 @@ public sealed class FrameLoop
         this.audio = audio;
         keepAwake = new ScreenKeepAwake(session.Log);
         session.World.Input.Source = new RaylibInput();
+        Larchmoor.Game.PlatformServices.Of(session.World).Clipboard = new Platform.WindowClipboard();
         this.window = window;
         this.session = session;
         world = session.World;

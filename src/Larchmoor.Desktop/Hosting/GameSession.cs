@@ -55,7 +55,7 @@ public sealed class GameSession : IDisposable
         World = new World(clock, log) { Store = store, Content = content };
         foreach (var (name, length) in ClipSynth.Catalogue()) World.Audio.Register(name, length);
         World.Scenes.LoadFailed += (_, error) => SceneError ??= "The game could not start: " + error.ReplaceLineEndings(" ");
-        DesktopPlatform.Install(World, log);
+        DesktopPlatform.Install(World, log, dataDir);
     }
 
     /// <summary>The content folder shipped next to the program.</summary>

@@ -13,14 +13,14 @@ public readonly record struct PlayMinute(int Minute, int Cash, int SitesBuilt, l
 public sealed class PlayThrough
 {
     readonly World world;
-    readonly ManualClock clock;
+    readonly ManualClock? clock;
     readonly List<PlayMinute> timeline = new();
     double elapsed;
     int startCash = int.MinValue;
     long startSpent;
 
     /// <summary>A run over <paramref name="world"/>; <paramref name="clock"/> (the world's clock, or null) moves on by each frame's time.</summary>
-    public PlayThrough(World world, ManualClock clock)
+    public PlayThrough(World world, ManualClock? clock)
     {
         this.world = world;
         this.clock = clock;

@@ -40,7 +40,7 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
     Workers? CallingWorkers => callingStructure != null ? callingStructure.workers : callingCashier?.workers;
 
     /// <summary>Opens the menu for a production structure.</summary>
-    public void InitMenu(ResourceStructure structure)
+    public void InitMenu(ResourceStructure? structure)
     {
         callingStructure = structure;
         callingCashier = null;
@@ -49,7 +49,7 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
     }
 
     /// <summary>Opens the menu for a cashier.</summary>
-    public void InitMenu(Cashier structure)
+    public void InitMenu(Cashier? structure)
     {
         callingCashier = structure;
         callingStructure = null;

@@ -65,7 +65,7 @@ public sealed class SoundManager : Component
     }
 
     /// <summary>Plays <paramref name="_clip"/> once on the effect source; overlapping is fine, a missing clip is ignored.</summary>
-    public void PlaySound(string _clip)
+    public void PlaySound(string? _clip)
     {
         if (string.IsNullOrEmpty(_clip) || audioo == null) return;
         audioo.PlayOneShot(_clip);

@@ -27,6 +27,18 @@ public sealed class PlatformServices
     /// <summary>The consent service; null until one is installed (then advertising needs no consent).</summary>
     public IConsentService? Consent { get; set; }
 
+    /// <summary>The share sheet; null until one is installed.</summary>
+    public IShareSheet? ShareSheet { get; set; }
+
+    /// <summary>The clipboard; a session-only one until the host installs the system's.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// <summary>Shows folders in the file manager; opens nothing until the host installs its own.</summary>
+    public IFolderOpener Folders { get; set; } = NoPlatform.Instance;
+
+    /// <summary>The app's cache folder (shared screenshots go here).</summary>
+    public string CacheDir { get; set; } = Path.Combine(Path.GetTempPath(), "larchmoor");
+
     /// <summary>Privacy-policy page, opened from the settings popup.</summary>
     public string PrivacyPolicyUrl { get; set; } = "https://larchmoor.example/privacy";
 
@@ -36,9 +48,11 @@ public sealed class PlatformServices
     /// <summary>The services of <paramref name="world"/>, made with their defaults the first time they are asked for.</summary>
     public static PlatformServices Of(World world) => world.Services.Get(static _ => new PlatformServices());
 
-    sealed class NoPlatform : IAnalyticsService, INetworkStatus, IUrlOpener
+    sealed class NoPlatform : IAnalyticsService, INetworkStatus, IUrlOpener, IFolderOpener
     {
+        public bool OpenFolder(string folder) => false;
         public static readonly NoPlatform Instance = new();
+        public void Initialize() { }
         public void ProgressionEvent(ProgressionStatus status, string world, string stage) { }
         public void DesignEvent(string id, float? value) { }
         public bool IsReachable => false;

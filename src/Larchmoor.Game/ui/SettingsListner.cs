@@ -80,6 +80,14 @@ public sealed class SettingsListner : Component
         ConsentHandler.Of(World)?.UpdatePrivacyButton();
     }
 
+    /// <summary>The share button: closes this popup so the screenshot shows the game, then shares it.</summary>
+    public void Press_Share()
+    {
+        ButtonSound.Press();
+        Toolbox.UiManager?.popups?.DisableIndependentPopup(UIPopupList.SETTINGS);
+        Share.Of(World)?.Press_ShareScreen();
+    }
+
     /// <summary>The close button: hides this popup alone.</summary>
     public void Close()
     {

@@ -87,14 +87,14 @@ public sealed class UIPopupManager : Component
     }
 
     /// <summary>Opens the structure upgrade menu over whatever is open, for a production structure.</summary>
-    public void ShowStructureUpgrade(ResourceStructure resourceStruc)
+    public void ShowStructureUpgrade(ResourceStructure? resourceStruc)
     {
         EnableIndependentPopup(UIPopupList.STRUCTUREUPGRAGE);
         upgradeMenu?.InitMenu(resourceStruc);
     }
 
     /// <summary>Opens the structure upgrade menu over whatever is open, for a cashier.</summary>
-    public void ShowStructureUpgrade(Cashier cashier)
+    public void ShowStructureUpgrade(Cashier? cashier)
     {
         EnableIndependentPopup(UIPopupList.STRUCTUREUPGRAGE);
         upgradeMenu?.InitMenu(cashier);

@@ -7,10 +7,10 @@ namespace Larchmoor.Desktop.Tests.Commands;
 sealed class CliHarness : IDisposable
 {
     public readonly StringWriter Out = new(), Err = new();
-    public PlayOptions Played;
+    public PlayOptions Played = null!;
     public string Input = "";
     public Func<SimulationReport> NewReport = () => new SimulationReport();
-    public Func<Larchmoor.Engine.World, int, Action<Larchmoor.Engine.World>> CreateBot;
+    public Func<Larchmoor.Engine.World, int, Action<Larchmoor.Engine.World>> CreateBot = null!;
     public readonly string DataDir = Path.Combine(Path.GetTempPath(), "larchmoor-cli-" + Guid.NewGuid().ToString("N"));
 
     public int Run(params string[] args) => Cli.Run(args, new CliContext

@@ -4,7 +4,7 @@ namespace Larchmoor.Engine.Tests.Animation;
 
 public class AnimatorCheckTests
 {
-    static AnimatorController WithEvent(string operation, string argument = null)
+    static AnimatorController WithEvent(string operation, string? argument = null)
     {
         var c = AnimatorFixture.Machine();
         c.clips[0].events.Add(new AnimationEvent { time = 0.5f, operation = operation, argument = argument });

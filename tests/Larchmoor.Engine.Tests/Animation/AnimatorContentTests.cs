@@ -49,17 +49,17 @@ public class AnimatorContentTests
             ("scenes/main.yaml", Scene(nameof(EventReceiver))));
         var world = fx.LoadScene();
         var machine = world.Find("Machine");
-        var animator = machine.GetComponent<Animator>();
+        var animator = machine!.GetComponent<Animator>();
         var receiver = machine.GetComponent<EventReceiver>();
-        Assert.Equal("Animations/Machine", animator.controller.Name);
+        Assert.Equal("Animations/Machine", animator!.controller!.Name);
 
         world.Step(0.125f);
         animator.SetTrigger("Convert");
         for (int i = 0; i < 4; i++) world.Step(0.125f);
         Assert.True(animator.IsInState("Work"));
-        Assert.Equal(45f, world.Find("Machine/Arm").Transform.LocalEulerAngles.Y, 2);
+        Assert.Equal(45f, world.Find("Machine/Arm")!.Transform.LocalEulerAngles.Y, 2);
         for (int i = 0; i < 5; i++) world.Step(0.125f);
-        Assert.Equal(new[] { "ConvertResource", "Note:half", "DelieverResource" }, receiver.calls.Select(c => c.name));
+        Assert.Equal(new[] { "ConvertResource", "Note:half", "DelieverResource" }, receiver!.calls.Select(c => c.name));
         Assert.True(animator.IsInState("Idle"));
     }
 

@@ -7,7 +7,7 @@ namespace Larchmoor.Engine.Tests.Animation;
 public sealed class EventReceiver : Component
 {
     public readonly List<(string name, long frame)> calls = new();
-    public Action onConvert;
+    public Action? onConvert;
     public void ConvertResource() { calls.Add((nameof(ConvertResource), Time.FrameCount)); onConvert?.Invoke(); }
     public void DelieverResource() => calls.Add((nameof(DelieverResource), Time.FrameCount));
     public void Note(string text) => calls.Add(("Note:" + text, Time.FrameCount));

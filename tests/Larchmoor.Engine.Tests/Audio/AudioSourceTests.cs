@@ -109,7 +109,7 @@ public class AudioSourceTests
         source.Enabled = false;
         source.Enabled = true;
         Assert.True(source.IsPlaying);
-        source.GameObject.Transform.Parent.GameObject.SetActive(false);
+        source.GameObject.Transform.Parent!.GameObject.SetActive(false);
         Assert.Empty(world.Audio.Voices);
         source.Play();   // an inactive source stays silent
         Assert.Empty(world.Audio.Voices);
@@ -135,7 +135,7 @@ public class AudioSourceTests
     [Fact]
     public void MissingClipsAreIgnoredAndUnknownNamesLoggedOnce()
     {
-        source.PlayOneShot((AudioClip)null);
+        source.PlayOneShot((AudioClip?)null);
         source.PlayOneShot("");
         source.clip = "horn";
         source.Play();

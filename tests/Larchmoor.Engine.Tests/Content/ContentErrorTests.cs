@@ -73,7 +73,7 @@ public class ContentErrorTests
     }
 }
 
-public sealed class Scenic : DataAsset { public GameObject where; }
+public sealed class Scenic : DataAsset { public GameObject where = null!; }
 
 public sealed class Fragile : Component
 {

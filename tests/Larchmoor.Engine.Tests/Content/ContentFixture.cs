@@ -42,7 +42,7 @@ public enum Mode { Idle, Busy, Done = 5 }
 [Serializable]
 public sealed class Row
 {
-    public string label;
+    public string label = null!;
     public int amount = 7;
     public List<float> steps = new();
 }
@@ -52,7 +52,7 @@ public sealed class Settings
 {
     public float speed = 1f;
     public Row row = new();
-    public Transform anchor;
+    public Transform anchor = null!;
 }
 
 /// <summary>A component with a field of every kind content can write.</summary>
@@ -70,18 +70,18 @@ public sealed class Probe : Component
     public Vector4 v4;
     public Quaternion turn = Quaternion.Identity;
     public Color tint = Color.White;
-    public int[] numbers;
-    public List<string> names;
-    public GameObject target;
-    public Transform point;
-    public Probe other;
-    public List<Transform> points;
-    public Template item;
-    public TestData data;
+    public int[] numbers = null!;
+    public List<string> names = null!;
+    public GameObject? target;
+    public Transform? point;
+    public Probe? other;
+    public List<Transform> points = null!;
+    public Template item = null!;
+    public TestData data = null!;
     public Settings settings = new();
-    public List<Row> rows;
+    public List<Row> rows = null!;
     public EventList onFire = new();
-    public IMarker marker;
+    public IMarker marker = null!;
     public int Level { get; set; }
 
     public readonly List<string> calls = new();
@@ -102,7 +102,7 @@ public sealed class Probe : Component
 public sealed class Checked : Component, IContentCheck
 {
     public int capacity = 1;
-    public GameObject attached;
+    public GameObject attached = null!;
     public bool attachedRequired;
     public static int awakeCount;
 
@@ -117,10 +117,10 @@ public sealed class Checked : Component, IContentCheck
 
 public sealed class TestData : DataAsset, IContentCheck
 {
-    public int[] costs;
+    public int[] costs = null!;
     public float rate = 1f;
-    public Template item;
-    public TestData next;
+    public Template item = null!;
+    public TestData next = null!;
 
     public void Check(ContentCheck check)
     {

@@ -29,12 +29,12 @@ public class EventBindingContentTests
                   children: [{ name: Child }]
                 """));
         var world = fx.LoadScene();
-        var button = world.Find("Button").GetComponent<Probe>();
-        var panel = world.Find("Panel").GetComponent<Probe>();
-        button.onFire.Invoke();
-        Assert.Equal(new[] { "Ping", "int:5", "float:2.5", "float:3", "string:hello", "string:12", "bool:True", "object:Button", "probe:Button" }, panel.calls);
-        Assert.False(world.Find("Panel/Child").ActiveSelf);
+        var button = world.Find("Button")!.GetComponent<Probe>();
+        var panel = world.Find("Panel")!.GetComponent<Probe>();
+        button!.onFire.Invoke();
+        Assert.Equal(new[] { "Ping", "int:5", "float:2.5", "float:3", "string:hello", "string:12", "bool:True", "object:Button", "probe:Button" }, panel!.calls);
+        Assert.False(world.Find("Panel/Child")!.ActiveSelf);
         Assert.Equal(new[] { "Ping" }, button.calls);   // no target: the object holding the list
-        Assert.Equal(1, world.Find("Panel").GetComponent<Shop>().bought);   // an operation with a result can be bound
+        Assert.Equal(1, world.Find("Panel")!.GetComponent<Shop>()!.bought);   // an operation with a result can be bound
     }
 }

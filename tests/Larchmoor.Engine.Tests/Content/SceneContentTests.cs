@@ -57,14 +57,14 @@ public class SceneContentTests
         var world = fx.LoadScene();
 
         var saw = world.Find("Sawmill");
-        Assert.Equal(("Structure", 3), (saw.Tag, saw.Layer));
+        Assert.Equal(("Structure", 3), (saw!.Tag, saw.Layer));
         Assert.Equal(new Vector3(1, 2, 3), saw.Transform.LocalPosition);
         Assert.Equal(90f, saw.Transform.LocalEulerAngles.Y, 3);
         Assert.Equal(new Vector3(2), saw.Transform.LocalScale);
         Assert.Equal(0, saw.SceneIndex);
 
         var p = saw.GetComponent<Probe>();
-        Assert.Equal((12, 1.5f, 0.25, 9000000000L, true, "hello: world", Mode.Done), (p.count, p.speed, p.ratio, p.big, p.flag, p.label, p.mode));
+        Assert.Equal((12, 1.5f, 0.25, 9000000000L, true, "hello: world", Mode.Done), (p!.count, p.speed, p.ratio, p.big, p.flag, p.label, p.mode));
         Assert.Equal((new Vector2(1, 2), new Vector3(1, 2, 3), new Vector4(1, 2, 3, 4)), (p.v2, p.v3, p.v4));
         Assert.Equal(180f, MathUtil.ToEulerDegrees(p.turn).Y, 3);
         Assert.Equal(new Color(1, 0, 0, 128 / 255f), p.tint);
@@ -72,23 +72,23 @@ public class SceneContentTests
         Assert.Equal(new[] { "a", "b" }, p.names);
         var p0 = world.Find("Sawmill/In/P0");
         Assert.Same(p0, p.target);
-        Assert.Same(world.Find("Other").Transform, p.point);
+        Assert.Same(world.Find("Other")!.Transform, p.point);
         Assert.Same(p, p.other);
-        Assert.Equal(new[] { p0.Transform, world.Find("Other").Transform }, p.points);
+        Assert.Equal(new[] { p0!.Transform, world.Find("Other")!.Transform }, p.points);
         Assert.Equal("Items/Log", p.item.Path);
         Assert.Equal(new[] { 10, 20 }, p.data.costs);
         Assert.Same(p.data, p.data.next);                         // one shared instance per library
-        Assert.Same(p.data, world.Content.LoadAsset<TestData>("Economy"));
+        Assert.Same(p.data, world.Content!.LoadAsset<TestData>("Economy"));
         Assert.Equal("Economy", p.data.Name);
         Assert.Equal((4f, "first", 7), (p.settings.speed, p.settings.row.label, p.settings.row.amount));
         Assert.Equal(new[] { 0.5f, 1f }, p.settings.row.steps);
-        Assert.Same(world.Find("Sawmill/In").Transform, p.settings.anchor);
+        Assert.Same(world.Find("Sawmill/In")!.Transform, p.settings.anchor);
         Assert.Equal(new[] { ("x", 7), ("y", 2) }, p.rows.Select(r => (r.label, r.amount)));
-        Assert.Same(world.Find("Other").GetComponent<Marked>(), p.marker);
+        Assert.Same(world.Find("Other")!.GetComponent<Marked>(), p.marker);
         Assert.True(p.targetSetInAwake);
 
         var inner = p0.GetComponent<Probe>();
-        Assert.False(inner.Enabled);
+        Assert.False(inner!.Enabled);
         Assert.False(p0.ActiveInHierarchy);
         Assert.Equal((Mode.Busy, new Color(0, 1, 0), 3, "default"), (inner.mode, inner.tint, inner.count, inner.label));   // unwritten fields keep defaults
     }
@@ -105,12 +105,12 @@ public class SceneContentTests
                 children: [{ name: Bark }]
                 """));
         var world = fx.LoadScene();
-        Assert.True(world.Content.HasTemplate("Items/Log"));
+        Assert.True(world.Content!.HasTemplate("Items/Log"));
         Assert.False(world.Content.HasTemplate("Items/Gone"));
         Assert.False(world.Content.HasTemplate("../Items/Log"));
         Assert.Throws<ContentException>(() => world.Content.LoadTemplate("Items/Gone"));
         var template = world.Content.LoadTemplate("Items/Log");
-        var holder = world.Find("Holder").Transform;
+        var holder = world.Find("Holder")!.Transform;
         holder.LocalPosition = new Vector3(10, 0, 0);
 
         var a = world.Instantiate(template, holder);
@@ -123,8 +123,8 @@ public class SceneContentTests
 
         var pa = a.GetComponent<Probe>();
         var pb = b.GetComponent<Probe>();
-        Assert.Same(a.Transform.Find("Bark").GameObject, pa.target);
-        Assert.Same(b.Transform.Find("Bark").GameObject, pb.target);
+        Assert.Same(a.Transform.Find("Bark")!.GameObject, pa!.target);
+        Assert.Same(b.Transform.Find("Bark")!.GameObject, pb!.target);
         pa.names.Add("changed");
         Assert.Equal(new[] { "a" }, pb.names);
         Assert.True(pa.targetSetInAwake);

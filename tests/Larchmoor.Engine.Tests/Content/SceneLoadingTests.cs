@@ -13,21 +13,21 @@ public class SceneLoadingTests
         using var fx = Fixture();
         var world = fx.LoadScene(0);
         var services = world.Find("Services");
-        world.KeepAcrossLoads(services);
+        world.KeepAcrossLoads(services!);
         var loaded = new List<int>();
         world.Scenes.SceneLoaded += loaded.Add;
 
-        services.AddComponent(new Hook(() => world.Scenes.Load(1)));
+        services!.AddComponent(new Hook(() => world.Scenes.Load(1)));
         world.Step(1 / 60f);
         Assert.Equal(1, world.Scenes.ActiveSceneIndex);
         Assert.Equal(new[] { 1 }, loaded);
         Assert.Null(world.Find("Logo"));
         Assert.Same(services, world.Find("Services"));
         Assert.False(services.IsDestroyed);
-        Assert.Equal((0, 1), (services.SceneIndex, world.Find("Map/Tree").SceneIndex));
+        Assert.Equal((0, 1), (services.SceneIndex, world.Find("Map/Tree")!.SceneIndex));
 
         world.Step(1 / 60f);
-        Assert.Equal(1, world.Find("Map").GetComponent<Counter>().updates);   // woken, started, updating
+        Assert.Equal(1, world.Find("Map")!.GetComponent<Counter>()!.updates);   // woken, started, updating
     }
 
     [Fact]
@@ -36,7 +36,7 @@ public class SceneLoadingTests
         using var fx = Fixture();
         var world = fx.LoadScene(0);
         var services = world.Find("Services");
-        world.KeepAcrossLoads(services);
+        world.KeepAcrossLoads(services!);
         var op = world.Scenes.LoadAsync(1);
         var seen = new List<float>();
         bool completed = false;

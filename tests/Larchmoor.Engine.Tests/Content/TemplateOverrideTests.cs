@@ -60,35 +60,35 @@ public class TemplateOverrideTests
         var world = fx.LoadScene();
 
         // Untouched first area: the area's own overrides on top of the building.
-        var m1 = world.Find("Area1/Saw1/Machine").GetComponent<Probe>();
-        Assert.Equal(2f, m1.speed);
+        var m1 = world.Find("Area1/Saw1/Machine")!.GetComponent<Probe>();
+        Assert.Equal(2f, m1!.speed);
         Assert.Same(world.Find("Area1/Saw1/In"), m1.target);            // the area's path seen from its instance root
-        Assert.Equal(4f, world.Find("Area1/Saw2/Machine").GetComponent<Probe>().speed);
-        Assert.Equal("Big", world.Find("Area1/Saw2").Tag);
-        Assert.Equal("Structure", world.Find("Area1/Saw1").Tag);
-        Assert.Equal(5f, world.Find("Area1/Saw2").Transform.LocalPosition.X);
+        Assert.Equal(4f, world.Find("Area1/Saw2/Machine")!.GetComponent<Probe>()!.speed);
+        Assert.Equal("Big", world.Find("Area1/Saw2")!.Tag);
+        Assert.Equal("Structure", world.Find("Area1/Saw1")!.Tag);
+        Assert.Equal(5f, world.Find("Area1/Saw2")!.Transform.LocalPosition.X);
 
         // Second area: the scene's overrides win over the area's, deep inside the nested instance.
-        var m2 = world.Find("Area2/Saw1/Machine").GetComponent<Probe>();
-        Assert.Equal((9, 2f), (m2.count, m2.speed));
+        var m2 = world.Find("Area2/Saw1/Machine")!.GetComponent<Probe>();
+        Assert.Equal((9, 2f), (m2!.count, m2.speed));
         Assert.Equal(new[] { "outer" }, m2.names);
         Assert.Equal((3f, "base", 1), (m2.settings.speed, m2.settings.row.label, m2.settings.row.amount));   // nested mapping merges
-        Assert.Same(world.Find("Area2").Transform, m2.point);           // "" is the root of the instance the set is on
+        Assert.Same(world.Find("Area2")!.Transform, m2.point);           // "" is the root of the instance the set is on
         Assert.Same(world.Find("Area1/Saw1/In"), m1.target);             // other copies untouched
         Assert.Equal(new[] { "base" }, m1.names);
 
-        var saw = world.Find("Area2/Saw1").GetComponent<Probe>();
-        Assert.Same(world.Find("HUD"), saw.target);                       // the template's reference was replaced
-        var ins = world.Find("Area2/Saw1/In").GetComponents<Probe>();
+        var saw = world.Find("Area2/Saw1")!.GetComponent<Probe>();
+        Assert.Same(world.Find("HUD"), saw!.target);                       // the template's reference was replaced
+        var ins = world.Find("Area2/Saw1/In")!.GetComponents<Probe>();
         Assert.Equal(("default", "overridden"), (ins[0].label, ins[1].label));
-        Assert.False(world.Find("Area2/Saw1/In").ActiveSelf);
-        Assert.Same(m2, world.Find("Area2/Saw1/In/Extra").GetComponent<Probe>().other);
+        Assert.False(world.Find("Area2/Saw1/In")!.ActiveSelf);
+        Assert.Same(m2, world.Find("Area2/Saw1/In/Extra")!.GetComponent<Probe>()!.other);
 
         // The replaced event list runs the scene's binding, not the template's.
         saw.onFire.Invoke();
-        Assert.False(world.Find("Area2/Cashier").ActiveSelf);
+        Assert.False(world.Find("Area2/Cashier")!.ActiveSelf);
         Assert.Empty(m2.calls);
-        world.Find("Area1/Saw1").GetComponent<Probe>().onFire.Invoke();
+        world.Find("Area1/Saw1")!.GetComponent<Probe>()!.onFire.Invoke();
         Assert.Equal(new[] { "Ping" }, m1.calls);
     }
 
@@ -97,9 +97,9 @@ public class TemplateOverrideTests
     {
         using var fx = Fixture();
         var world = fx.LoadScene();
-        var area = world.Instantiate(world.Content.LoadTemplate("Areas/Area"));
+        var area = world.Instantiate(world.Content!.LoadTemplate("Areas/Area"));
         Assert.Equal("Area", area.Name);
-        Assert.Same(area.Transform.Find("Saw1/In").GameObject, area.Transform.Find("Saw1/Machine").GameObject.GetComponent<Probe>().target);
+        Assert.Same(area.Transform.Find("Saw1/In")!.GameObject, area.Transform.Find("Saw1/Machine")!.GameObject.GetComponent<Probe>()!.target);
     }
 
     [Fact]
@@ -108,8 +108,8 @@ public class TemplateOverrideTests
         using var fx = Fixture();
         fx.Write("templates/Buildings/FastSawmill.yaml", "instance: Buildings/Sawmill\nset: { Machine: { Probe: { speed: 10 } } }\n");
         var world = fx.LoadScene();
-        var fast = world.Instantiate(world.Content.LoadTemplate("Buildings/FastSawmill"));
+        var fast = world.Instantiate(world.Content!.LoadTemplate("Buildings/FastSawmill"));
         Assert.Equal("FastSawmill", fast.Name);
-        Assert.Equal(10f, fast.Transform.Find("Machine").GameObject.GetComponent<Probe>().speed);
+        Assert.Equal(10f, fast.Transform.Find("Machine")!.GameObject.GetComponent<Probe>()!.speed);
     }
 }

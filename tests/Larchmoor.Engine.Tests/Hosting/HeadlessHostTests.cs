@@ -14,12 +14,12 @@ public class HeadlessHostTests
         var clock = new ManualClock(start);
         using var host = new HeadlessHost(fx.Dir, clock);
         host.LoadScene(0);
-        var counter = host.World.Find("Ticker").GetComponent<Counter>();
+        var counter = host.World.Find("Ticker")!.GetComponent<Counter>();
         int hooked = 0;
         host.BetweenFrames = w => { hooked++; if (hooked == 70) host.Quit(); };
 
         host.StepFrames(10);
-        Assert.Equal((10, 10), (counter.updates, hooked));
+        Assert.Equal((10, 10), (counter!.updates, hooked));
         host.RunSeconds(1.0);
         Assert.Equal(70, counter.updates);                   // quit after frame 70 stops the run
         Assert.True(host.World.QuitRequested);
@@ -52,8 +52,8 @@ public class HeadlessHostTests
         using var host = new HeadlessHost(fx.Dir, new ManualClock(DateTime.Now));
         host.LoadScene(0);
         host.StepFrames(3);
-        Assert.Equal(3, host.World.Find("A").GetComponent<Counter>().updates);
-        Assert.All(host.World.Find("C").GetComponents<Counter>(), c => Assert.Equal(3, c.updates));
+        Assert.Equal(3, host.World.Find("A")!.GetComponent<Counter>()!.updates);
+        Assert.All(host.World.Find("C")!.GetComponents<Counter>(), c => Assert.Equal(3, c.updates));
         Assert.Equal(1, host.Log.ErrorCount);            // one line per place and message
         Assert.Contains("broken on purpose", host.Log.Captured[0].Text);
     }

@@ -7,7 +7,7 @@ public class CharacterMoverTests
 {
     readonly World world = new();
 
-    CharacterMover Character(Vector3 at, MoverTestController controller = null)
+    CharacterMover Character(Vector3 at, MoverTestController? controller = null)
     {
         var o = world.CreateObject("Player");
         o.Transform.Position = at;
@@ -179,7 +179,7 @@ public class CharacterMoverTests
     public sealed class MoverTestController : Component, ICharacterController
     {
         public readonly List<string> calls = new();
-        public Action onInput;
+        public Action? onInput;
         public void HandleInput() { calls.Add("input"); onInput?.Invoke(); }
         public void HandleAnimation() => calls.Add("animate");
     }

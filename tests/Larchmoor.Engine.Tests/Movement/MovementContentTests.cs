@@ -41,12 +41,12 @@ public class MovementContentTests
         var world = fx.LoadScene();
         world.Step(1f / 60f);
         Assert.True(world.Navigation.IsBaked);
-        var agent = world.Find("Worker").GetComponent<NavAgent>();
-        Assert.True(agent.SetDestination(new Vector3(5, 0, 0)));
+        var agent = world.Find("Worker")!.GetComponent<NavAgent>();
+        Assert.True(agent!.SetDestination(new Vector3(5, 0, 0)));
         Assert.True(agent.Corners.Count >= 2);                      // round the wall
         for (int i = 0; i < 60 * 4; i++) world.Step(1f / 60f);
-        Assert.Equal(new[] { 0, 1 }, world.Find("Log").GetComponent<WaypointLog>().reached);
-        Assert.True(world.Find("Truck").GetComponent<Collider>().IsMoving);
+        Assert.Equal(new[] { 0, 1 }, world.Find("Log")!.GetComponent<WaypointLog>()!.reached);
+        Assert.True(world.Find("Truck")!.GetComponent<Collider>()!.IsMoving);
     }
 
     public static IEnumerable<object[]> BrokenFields() => new[]

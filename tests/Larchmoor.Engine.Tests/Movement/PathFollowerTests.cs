@@ -97,7 +97,7 @@ public class PathFollowerTests
 
     sealed class FollowerStartHook : Component
     {
-        public Action onStart;
+        public Action onStart = null!;
         protected internal override void Start() => onStart();
     }
 
@@ -131,7 +131,7 @@ public class PathFollowerTests
 
         var check = new ContentCheck();
         new PathFollower { points = { Vector3.Zero } }.Check(check);
-        new PathFollower { waypoints = { a.Transform, null }, speed = -1 }.Check(check);
+        new PathFollower { waypoints = { a.Transform, null! }, speed = -1 }.Check(check);
         Assert.Equal(new[] { "waypoints", "waypoints", "speed" }, check.Failures.Select(x => x.field));
     }
 }

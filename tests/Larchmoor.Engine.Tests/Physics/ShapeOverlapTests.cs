@@ -59,7 +59,7 @@ public class ShapeOverlapTests
 
     sealed class OverlapProbe : Component
     {
-        public List<string> hits;
+        public List<string> hits = null!;
         protected internal override void OnTriggerEnter(Collider other) => hits.Add(other.Name);
     }
 }

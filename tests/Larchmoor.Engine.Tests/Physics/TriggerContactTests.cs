@@ -55,7 +55,7 @@ public class TriggerContactTests
 
     public static IEnumerable<object[]> SwitchOffCases() => new[]
     {
-        new object[] { "collider disabled", (Action<GameObject>)(t => t.GetComponent<Collider>().Enabled = false), new[] { "Player:Exit:Tree", "Tree:Exit:Player" } },
+        new object[] { "collider disabled", (Action<GameObject>)(t => t.GetComponent<Collider>()!.Enabled = false), new[] { "Player:Exit:Tree", "Tree:Exit:Player" } },
         // The deactivated tree's own components are off, so only the player hears the exit.
         new object[] { "object deactivated", (Action<GameObject>)(t => t.SetActive(false)), new[] { "Player:Exit:Tree" } },
         // Destroying takes effect at the end of the frame, so one more step stays first.
@@ -84,7 +84,7 @@ public class TriggerContactTests
         Steps(2);
         log.Clear();
         var col = tree.GetComponent<Collider>();
-        col.Enabled = false;
+        col!.Enabled = false;
         col.Enabled = true;
         Steps(1);
         Assert.Equal(new[] { "Player:Exit:Tree", "Tree:Exit:Player", "Player:Enter:Tree", "Tree:Enter:Player" }, log);
@@ -97,7 +97,7 @@ public class TriggerContactTests
         var a = Tree("A", new Vector3(0.5f, 0, 0));
         var b = Tree("B", new Vector3(-0.5f, 0, 0));
         // A's enter switches B off before B's enter would run.
-        a.AddComponent(new ContactHook { onEnter = _ => b.GetComponent<Collider>().Enabled = false });
+        a.AddComponent(new ContactHook { onEnter = _ => b.GetComponent<Collider>()!.Enabled = false });
         Steps(1);
         Assert.DoesNotContain("B:Enter:Player", log);
         log.Clear();
@@ -142,7 +142,7 @@ public class TriggerContactTests
         log1.Transform.SetParent(player.Transform, true);     // picked up: now part of the player's body
         Steps(2);
         Assert.Equal(new[] { "Player:Exit:Tree", "Log:Exit:Player" }, log);
-        Assert.True(log1.GetComponent<Collider>().IsMoving);
+        Assert.True(log1.GetComponent<Collider>()!.IsMoving);
     }
 
     [Fact]
@@ -162,12 +162,12 @@ public class TriggerContactTests
         Steps(100);
         Assert.Equal(new[] { "Floor:Collision:Crate", "Crate:Collision:Floor" }, log);
         Assert.Equal(1.25f, crate.Transform.Position.Y, 2);
-        Assert.True(crate.GetComponent<Rigidbody>().IsGrounded);
+        Assert.True(crate.GetComponent<Rigidbody>()!.IsGrounded);
     }
 
     sealed class ContactHook : Component
     {
-        public Action<Collider> onEnter;
+        public Action<Collider>? onEnter;
         protected internal override void OnTriggerEnter(Collider other) => onEnter?.Invoke(other);
     }
 }

@@ -9,7 +9,7 @@ public class CallOrderChurnTests
     readonly World world = new();
     readonly List<string> log = new();
 
-    Recorder Add(string name, Transform parent = null)
+    Recorder Add(string name, Transform? parent = null)
     {
         var r = new Recorder { log = log };
         world.CreateObject(name, parent).AddComponent(r);

@@ -12,11 +12,11 @@ public class EventListTests
         var log = new List<string>();
         bool raisedAgain = false;
         Action second = () => log.Add("second");
-        Action first = null;
+        Action? first = null;
         first = () =>
         {
             log.Add("first");
-            list.RemoveListener(first);
+            list.RemoveListener(first!);
             list.RemoveListener(second);
             list.AddListener(() => log.Add("added"));
             if (raisedAgain) return;

@@ -5,9 +5,9 @@ namespace Larchmoor.Engine.Tests.Scene;
 
 public sealed class Recorder : Component
 {
-    public List<string> log;
-    public string label;
-    public Action<Recorder> onStart, onUpdate;
+    public List<string> log = null!;
+    public string? label;
+    public Action<Recorder> onStart = null!, onUpdate = null!;
     string L => label ?? Name;
     protected internal override void Awake() => log.Add(L + ".Awake");
     protected internal override void OnEnable() => log.Add(L + ".OnEnable");
@@ -24,7 +24,7 @@ public class LifecycleTests
     readonly World world = new();
     readonly List<string> log = new();
 
-    Recorder Add(GameObject o, string label = null)
+    Recorder Add(GameObject o, string? label = null)
     {
         var r = new Recorder { log = log, label = label };
         o.AddComponent(r);

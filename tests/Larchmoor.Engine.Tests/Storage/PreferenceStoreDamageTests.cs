@@ -35,7 +35,7 @@ public class PreferenceStoreDamageTests
     }
 
     /// <summary>Writes a damaged store file; returns its bytes when they are the thing to keep.</summary>
-    static byte[] MakeDamaged(StoreDataDir dir, string damage)
+    static byte[]? MakeDamaged(StoreDataDir dir, string damage)
     {
         switch (damage)
         {
@@ -240,7 +240,7 @@ public class PreferenceStoreDamageTests
         if (failure == "disk full")
         {
             // The file may not grow past its present size.
-            var connection = store.Database.Connection;
+            var connection = store.Database!.Connection;
             Exec(connection, "PRAGMA max_page_count = " + StoreDataDir.Scalar(connection, "PRAGMA page_count"));
             return () => Exec(connection, "PRAGMA max_page_count = 1000000");
         }

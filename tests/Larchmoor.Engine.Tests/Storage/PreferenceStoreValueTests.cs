@@ -75,8 +75,8 @@ public class PreferenceStoreValueTests
         Assert.Equal("", store.GetString("myName"));
         Assert.Equal(500, store.GetInt("cash", 500));
         Assert.Equal("Name", store.GetString("myName", "Name"));
-        Assert.Equal(0, store.GetInt(null));
-        Assert.False(store.HasKey(null));
+        Assert.Equal(0, store.GetInt(null!));
+        Assert.False(store.HasKey(null!));
     }
 
     [Fact]

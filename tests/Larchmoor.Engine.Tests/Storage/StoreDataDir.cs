@@ -9,7 +9,7 @@ public sealed class StoreDataDir : IDisposable
 
     public string StoreFile => System.IO.Path.Combine(Path, PreferenceStore.FileName);
 
-    public PreferenceStore Open(DebugLog log = null) => PreferenceStore.Open(Path, log ?? new DebugLog());
+    public PreferenceStore Open(DebugLog? log = null) => PreferenceStore.Open(Path, log ?? new DebugLog());
 
     /// <summary>A second connection to the store file, the way another process would see it.</summary>
     public SqliteConnection Connect()
@@ -23,7 +23,7 @@ public sealed class StoreDataDir : IDisposable
     {
         using var command = connection.CreateCommand();
         command.CommandText = sql;
-        return Convert.ToString(command.ExecuteScalar());
+        return Convert.ToString(command.ExecuteScalar())!;
     }
 
     public void Dispose()

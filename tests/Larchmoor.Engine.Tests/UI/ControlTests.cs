@@ -82,7 +82,7 @@ public class ControlTests
         var clicks = new Counter();
         var button = Button(world, "Ok", canvas, clicks);
         var image = button.GetComponent<Image>();
-        image.color = new Color(1, 0, 0);
+        image!.color = new Color(1, 0, 0);
         var drawn = new List<UiElement>();
 
         world.Ui.CollectVisible(drawn);

@@ -142,7 +142,7 @@ public class HitTestTests
         var centre = new Vector2(960, 540);
 
         Assert.False(world.Ui.IsPointerOverUi(centre));   // text is no raycast target by default, the panel lets through
-        panel.GetComponent<CanvasGroup>().blocksRaycasts = true;
+        panel.GetComponent<CanvasGroup>()!.blocksRaycasts = true;
         Assert.True(world.Ui.IsPointerOverUi(centre));
         Assert.IsType<Image>(world.Ui.ElementAt(centre));
     }

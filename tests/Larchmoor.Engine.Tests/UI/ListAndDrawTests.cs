@@ -41,15 +41,15 @@ public class ListAndDrawTests
         var b = Entry(world, list, "B", 50);
         world.Step(0.016f);
 
-        RectLayoutTests.AssertRect(new UiRect(10, 20, 360, 100), a.GetComponent<RectLayout>().ScreenRect);
-        RectLayoutTests.AssertRect(new UiRect(10, 130, 360, 50), b.GetComponent<RectLayout>().ScreenRect);
+        RectLayoutTests.AssertRect(new UiRect(10, 20, 360, 100), a.GetComponent<RectLayout>()!.ScreenRect);
+        RectLayoutTests.AssertRect(new UiRect(10, 130, 360, 50), b.GetComponent<RectLayout>()!.ScreenRect);
         Assert.Equal(20 + 100 + 10 + 50 + 5, layout.ContentHeight);
-        Assert.Equal(185f, list.GetComponent<RectLayout>().ScreenRect.Height, 3);
+        Assert.Equal(185f, list.GetComponent<RectLayout>()!.ScreenRect.Height, 3);
 
         // An entry added at run time (as the achievements list builds itself) is placed after the others.
         var c = Entry(world, list, "C", 80);
         world.Step(0.016f);
-        RectLayoutTests.AssertRect(new UiRect(10, 190, 360, 80), c.GetComponent<RectLayout>().ScreenRect);
+        RectLayoutTests.AssertRect(new UiRect(10, 190, 360, 80), c.GetComponent<RectLayout>()!.ScreenRect);
     }
 
     [Fact]
@@ -112,6 +112,6 @@ public class ListAndDrawTests
         Assert.Equal(new UiElement[] { panel, label, topImage }, drawn);
         Assert.Equal(0.25f, panel.DrawColor.A, 3);
         Assert.Equal(20f, label.PixelFontSize, 3);
-        Assert.Equal(new[] { canvas.GetComponent<Canvas>(), top.GetComponent<Canvas>() }, world.Ui.Canvases);
+        Assert.Equal(new[] { canvas.GetComponent<Canvas>()!, top.GetComponent<Canvas>()! }, world.Ui.Canvases);
     }
 }

@@ -35,7 +35,7 @@ public class RectLayoutTests
     {
         var world = NewWorld(w, h);
         var canvas = Canvas(world);
-        canvas.GetComponent<Canvas>().matchWidthOrHeight = match;
+        canvas.GetComponent<Canvas>()!.matchWidthOrHeight = match;
         var r = world.CreateObject("Box", canvas.Transform).AddComponent<RectLayout>();
         (r.anchorMin, r.anchorMax, r.pivot, r.sizeDelta, r.anchoredPosition) = (aMin, aMax, pivot, size, pos);
 

@@ -59,25 +59,25 @@ public class UiContentTests
         world.Display.ScreenHeight = 720;
 
         var settings = world.Ui.FindButton("Canvas/Hud/Settings");
-        RectLayoutTests.AssertRect(new UiRect(1280 - 140 * 2 / 3f, 20 * 2 / 3f, 80, 80), settings.ScreenRect);
-        Assert.Equal("gear", settings.GetComponent<Image>().sprite);
-        Assert.False(world.Find("Canvas/Popup").ActiveSelf);
+        RectLayoutTests.AssertRect(new UiRect(1280 - 140 * 2 / 3f, 20 * 2 / 3f, 80, 80), settings!.ScreenRect);
+        Assert.Equal("gear", settings.GetComponent<Image>()!.sprite);
+        Assert.False(world.Find("Canvas/Popup")!.ActiveSelf);
 
         Assert.True(world.Ui.Click("Canvas/Hud/Settings"));
-        Assert.True(world.Find("Canvas/Popup").ActiveSelf);
-        var slider = world.Find("Canvas/Popup/Volume").GetComponent<Slider>();
-        Assert.Equal(0.25f, world.Find("Canvas/Popup/Volume/Fill").GetComponent<RectLayout>().anchorMax.X);   // synced when enabled
-        Assert.True(world.Find("Canvas/Popup/Shadows/Check").ActiveSelf);
+        Assert.True(world.Find("Canvas/Popup")!.ActiveSelf);
+        var slider = world.Find("Canvas/Popup/Volume")!.GetComponent<Slider>();
+        Assert.Equal(0.25f, world.Find("Canvas/Popup/Volume/Fill")!.GetComponent<RectLayout>()!.anchorMax.X);   // synced when enabled
+        Assert.True(world.Find("Canvas/Popup/Shadows/Check")!.ActiveSelf);
 
         Assert.True(world.Ui.Click("Canvas/Popup/Shadows"));
-        Assert.False(world.Find("Canvas/Popup/Shadows/Check").ActiveSelf);
-        Assert.Equal(0.25f, slider.Value);
+        Assert.False(world.Find("Canvas/Popup/Shadows/Check")!.ActiveSelf);
+        Assert.Equal(0.25f, slider!.Value);
 
         var drawn = new List<UiElement>();
         world.Ui.CollectVisible(drawn);
-        var label = world.Find("Canvas/Hud/Settings/Label").GetComponent<Text>();
+        var label = world.Find("Canvas/Hud/Settings/Label")!.GetComponent<Text>();
         Assert.Contains(label, drawn);
-        Assert.Equal((TextAlignment.BottomCenter, true), (label.alignment, label.bold));
+        Assert.Equal((TextAlignment.BottomCenter, true), (label!.alignment, label.bold));
     }
 
     [Theory]

@@ -13,7 +13,7 @@ internal static class UiFixture
         return world;
     }
 
-    public static GameObject Canvas(World world, string name = "Canvas", int sortOrder = 0, Transform parent = null)
+    public static GameObject Canvas(World world, string name = "Canvas", int sortOrder = 0, Transform? parent = null)
     {
         var obj = world.CreateObject(name, parent);
         var c = obj.AddComponent<Canvas>();

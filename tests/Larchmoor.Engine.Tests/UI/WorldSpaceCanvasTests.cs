@@ -96,7 +96,7 @@ public class WorldSpaceCanvasTests
         hud.Transform.SetSiblingIndex(0);
 
         world.Ui.CollectVisible(new List<UiElement>());
-        Assert.Equal(new[] { canvas, nearCanvas, hud.GetComponent<Canvas>() }, world.Ui.Canvases);
+        Assert.Equal(new[] { canvas, nearCanvas, hud.GetComponent<Canvas>()! }, world.Ui.Canvases);
     }
 }
 

@@ -18,11 +18,11 @@ internal sealed class ActorScene : IDisposable, IAchievementCounter
 
     readonly TestContent content;
 
-    public ActorScene(PreferenceStore store = null, Action<GameFixture> beforeStart = null)
+    public ActorScene(PreferenceStore? store = null, Action<GameFixture>? beforeStart = null)
     {
         content = new TestContent(("templates/Effects/Cash.yaml", CashEffectYaml));
         Game = content.Game(store);
-        Game.GameManager.gameData.workersAxePower = new[] { 25f, 50f };
+        Game.GameManager.gameData!.workersAxePower = new[] { 25f, 50f };
         Game.World.Services.Set<IAchievementCounter>(this);
         beforeStart?.Invoke(Game);
     }
@@ -49,13 +49,13 @@ internal sealed class ActorScene : IDisposable, IAchievementCounter
     /// <summary>A gameplay controller whose tree cash effect is a plain text.</summary>
     public Gameplay Gameplay()
     {
-        var gameplay = new Gameplay { treeCashEffect = World.Content.LoadTemplate("Effects/Cash") };
+        var gameplay = new Gameplay { treeCashEffect = World.Content!.LoadTemplate("Effects/Cash") };
         Game.Create("Gameplay", gameplay);
         return gameplay;
     }
 
     /// <summary>A standing tree tagged "Tree" whose felling hands its logs out through onCut.</summary>
-    public Tree Tree(Vector3 at, int quantity = 2, float health = 100f, Transform parent = null, int givePoints = 1, bool bindTransfer = true)
+    public Tree Tree(Vector3 at, int quantity = 2, float health = 100f, Transform? parent = null, int givePoints = 1, bool bindTransfer = true)
     {
         var tree = new Tree { resourceQuantity = quantity, health = health, maxHealth = health };
         tree.myCol = new CapsuleCollider { isTrigger = true, radius = 0.5f, height = 4f, center = new Vector3(0, 2, 0) };

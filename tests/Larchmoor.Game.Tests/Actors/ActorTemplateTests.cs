@@ -64,18 +64,18 @@ public class ActorTemplateTests
         using var area = new PlacedArea(Scene);
         var world = area.World;
         Assert.Empty(area.Errors());
-        var workers = world.Find("SawWorkers").GetComponent<Workers>();
-        workers.UpgradeWorkers();
+        var workers = world.Find("SawWorkers")!.GetComponent<Workers>();
+        workers!.UpgradeWorkers();
         workers.UpgradeWorkers();
         workers.UpgradeCapacity();
         workers.UpgradeCapacity();   // capacity 3: more than one tree's two logs
-        var gatherer = world.Find("Gatherer1").GetComponent<GathererCharacterController>();
-        var porter = world.Find("Porter1").GetComponent<TransporterCharacterController>();
-        var truck = world.Find("Truck").GetComponent<Truck>();
+        var gatherer = world.Find("Gatherer1")!.GetComponent<GathererCharacterController>();
+        var porter = world.Find("Porter1")!.GetComponent<TransporterCharacterController>();
+        var truck = world.Find("Truck")!.GetComponent<Truck>();
         int logsIn = 0, goodsIn = 0, departures = 0, loadsDropped = 0;
-        gatherer.myResourceHandler.onGive.AddListener(() => logsIn++);
-        porter.myResourceHandler.onGive.AddListener(() => goodsIn++);
-        truck.myStructure.inCarrier.onFull.AddListener(() => departures++);
+        gatherer!.myResourceHandler.onGive.AddListener(() => logsIn++);
+        porter!.myResourceHandler.onGive.AddListener(() => goodsIn++);
+        truck!.myStructure.inCarrier!.onFull.AddListener(() => departures++);
         truck.splineController.WaypointReached += i => { if (i == 0) loadsDropped++; };
 
         area.RunSeconds(90);
@@ -91,27 +91,27 @@ public class ActorTemplateTests
     {
         using var area = new PlacedArea(Scene);
         var world = area.World;
-        var player = world.Find("Player").GetComponent<MyCharacterController>();
+        var player = world.Find("Player")!.GetComponent<MyCharacterController>();
         var input = new ScriptedInput(world);
         area.RunSeconds(0.2f);
-        Assert.True(player.playerStopped);
-        Assert.Equal("Idle", player.animator.CurrentStateName);
+        Assert.True(player!.playerStopped);
+        Assert.Equal("Idle", player.animator!.CurrentStateName);
 
         input.Stick = new Vector2(1, 0);
         area.RunSeconds(0.5f);
         Assert.Equal("Walk", player.animator.CurrentStateName);
-        Assert.NotEqual(Quaternion.Identity, world.Find("Player/Model/LegL").Transform.LocalRotation);
+        Assert.NotEqual(Quaternion.Identity, world.Find("Player/Model/LegL")!.Transform.LocalRotation);
         input.Stick = Vector2.Zero;
 
         // Carried to the first tree, it chops it down and the logs land on its back.
-        var tree = world.Find("Grove/T1").GetComponent<Tree>();
-        player.Transform.Position = tree.Transform.Position + new Vector3(-0.8f, 0, 0);
+        var tree = world.Find("Grove/T1")!.GetComponent<Tree>();
+        player.Transform.Position = tree!.Transform.Position + new Vector3(-0.8f, 0, 0);
         area.RunSeconds(12f);
         Assert.False(tree.isAlive);
         var stack = player.myResourceHandler.myCarrier;
         Assert.Equal(3, stack.holdingResources.Count);   // a shipped tree hands out three logs
         Assert.Same(stack.carryPoints[1], stack.holdingResources[1].Transform.Parent);
-        Assert.True(world.Find("Player/Model/ArmR/Axe").ActiveSelf);
+        Assert.True(world.Find("Player/Model/ArmR/Axe")!.ActiveSelf);
         Assert.Empty(area.Errors());
     }
 

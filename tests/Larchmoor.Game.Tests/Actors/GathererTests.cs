@@ -46,7 +46,7 @@ public class GathererTests
         var near = scene.Tree(new Vector3(5, 0, 0), quantity: 2, health: 50f, parent: grove);
         var far = scene.Tree(new Vector3(8, 0, 0), quantity: 2, health: 50f, parent: grove);
         var (structure, inPoint, _) = scene.Structure("Saw", inAt: new Vector3(-4, 0, 0));
-        structure.machine.Enabled = false;
+        structure.machine!.Enabled = false;
         var gatherer = scene.Gatherer(grove, inPoint, capacity: 2);
         var gives = new List<double>();
         gatherer.myResourceHandler.onGive.AddListener(() => gives.Add(scene.World.Time.Elapsed));
@@ -57,7 +57,7 @@ public class GathererTests
         Assert.Equal(2, gatherer.myResourceHandler.myCarrier.holdingResources.Count);
         scene.StepUntil(() => completed, 10f);
 
-        Assert.Equal(2, structure.inCarrier.holdingResources.Count);
+        Assert.Equal(2, structure.inCarrier!.holdingResources.Count);
         Assert.Equal(0.2, gives[1] - gives[0], 2);
         Assert.Same(far, gatherer.closestTree);
         Assert.True(gatherer.isMoving && gatherer.movingToGather);
@@ -74,10 +74,10 @@ public class GathererTests
         var grove = scene.Grove();
         for (int i = 0; i < 4; i++) scene.Tree(new Vector3(4 + 2 * i, 0, 3), quantity: 2, health: 25f, parent: grove);
         var (structure, inPoint, _) = scene.Structure("Saw", inPoints: 20, inAt: new Vector3(-4, 0, 0));
-        structure.machine.Enabled = false;
+        structure.machine!.Enabled = false;
         var gatherer = scene.Gatherer(grove, inPoint, capacity: capacity);
 
-        scene.StepUntil(() => structure.inCarrier.holdingResources.Count >= 2 * capacity, 30f);
+        scene.StepUntil(() => structure.inCarrier!.holdingResources.Count >= 2 * capacity, 30f);
     }
 
     [Fact]
@@ -108,14 +108,14 @@ public class GathererTests
         var grove = scene.Grove();
         scene.Tree(new Vector3(3, 0, 0), health: 25f, parent: grove);
         var (structure, inPoint, _) = scene.Structure("Saw", inPoints: 1, inAt: new Vector3(-3, 0, 0));
-        structure.machine.Enabled = false;
-        scene.Fill(structure.inCarrier, 1);
+        structure.machine!.Enabled = false;
+        scene.Fill(structure.inCarrier!, 1);
         var gatherer = scene.Gatherer(grove, inPoint, capacity: 2);
         scene.StepUntil(() => gatherer.IsTransferring, 10f);
         scene.Game.StepSeconds(2f);
         Assert.Equal(2, gatherer.myResourceHandler.myCarrier.holdingResources.Count);
 
-        structure.inCarrier.DiscardResource();
+        structure.inCarrier!.DiscardResource();
         scene.Game.StepSeconds(0.25f);
         Assert.Single(gatherer.myResourceHandler.myCarrier.holdingResources);
     }

@@ -6,7 +6,7 @@ namespace Larchmoor.Game.Tests.Actors;
 /// <summary>The player character built in code: mover, trigger volume, handler, stack tagged "Player", model animator, stick input.</summary>
 internal sealed class PlayerRig
 {
-    public PlayerRig(ActorScene scene, int capacity = 5, float[] axePower = null, Vector3? at = null)
+    public PlayerRig(ActorScene scene, int capacity = 5, float[]? axePower = null, Vector3? at = null)
     {
         Scene = scene;
         var world = scene.World;

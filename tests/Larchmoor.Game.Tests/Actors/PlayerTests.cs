@@ -49,7 +49,7 @@ public class PlayerTests
     {
         using var scene = new ActorScene();
         var (structure, inPoint, _) = scene.Structure("Saw", inPoints: 10, inAt: Vector3.Zero);
-        structure.machine.Enabled = false;
+        structure.machine!.Enabled = false;
         var rig = new PlayerRig(scene);
         scene.Fill(rig.Carrier, 5);
         var gives = new List<double>();
@@ -61,7 +61,7 @@ public class PlayerTests
         Assert.Equal(5, gives.Count);
         for (int i = 1; i < gives.Count; i++) Assert.Equal(1.0, gives[i] - gives[i - 1], 1);
         Assert.InRange(gives[^1] - start, 4.9, 5.1);
-        Assert.Equal(5, structure.inCarrier.holdingResources.Count);
+        Assert.Equal(5, structure.inCarrier!.holdingResources.Count);
         Assert.Same(inPoint, rig.Controller.nearTransferPoint);
     }
 
@@ -70,19 +70,19 @@ public class PlayerTests
     {
         using var scene = new ActorScene();
         var (first, firstPoint, _) = scene.Structure("First", inPoints: 10, inAt: Vector3.Zero);
-        first.machine.Enabled = false;
+        first.machine!.Enabled = false;
         var rig = new PlayerRig(scene);
         scene.Fill(rig.Carrier, 5);
-        scene.StepUntil(() => first.inCarrier.holdingResources.Count == 1, 2f);
+        scene.StepUntil(() => first.inCarrier!.holdingResources.Count == 1, 2f);
 
         var (second, _, _) = scene.Structure("Second", inPoints: 10, inAt: new Vector3(0.5f, 0, 0));
-        second.machine.Enabled = false;
+        second.machine!.Enabled = false;
         var gives = new List<double>();
         rig.Handler.onGive.AddListener(() => gives.Add(scene.World.Time.Elapsed));
         scene.Game.StepSeconds(1.6f);
 
-        Assert.Empty(second.inCarrier.holdingResources);
-        Assert.Equal(4, first.inCarrier.holdingResources.Count);
+        Assert.Empty(second.inCarrier!.holdingResources);
+        Assert.Equal(4, first.inCarrier!.holdingResources.Count);
         Assert.Same(firstPoint, rig.Controller.nearTransferPoint);
         Assert.Equal(0.5, gives[^1] - gives[^2], 1);   // two contacts: the countdown runs twice per step
 
@@ -101,8 +101,8 @@ public class PlayerTests
     {
         using var scene = new ActorScene();
         var (structure, inPoint, outPoint) = scene.Structure("Saw", inPoints: 10);
-        structure.machine.Enabled = false;
-        scene.Fill(structure.outCarrier, produced);
+        structure.machine!.Enabled = false;
+        scene.Fill(structure.outCarrier!, produced);
         var here = spot switch
         {
             Spot.InputPoint => inPoint.GameObject,
@@ -117,7 +117,7 @@ public class PlayerTests
 
         Assert.Equal(carriedAfter, rig.Carrier.holdingResources.Count);
         var pile = spot == Spot.OutputPoint ? structure.outCarrier : structure.inCarrier;
-        Assert.Equal(structureAfter, pile.holdingResources.Count);
+        Assert.Equal(structureAfter, pile!.holdingResources.Count);
     }
 
     [Fact]
@@ -138,7 +138,7 @@ public class PlayerTests
         Assert.InRange(hits[0].at, 1.25, 1.4);
         Assert.Equal(1.3, hits[1].at - hits[0].at, 1);
         Assert.Equal(975f, hits[0].health);
-        Assert.True(rig.Handler.axe.ActiveSelf);
+        Assert.True(rig.Handler.axe!.ActiveSelf);
 
         rig.Controller.UpgradeAxePower();
         Assert.Equal(1, scene.Game.Store.GetInt(MyCharacterController.AxePowerKey));
@@ -160,9 +160,9 @@ public class PlayerTests
         scene.Game.Step(2);
         Assert.False(rig.Controller.IsGrounded);
         rig.Handler.GatherWood(tree);
-        Assert.True(rig.Handler.axe.ActiveSelf);
+        Assert.True(rig.Handler.axe!.ActiveSelf);
         Assert.True(rig.Handler.IsInteracting);
-        Assert.False(rig.Controller.animator.GetBool(CharacterResourceHandling.SwingTrigger));
+        Assert.False(rig.Controller.animator!.GetBool(CharacterResourceHandling.SwingTrigger));
         rig.Walk(new Vector2(1, 0), 2);
         Assert.False(rig.Handler.IsInteracting);
     }
@@ -183,7 +183,7 @@ public class PlayerTests
         rig.Input.Stick = new Vector2(1, 0);
         scene.Game.Step(60);
         Assert.Equal(cash + holding, scene.Game.Prefs.cash);
-        Assert.Equal(shown, rig.Controller.moneyAnimation.GetBool(MyCharacterController.ShowTrigger));
+        Assert.Equal(shown, rig.Controller.moneyAnimation!.GetBool(MyCharacterController.ShowTrigger));
     }
 
     [Fact]
@@ -249,7 +249,7 @@ public class PlayerTests
         rig.Input.TapKey(Key.P);
         rig.Input.Stick = new Vector2(1, 0);
         scene.Game.Step(20);
-        Assert.True(rig.Root.GetComponent<CharacterMover>().Paused);
+        Assert.True(rig.Root.GetComponent<CharacterMover>()!.Paused);
         Assert.True(rig.Controller.playerStopped);   // no animation call, so no move is detected
         Assert.Equal(Vector3.Zero, rig.Root.Transform.Position);
     }

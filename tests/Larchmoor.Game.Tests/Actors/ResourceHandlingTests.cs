@@ -9,7 +9,7 @@ public class ResourceHandlingTests
     {
         var scene = new ActorScene();
         var (structure, inPoint, outPoint) = scene.Structure("Saw", inPoints: inPoints);
-        structure.machine.Enabled = false;
+        structure.machine!.Enabled = false;
         var owner = scene.Game.Create("Porter");
         var carrier = scene.WorkerCarrier("Stack", owner.Transform, 4, 4);
         var handler = new CharacterResourceHandling { myCarrier = carrier, showLogs = true };
@@ -40,7 +40,7 @@ public class ResourceHandlingTests
         Assert.Equal(new[] { plank }, handler.myCarrier.holdingResources);
         handler.GiveResources(inPoint);
         Assert.Equal(2, gives);
-        Assert.Equal(2, structure.inCarrier.holdingResources.Count);
+        Assert.Equal(2, structure.inCarrier!.holdingResources.Count);
         Assert.Contains(scene.Game.Log, l => l.Text == "Player dont have same items");
         Assert.Contains(scene.World.Audio.Started, s => s.ClipName == "transferResource" && s.Source == handler.audioSource);
     }
@@ -60,7 +60,7 @@ public class ResourceHandlingTests
         Assert.Equal(2, empty);
         Assert.False(handler.isInteracting);
 
-        scene.Fill(structure.inCarrier, 1);
+        scene.Fill(structure.inCarrier!, 1);
         scene.Fill(handler.myCarrier, 1);
         handler.GiveResources(inPoint);
         Assert.Equal(2, empty);
@@ -69,7 +69,7 @@ public class ResourceHandlingTests
 
         handler.TakeResources(outPoint);
         Assert.Equal(0, took);
-        Assert.Contains(scene.Game.Log, l => l.Text == "Taking_" + structure.outCarrier.Transform.Parent?.GameObject.Name + "__Structure has no items");
+        Assert.Contains(scene.Game.Log, l => l.Text == "Taking_" + structure.outCarrier!.Transform.Parent?.GameObject.Name + "__Structure has no items");
     }
 
     [Fact]
@@ -77,9 +77,9 @@ public class ResourceHandlingTests
     {
         var (scene, handler, structure, _, outPoint) = Rig();
         using var _ = scene;
-        scene.Fill(structure.outCarrier, 1, ResourceTypes.PLANK);
-        scene.Fill(structure.outCarrier, 1, ResourceTypes.POLISHED_PLANK);
-        var top = structure.outCarrier.holdingResources[1];
+        scene.Fill(structure.outCarrier!, 1, ResourceTypes.PLANK);
+        scene.Fill(structure.outCarrier!, 1, ResourceTypes.POLISHED_PLANK);
+        var top = structure.outCarrier!.holdingResources[1];
         handler.TakeResources(outPoint);
         Assert.Equal(new[] { top }, handler.myCarrier.holdingResources);
         Assert.Single(structure.outCarrier.holdingResources);

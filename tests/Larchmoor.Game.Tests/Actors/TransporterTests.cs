@@ -5,13 +5,13 @@ namespace Larchmoor.Game.Tests.Actors;
 
 public class TransporterTests
 {
-    static (ActorScene scene, ResourceStructure source, ResourceStructure target, TransporterCharacterController porter) Rig(int targetPoints = 10, int capacity = 2, Action<GameFixture> beforeStart = null)
+    static (ActorScene scene, ResourceStructure source, ResourceStructure target, TransporterCharacterController porter) Rig(int targetPoints = 10, int capacity = 2, Action<GameFixture>? beforeStart = null)
     {
         var scene = new ActorScene(beforeStart: beforeStart);
         var (source, _, sourceOut) = scene.Structure("Source");
         var (target, targetIn, _) = scene.Structure("Target", inPoints: targetPoints, inAt: new Vector3(-3, 0, 8));
-        source.machine.Enabled = false;
-        target.machine.Enabled = false;
+        source.machine!.Enabled = false;
+        target.machine!.Enabled = false;
         var porter = scene.Transporter(sourceOut, targetIn, capacity);
         return (scene, source, target, porter);
     }
@@ -21,18 +21,18 @@ public class TransporterTests
     {
         var (scene, source, target, porter) = Rig(capacity: 2);
         using var _ = scene;
-        scene.Fill(source.outCarrier, 3);
+        scene.Fill(source.outCarrier!, 3);
         var takes = new List<double>();
         double takeComplete = 0;
         porter.myResourceHandler.onTake.AddListener(() => takes.Add(scene.World.Time.Elapsed));
         porter.myResourceHandler.onTakeComplete.AddListener(() => takeComplete = scene.World.Time.Elapsed);
 
-        scene.StepUntil(() => target.inCarrier.holdingResources.Count == 2, 15f);
+        scene.StepUntil(() => target.inCarrier!.holdingResources.Count == 2, 15f);
 
         Assert.Equal(2, takes.Count);
         Assert.Equal(0.2, takes[1] - takes[0], 2);
         Assert.Equal(0.2, takeComplete - takes[1], 2);
-        Assert.Single(source.outCarrier.holdingResources);
+        Assert.Single(source.outCarrier!.holdingResources);
         scene.StepUntil(() => porter.isMoving && porter.movingToTake, 2f);
     }
 
@@ -46,11 +46,11 @@ public class TransporterTests
         Assert.True(porter.IsTransferring && porter.movingToTake);
         Assert.Empty(porter.myResourceHandler.myCarrier.holdingResources);
 
-        scene.Fill(source.outCarrier, 1);
+        scene.Fill(source.outCarrier!, 1);
         scene.Game.StepSeconds(0.3f);
         Assert.Single(porter.myResourceHandler.myCarrier.holdingResources);
         Assert.True(porter.IsTransferring);
-        scene.Fill(source.outCarrier, 1);
+        scene.Fill(source.outCarrier!, 1);
         scene.StepUntil(() => porter.isMoving && !porter.movingToTake, 1f);
     }
 
@@ -62,14 +62,14 @@ public class TransporterTests
         var (scene, source, target, porter) = Rig(targetPoints: switchedOff ? 10 : 1, capacity: 2);
         using var _ = scene;
         if (switchedOff) porter.givePoint.Enabled = false;
-        else scene.Fill(target.inCarrier, 1);
-        scene.Fill(source.outCarrier, 2);
+        else scene.Fill(target.inCarrier!, 1);
+        scene.Fill(source.outCarrier!, 2);
         scene.StepUntil(() => porter.IsTransferring && !porter.movingToTake, 15f);
         scene.Game.StepSeconds(2f);
         Assert.Equal(2, porter.myResourceHandler.myCarrier.holdingResources.Count);
 
         if (switchedOff) porter.givePoint.Enabled = true;
-        else target.inCarrier.carryPoints.AddRange(source.inCarrier.carryPoints);
+        else target.inCarrier!.carryPoints.AddRange(source.inCarrier!.carryPoints);
         scene.StepUntil(() => porter.isMoving && porter.movingToTake, 2f);
         Assert.Empty(porter.myResourceHandler.myCarrier.holdingResources);
     }
@@ -95,10 +95,10 @@ public class TransporterTests
         var mover = new MoveToTarget { target = target.Transform };
         var walker = scene.Game.Create("Walker", new NavAgent(), mover);
         scene.Game.Step();
-        Assert.Equal(new Vector3(4, 0, 0), walker.GetComponent<NavAgent>().Destination);
+        Assert.Equal(new Vector3(4, 0, 0), walker.GetComponent<NavAgent>()!.Destination);
         target.Transform.Position = new Vector3(9, 0, 0);
         scene.Game.Step(3);
-        Assert.Equal(new Vector3(4, 0, 0), walker.GetComponent<NavAgent>().Destination);
+        Assert.Equal(new Vector3(4, 0, 0), walker.GetComponent<NavAgent>()!.Destination);
 
         scene.Game.Create("NoAgent", new MoveToTarget { target = target.Transform });
         scene.Game.Create("NoTarget", new NavAgent(), new MoveToTarget());

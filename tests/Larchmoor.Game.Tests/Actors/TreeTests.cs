@@ -43,7 +43,7 @@ public class TreeTests
         Assert.Equal(new[] { "treeHit", "treeFall" }, clips);
         Assert.Same(striker, tree.myGatherer);
         var effect = Assert.Single(scene.World.FindObjectsOfType<MoneyEffect>());
-        Assert.Equal("+10", effect.moneyTxt.text);   // the undoubled revenue
+        Assert.Equal("+10", effect.moneyTxt!.text);   // the undoubled revenue
         Assert.Equal(tree.Transform.Position, effect.Transform.Position);
         Assert.True(tree.anim.GetBool(Tree.HitTrigger));
         Assert.True(tree.anim.GetBool(Tree.CutTrigger));
@@ -146,7 +146,7 @@ public class TreeTests
         var hidden = scene.Tree(Vector3.One, parent: grove.Transform);
         hidden.GameObject.SetActive(false);
         var outside = scene.Tree(Vector3.UnitX * 5);
-        grove.GetComponent<TreesManager>().CuttingStatus(false);
+        grove.GetComponent<TreesManager>()!.CuttingStatus(false);
         Assert.False(standing.AllowCutting);
         Assert.True(hidden.AllowCutting);
         Assert.True(outside.AllowCutting);

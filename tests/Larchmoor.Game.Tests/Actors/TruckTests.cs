@@ -9,8 +9,8 @@ public class TruckTests
     static Truck Build(ActorScene scene, int stopPoint = 1, string prefix = "Truck1")
     {
         var (structure, inPoint, _) = scene.Structure(prefix + "Bed", inPoints: 2);
-        structure.machine.Enabled = false;
-        structure.inCarrier.onFullDelay = 0.5f;
+        structure.machine!.Enabled = false;
+        structure.inCarrier!.onFullDelay = 0.5f;
         var world = scene.World;
         var corners = new[] { new Vector3(0, 0, 0), new Vector3(8, 0, 0), new Vector3(8, 0, 8), new Vector3(0, 0, 8) };
         var path = new PathFollower { speed = 8f };
@@ -45,7 +45,7 @@ public class TruckTests
         return truck;
     }
 
-    static ItemCarrier Bed(Truck truck) => truck.myStructure.inCarrier;
+    static ItemCarrier Bed(Truck truck) => truck.myStructure.inCarrier!;
 
     [Fact]
     public void StopsAtTheLoadingPointLeavesWhenFullAndDropsTheLoadAtWaypointZero()
@@ -54,7 +54,7 @@ public class TruckTests
         var truck = Build(scene);
         scene.Game.Step();
         Assert.False(truck.inPoint.ActiveSelf);
-        Assert.Equal("truckEngineLoop", truck.audioSource.clip);
+        Assert.Equal("truckEngineLoop", truck.audioSource!.clip);
 
         scene.StepUntil(() => truck.splineController.IsPaused, 3f);
         Assert.True(truck.inPoint.ActiveSelf);

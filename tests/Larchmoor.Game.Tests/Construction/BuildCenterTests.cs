@@ -12,7 +12,7 @@ public class BuildCenterTests
     /// <summary>Records the scaled time at which its object becomes active.</summary>
     sealed class ActivationProbe : Component
     {
-        public List<double> Times;
+        public List<double> Times = null!;
         protected override void OnEnable() => Times.Add(World.Time.Elapsed);
     }
 

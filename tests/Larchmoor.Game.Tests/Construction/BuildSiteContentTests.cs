@@ -20,7 +20,7 @@ public class BuildSiteContentTests
         game.World.EndBuild(root);
         var obj = game.World.Instantiate(content.LoadTemplate("Construction/BuildSite"), Vector3.Zero, Quaternion.Identity, root.Transform);
         var site = obj.GetComponent<BuildStructure>();
-        site.buildPrice = 3000;
+        site!.buildPrice = 3000;
         center.structures = new[] { site };
         gameplay.buildCenterHandler = center;
         game.Prefs.cash = 10_000;

@@ -5,7 +5,7 @@ namespace Larchmoor.Game.Tests.Construction;
 
 public class BuildStructureTests
 {
-    static (GameFixture game, SiteWorld w) Start(int[] prices, int cash = 1_000_000, bool activeSites = true, Action<PreferenceStore> store = null)
+    static (GameFixture game, SiteWorld w) Start(int[] prices, int cash = 1_000_000, bool activeSites = true, Action<PreferenceStore>? store = null)
     {
         var game = new GameFixture();
         var w = SiteWorld.Build(game, prices, activeSites);
@@ -125,7 +125,7 @@ public class BuildStructureTests
         Assert.Equal(1, site.statusUpdated);
         Assert.True(w[1].GameObject.ActiveSelf);
         Assert.False(site.Enabled);
-        Assert.False(site.GetComponent<BoxCollider>().Enabled);
+        Assert.False(site.GetComponent<BoxCollider>()!.Enabled);
         game.Step();
         Assert.Equal(2, w[1].defaultPayAmount);
     }

@@ -7,11 +7,11 @@ public sealed class FakeAds : IRewardedAds
 {
     public bool Available = true;
     public int Shown;
-    SimpleFunction payouts;
+    SimpleFunction? payouts;
 
     public bool IsRewardedAdAvailable() => Available;
     public void Show_RAD(int cash, int gem) => Shown++;
-    public event SimpleFunction onReward { add => payouts += value; remove => payouts -= value; }
+    public event SimpleFunction onReward { add => payouts += value; remove => payouts -= value!; }
 
     public int Pending => payouts?.GetInvocationList().Length ?? 0;
 

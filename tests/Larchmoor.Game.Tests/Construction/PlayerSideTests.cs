@@ -55,8 +55,8 @@ public class PlayerSideTests
         scene.Game.Spawn("Menus/GameUi");
         StopAt(rig, 2f);
         structure.ShowPlayerUpgradePanel();
-        var menu = Toolbox.UiManager.popups.popups[(int)UIPopupList.PLAYERUPGRADE];
-        Assert.True(menu.GameObject.ActiveSelf);
+        var menu = Toolbox.UiManager!.popups!.popups[(int)UIPopupList.PLAYERUPGRADE];
+        Assert.True(menu!.GameObject.ActiveSelf);
         rig.Controller.MoveHandling();
         Assert.False(structure.canvas.ActiveSelf);
         Assert.True(menu.GameObject.ActiveSelf);
@@ -98,9 +98,9 @@ public class PlayerUpgradeMenuTests
         scene.Game.Prefs.cash = cash;
         scene.Game.UseContent();
         scene.Game.Spawn("Menus/GameUi");
-        Toolbox.UiManager.popups.EnableIndependentPopup(UIPopupList.PLAYERUPGRADE);
+        Toolbox.UiManager!.popups!.EnableIndependentPopup(UIPopupList.PLAYERUPGRADE);
         scene.Game.Step();
-        return (scene, rig, Toolbox.UiManager.popups.popups[(int)UIPopupList.PLAYERUPGRADE].GetComponent<PlayerUpgradeMenu>());
+        return (scene, rig, Toolbox.UiManager.popups.popups[(int)UIPopupList.PLAYERUPGRADE]!.GetComponent<PlayerUpgradeMenu>()!);
     }
 
     static string Line(UpgradeBtn line) =>
@@ -132,7 +132,7 @@ public class PlayerUpgradeMenuTests
         Assert.Equal((149, 0), (scene.Game.Prefs.cash, rig.Controller.player_AxePowerLvl));
         Assert.Equal("0>10 150 buy coin", Line(menu.axePowerBtn));
         Assert.Contains(scene.Game.Log, l => l.Text == "No enough Money");
-        Assert.False(Toolbox.UiManager.popups.popups[(int)UIPopupList.MESSAGEBOX].GameObject.ActiveSelf);
+        Assert.False(Toolbox.UiManager!.popups!.popups[(int)UIPopupList.MESSAGEBOX]!.GameObject.ActiveSelf);
     }
 
     [Fact]

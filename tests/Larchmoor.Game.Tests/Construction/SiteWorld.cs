@@ -10,8 +10,8 @@ namespace Larchmoor.Game.Tests.Construction;
 /// </summary>
 public sealed class SiteWorld
 {
-    public GameFixture Game;
-    public BuildCenterHandler Center;
+    public GameFixture Game = null!;
+    public BuildCenterHandler Center = null!;
     public List<BuildStructure> Sites = new();
     public RecordingAnalytics Analytics = new();
 
@@ -67,6 +67,7 @@ public sealed class SiteWorld
 public sealed class RecordingAnalytics : IAnalyticsService
 {
     public readonly List<string> Events = new();
+    public void Initialize() => Events.Add("initialize");
     public void ProgressionEvent(ProgressionStatus status, string world, string stage) =>
         Events.Add($"{status.ToString().ToLowerInvariant()} {world} {stage}");
     public void DesignEvent(string id, float? value) => Events.Add($"design {id} {value}");

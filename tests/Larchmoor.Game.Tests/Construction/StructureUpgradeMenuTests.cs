@@ -126,7 +126,7 @@ public class StructureUpgradeMenuTests
         g.Game.Step();
         g.Ui.Click(Lines + "Speed/Ad");
         Assert.True(g.Ui.IsShown(UIPopupList.MESSAGEBOX));
-        Assert.Equal("Ad not available. Try again later.", g.Ui.Popups.msgBox.messageTxt.text);
+        Assert.Equal("Ad not available. Try again later.", g.Ui.Popups.msgBox!.messageTxt!.text);
         Assert.True(g.Ui.IsShown(UIPopupList.STRUCTUREUPGRAGE));
         Assert.Equal(0, ((NoRewardedAds)g.Game.World.Platform().Ads).PendingPayouts);
         Assert.Equal(0, g.Machine.curSpeedLvl);

@@ -37,7 +37,7 @@ internal sealed class UpgradeMenuGame : IDisposable
     }
 
     public GameFixture Game => Ui.Game;
-    public StructureUpgradeMenu Menu => Ui.Popups.upgradeMenu;
+    public StructureUpgradeMenu Menu => Ui.Popups.upgradeMenu!;
     public int Cash { get => Game.Prefs.cash; set => Game.Prefs.cash = value; }
 
     /// <summary>"shown/hidden" of the line, then its state: "Top 2>  Max", "Affordable 1>1.1 100", "Short 1>1.1".</summary>
@@ -45,7 +45,7 @@ internal sealed class UpgradeMenuGame : IDisposable
     {
         if (!line.GameObject.ActiveSelf) return "hidden";
         string values = line.value1Txt.text + ">" + line.value2Txt.text;
-        bool buy = line.upgradeBtn.GameObject.ActiveSelf, ad = line.adBtn.GameObject.ActiveSelf;
+        bool buy = line.upgradeBtn.GameObject.ActiveSelf, ad = line.adBtn!.GameObject.ActiveSelf;
         if (buy && !line.upgradeBtn.interactable && !ad && !line.currencyImg.ActiveSelf) return $"Top {values} {line.costTxt.text}";
         if (buy && line.upgradeBtn.interactable && !ad && line.currencyImg.ActiveSelf) return $"Affordable {values} {line.costTxt.text}";
         if (ad && (!buy || !line.upgradeBtn.interactable)) return $"Short {values}";

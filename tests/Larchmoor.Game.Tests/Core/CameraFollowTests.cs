@@ -46,7 +46,7 @@ public class CameraFollowTests
         var cam = Camera(game, new[] { 15f });
         var start = cam.Transform.Position;
         Assert.Equal(new Vector3(10, 0, -15), start);
-        cam._targetTransform.Position = new Vector3(20, 0, 0);
+        cam._targetTransform!.Position = new Vector3(20, 0, 0);
         game.Step();
         float moved = Vector3.Distance(start, cam.Transform.Position);
         Assert.Equal(10f * 3f / 60f, moved, 3);

@@ -58,7 +58,7 @@ public class CashTests
         var ui = UiFixture.Build(game);
         game.GameManager.DeductCash(750);
         Assert.Equal(-250, game.Store.GetInt("cash"));
-        Assert.Equal("-250", ui.Manager.cashTxt.text);
+        Assert.Equal("-250", ui.Manager.cashTxt!.text);
         game.GameManager.AddCash(1_000_250);
         Assert.Equal("1.0M", ui.Manager.cashTxt.text);
     }

@@ -44,7 +44,7 @@ public class DeveloperKeyTests
         {
             input.TapKey(Key.F1);
             game.Step();
-            asked.Add(game.World.Display.PendingScreenshot);
+            asked.Add(game.World.Display.PendingScreenshot!);
             game.World.Display.PendingScreenshot = null;   // the host writes it
         }
         Assert.Equal(new[] { "Screenshots_0.png", "Screenshots_1.png", "Screenshots_2.png" }, asked);
@@ -67,7 +67,7 @@ public class DeveloperKeyTests
             {
                 input.TapKey(Key.F1);
                 game.Step();
-                asked.Add(Path.GetFileName(game.World.Display.PendingScreenshot));
+                asked.Add(Path.GetFileName(game.World.Display.PendingScreenshot)!);
                 game.World.Display.PendingScreenshot = null;
             }
             Assert.Equal(new[] { "Screenshots_2.png", "Screenshots_4.png" }, asked);

@@ -6,7 +6,7 @@ namespace Larchmoor.Game.Tests.Core;
 
 public class GameplayTests
 {
-    static (GameFixture game, Gameplay gameplay, GameObject player) Scene(Action<Prefs> prefs = null)
+    static (GameFixture game, Gameplay gameplay, GameObject player) Scene(Action<Prefs>? prefs = null)
     {
         var game = new GameFixture(configurePrefs: prefs);
         var controller = game.CreatePlayer();
@@ -47,7 +47,7 @@ public class GameplayTests
         var (game, gameplay, _) = Scene();
         using var __ = game;
         gameplay.PrayerRewardStart();
-        Assert.True(gameplay.prayerRewardEffect.ActiveSelf);
+        Assert.True(gameplay.prayerRewardEffect!.ActiveSelf);
         gameplay.pTime = 0.5f;
         game.Step(1, 0.6f);
         Assert.False(gameplay.prayerRewardActivated);

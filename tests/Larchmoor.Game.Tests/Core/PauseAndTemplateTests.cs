@@ -38,7 +38,7 @@ public class PauseAndTemplateTests
         game.World.SetFocus(false);   // away twice: still one cover
         game.Step();
         Assert.Equal(0f, game.World.Time.Scale);
-        Assert.True(sound.bgMusicSource.IsPaused);
+        Assert.True(sound.bgMusicSource!.IsPaused);
         Assert.Single(game.World.FindObjectsOfType<PauseMenu>());
         game.World.SetFocus(true);
         game.StepSeconds(2f);

@@ -8,7 +8,7 @@ public sealed class LevelSaver : SavingComponent
 {
     public int inMemory;
     public int saves;
-    public Action onSave;
+    public Action? onSave;
 
     public int level { get => GetInt("level"); set => SetInt("level", value); }
     public int GetSlot(int i) => Store.GetInt(IndexedKey("Slot", i));

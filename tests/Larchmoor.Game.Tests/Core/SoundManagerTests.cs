@@ -18,7 +18,7 @@ public class SoundManagerTests
         sound.PlaySound(sound.buttonPress);
         sound.PlaySound(null);
         Assert.Single(game.World.Audio.Started, s => s.ClipName == "buttonPress" && s.OneShot && s.Source == sound.audioo);
-        Assert.Equal(0f, sound.audioo.volume);
+        Assert.Equal(0f, sound.audioo!.volume);
         Assert.False(world3D.Enabled);
         Assert.Equal(0f, world3D.volume);
         game.Prefs.gameAudio = 1f;
@@ -54,7 +54,7 @@ public class SoundManagerTests
         sound.PlaySound(sound.buttonPress);
         game.GameManager.PauseGame_Status(true);
         Assert.Equal(0f, game.World.Time.Scale);
-        Assert.True(sound.audioo.IsPaused && sound.bgMusicSource.IsPaused);
+        Assert.True(sound.audioo!.IsPaused && sound.bgMusicSource!.IsPaused);
         game.GameManager.PauseGame_Status(false);
         Assert.Equal(1f, game.World.Time.Scale);
         Assert.False(sound.audioo.IsPaused || sound.bgMusicSource.IsPaused);

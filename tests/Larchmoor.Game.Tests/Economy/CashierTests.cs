@@ -39,7 +39,7 @@ public class CashierTests
         Assert.True(pile.moneyObj[0].ActiveSelf && pile.moneyObj[1].ActiveSelf);
         Assert.Equal(2, pile.moneyEnabled);
         Assert.Equal(2, added);
-        Assert.Equal("30", pile.moneyText.text);
+        Assert.Equal("30", pile.moneyText!.text);
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public class CashierTests
         Assert.Equal(0, pile.holdingMoney);
         Assert.Equal(0, pile.moneyEnabled);
         Assert.All(pile.moneyObj, b => Assert.False(b.ActiveSelf));
-        Assert.Equal("0", pile.moneyText.text);
+        Assert.Equal("0", pile.moneyText!.text);
         int sounds = MoneySounds(game);
         Assert.Equal(1, sounds);
 
@@ -118,7 +118,7 @@ public class CashierTests
         restored.onAddingMoney.AddListener(() => added++);
         next.Step();
         Assert.Equal(30, restored.holdingMoney);
-        Assert.Equal("30", restored.moneyText.text);
+        Assert.Equal("30", restored.moneyText!.text);
         Assert.Equal(new[] { true, true, false }, Array.ConvertAll(restored.moneyObj, b => b.ActiveSelf));
         Assert.Equal(0, added);
     }

@@ -52,7 +52,7 @@ public class CrashConsistencyTests
         return (families, store.GetInt("crash.sold"), store.GetInt("cash") + store.GetInt("XCMoneyholdingMoney"));
     }
 
-    static ProcessStartInfo Player(string dir, string mode)
+    static ProcessStartInfo Player(string dir, string? mode)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {

@@ -5,7 +5,7 @@ namespace Larchmoor.Game.Tests.Economy;
 /// <summary>A game fixture whose game manager holds the economy tables and an (empty) item template table.</summary>
 internal static class EconomyGame
 {
-    public static GameFixture Start(PreferenceStore store = null, ResourceHolder templates = null)
+    public static GameFixture Start(PreferenceStore? store = null, ResourceHolder? templates = null)
     {
         var game = new GameFixture(store);
         game.GameManager.gameData = EconomyBuilder.Tables();

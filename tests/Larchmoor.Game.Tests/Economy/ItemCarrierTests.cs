@@ -125,7 +125,7 @@ public class ItemCarrierTests
 
         var empty = EconomyBuilder.Carrier(game, "E", 2, Vector3.One);
         game.Step();
-        empty.TransferItemToMachine(carrier.Transform, null);   // nothing to give: nothing happens
+        empty.TransferItemToMachine(carrier.Transform, null!);   // nothing to give: nothing happens
         Assert.Equal(0, empty.curIndex);
     }
 
@@ -134,7 +134,7 @@ public class ItemCarrierTests
     {
         using var game = EconomyGame.Start();
         var carrier = EconomyBuilder.Carrier(game, "P", 2, new Vector3(1, 0, 0));
-        carrier.pointsParent.GetChild(0).GameObject.Name = "first";
+        carrier.pointsParent!.GetChild(0).GameObject.Name = "first";
         carrier.Editor_CreateCarryPoint();
         Assert.Equal(3, carrier.carryPoints.Count);
         Assert.Equal("_3", carrier.carryPoints[2].GameObject.Name);

@@ -22,8 +22,8 @@ public class ItemReuseTests
             $"enabled={item.IsActiveAndEnabled} models={models} pos={t.Position:F4} rot={t.Rotation:F4} scale={t.LocalScale:F4} children={t.ChildCount}");
     }
 
-    static Resource Make(GameFixture game, Template template, Vector3 at, Quaternion rotation, Transform parent = null) =>
-        ItemPool.Instantiate(game.World, template, at, rotation, parent).GetComponent<Resource>();
+    static Resource Make(GameFixture game, Template template, Vector3 at, Quaternion rotation, Transform? parent = null) =>
+        ItemPool.Instantiate(game.World, template, at, rotation, parent).GetComponent<Resource>()!;
 
     [Fact]
     public void ADiscardedItemComesBackAsAFreshCopyAndRestsOnTheStackLikeOne()
@@ -49,7 +49,7 @@ public class ItemReuseTests
         var reused = Make(game, template, At, Turned);
         Assert.Same(item, reused);
         var fresh = game.World.Instantiate(template, At, Turned).GetComponent<Resource>();
-        Assert.Equal(StateOf(fresh).Replace(fresh.GameObject.Path, "?"), StateOf(reused).Replace(reused.GameObject.Path, "?"));
+        Assert.Equal(StateOf(fresh!).Replace(fresh!.GameObject.Path, "?"), StateOf(reused).Replace(reused.GameObject.Path, "?"));
 
         Assert.True(back.TransferItemToCarrier(reused));
         game.StepUntil(() => !reused.IsMoving);

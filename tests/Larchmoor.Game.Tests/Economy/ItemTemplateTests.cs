@@ -15,9 +15,9 @@ public class ItemTemplateTests
 
         for (int f = 0; f < ResourceCounts.Families; f++)
         {
-            var obj = game.World.Instantiate(holder.TemplateOf((ResourceFamily)f), System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+            var obj = game.World.Instantiate(holder.TemplateOf((ResourceFamily)f)!, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
             var item = obj.GetComponent<Resource>();
-            Assert.Equal((ResourceFamily)f, item.resourcefamily);
+            Assert.Equal((ResourceFamily)f, item!.resourcefamily);
             Assert.Equal(ResourceCounts.Stages, item.statesModel.Length);
             var looks = new HashSet<(PrimitiveShape, Color, System.Numerics.Vector3)>();
             for (int s = 0; s < ResourceCounts.Stages; s++)
@@ -25,9 +25,9 @@ public class ItemTemplateTests
                 item.UpdateState(s);
                 for (int m = 0; m < ResourceCounts.Stages; m++) Assert.Equal(m == s, item.statesModel[m].ActiveSelf);
                 var body = item.statesModel[s].GetComponent<ShapeRenderer>();
-                Assert.True(looks.Add((body.shape, body.color, body.size)), $"family {f} stage {s} looks like another stage");
+                Assert.True(looks.Add((body!.shape, body.color, body.size)), $"family {f} stage {s} looks like another stage");
             }
-            logColours.Add(item.statesModel[0].GetComponent<ShapeRenderer>().color);
+            logColours.Add(item.statesModel[0].GetComponent<ShapeRenderer>()!.color);
         }
         Assert.Equal(ResourceCounts.Families, logColours.Count);
     }

@@ -10,15 +10,15 @@ public class MachineTests
         using var game = EconomyGame.Start();
         var s = EconomyBuilder.Structure(game, "S", inPoints: 5, outPoints: 3);
         game.Step();
-        EconomyBuilder.Fill(game, s.inCarrier, 5);
+        EconomyBuilder.Fill(game, s.inCarrier!, 5);
 
         game.StepSeconds(12f);
-        Assert.Equal(3, s.outCarrier.holdingResources.Count);
-        Assert.Equal(2, s.inCarrier.holdingResources.Count);
-        Assert.False(s.machine.IsConverting);
+        Assert.Equal(3, s.outCarrier!.holdingResources.Count);
+        Assert.Equal(2, s.inCarrier!.holdingResources.Count);
+        Assert.False(s.machine!.IsConverting);
         Assert.All(s.outCarrier.holdingResources, r => Assert.Equal(ResourceTypes.CLEANED_LOG, r.myType));
         Assert.All(s.inCarrier.holdingResources, r => Assert.Equal(ResourceTypes.LOG, r.myType));
-        Assert.False(s.machine.machineAnim.Enabled);
+        Assert.False(s.machine.machineAnim!.Enabled);
 
         s.outCarrier.DiscardResource();
         float waited = game.StepUntil(() => s.machine.IsConverting, 3f);
@@ -34,16 +34,16 @@ public class MachineTests
         using var game = EconomyGame.Start();
         var s = EconomyBuilder.Structure(game, "S", 2, 2, ResourceTypes.PLANK, ResourceTypes.POLISHED_PLANK);
         game.Step();
-        EconomyBuilder.Fill(game, s.inCarrier, 1, ResourceFamily.LUMBER_4, ResourceTypes.PLANK);
+        EconomyBuilder.Fill(game, s.inCarrier!, 1, ResourceFamily.LUMBER_4, ResourceTypes.PLANK);
 
-        game.StepUntil(() => s.machine.curResource != null);
-        var item = s.machine.curResource;
-        Assert.Same(s.machine.holdPoint, item.Transform.Parent);
-        Assert.True(s.machine.machineAnim.Enabled);
+        game.StepUntil(() => s.machine!.curResource != null);
+        var item = s.machine!.curResource;
+        Assert.Same(s.machine.holdPoint, item!.Transform.Parent);
+        Assert.True(s.machine.machineAnim!.Enabled);
         game.StepUntil(() => item.myType == ResourceTypes.POLISHED_PLANK);
         Assert.True(item.statesModel[3].ActiveSelf);
         Assert.False(item.statesModel[2].ActiveSelf);
-        Assert.Null(s.outCarrier.holdingResources.Find(r => r == item));
+        Assert.Null(s.outCarrier!.holdingResources.Find(r => r == item));
         game.StepUntil(() => s.machine.curResource == null);
         Assert.Contains(item, s.outCarrier.holdingResources);
         Assert.False(s.machine.IsConverting);
@@ -59,10 +59,10 @@ public class MachineTests
         game.Store.SetInt("SMachinecurSpeedLvl", level);
         var s = EconomyBuilder.Structure(game, "S", 2, 2);
         game.Step();
-        Assert.Equal(factor, s.machine.anim.speed);
-        Assert.Equal(factor, s.machine.machineAnim.speed);
+        Assert.Equal(factor, s.machine!.anim!.speed);
+        Assert.Equal(factor, s.machine.machineAnim!.speed);
 
-        EconomyBuilder.Fill(game, s.inCarrier, 1);
+        EconomyBuilder.Fill(game, s.inCarrier!, 1);
         game.StepUntil(() => s.machine.curResource != null);
         float cycle = game.StepUntil(() => s.machine.curResource == null);
         Assert.InRange(cycle, EconomyBuilder.DeliverAt / factor - 0.05f, EconomyBuilder.DeliverAt / factor + 0.05f);
@@ -74,13 +74,13 @@ public class MachineTests
         using var game = EconomyGame.Start();
         var s = EconomyBuilder.Structure(game, "S", 2, 2);
         game.Step();
-        EconomyBuilder.Fill(game, s.inCarrier, 1);
-        game.StepUntil(() => s.machine.curResource != null);
+        EconomyBuilder.Fill(game, s.inCarrier!, 1);
+        game.StepUntil(() => s.machine!.curResource != null);
         game.StepSeconds(0.45f);   // halfway to delivery at speed 1
 
-        for (int i = 0; i < 9; i++) s.machine.UpgradeSpeed();
-        Assert.Equal(9, s.machine.curSpeedLvl);
-        Assert.Equal(2.0f, s.machine.anim.speed);
+        for (int i = 0; i < 9; i++) s.machine!.UpgradeSpeed();
+        Assert.Equal(9, s.machine!.curSpeedLvl);
+        Assert.Equal(2.0f, s.machine.anim!.speed);
         float rest = game.StepUntil(() => s.machine.curResource == null);
         Assert.InRange(rest, 0.45f / 2f - 0.05f, 0.45f / 2f + 0.05f);
 
@@ -95,8 +95,8 @@ public class MachineTests
         game.Store.SetInt("SMachinecurSpeedLvl", 42);
         var s = EconomyBuilder.Structure(game, "S", 2, 2);
         game.Step();
-        s.machine.UpdateMachineSpeed();
-        Assert.Equal(2.0f, s.machine.anim.speed);
+        s.machine!.UpdateMachineSpeed();
+        Assert.Equal(2.0f, s.machine.anim!.speed);
         Assert.Single(game.Errors(), e => e.Contains("SMachinecurSpeedLvl") && e.Contains("42"));
     }
 
@@ -106,17 +106,17 @@ public class MachineTests
         using var game = EconomyGame.Start();
         var s = EconomyBuilder.Structure(game, "S", 2, 1);
         game.Step();
-        EconomyBuilder.Fill(game, s.inCarrier, 1);
-        game.StepUntil(() => s.machine.curResource != null);
-        var item = s.machine.curResource;
-        EconomyBuilder.Fill(game, s.outCarrier, 1);   // someone else filled the only output place
+        EconomyBuilder.Fill(game, s.inCarrier!, 1);
+        game.StepUntil(() => s.machine!.curResource != null);
+        var item = s.machine!.curResource;
+        EconomyBuilder.Fill(game, s.outCarrier!, 1);   // someone else filled the only output place
 
         game.StepSeconds(1.5f);
         Assert.Same(item, s.machine.curResource);
         Assert.Same(item, s.machine.PendingItem);
-        Assert.Same(s.machine.holdPoint, item.Transform.Parent);
+        Assert.Same(s.machine.holdPoint, item!.Transform.Parent);
 
-        s.outCarrier.DiscardResource();
+        s.outCarrier!.DiscardResource();
         game.StepSeconds(1.5f);
         Assert.Same(item, Assert.Single(s.outCarrier.holdingResources));
         Assert.Null(s.machine.curResource);

@@ -12,7 +12,7 @@ public class MoneyChestDropTests
         var game = new GameFixture();
         var content = game.UseContent();
         var player = game.Create("Player", new MyCharacterController());
-        BuildCenterHandler center = null;
+        BuildCenterHandler? center = null;
         if (sitePrice > 0)
         {
             var site = new BuildStructure { buildPrice = sitePrice, myPrefName = "S" };

@@ -38,7 +38,7 @@ internal sealed class TestContent : IDisposable
     }
 
     /// <summary>A started game over this content and <paramref name="store"/>.</summary>
-    public GameFixture Game(PreferenceStore store = null)
+    public GameFixture Game(PreferenceStore? store = null)
     {
         var game = EconomyGame.Start(store, Holder());
         game.World.Content = Library;

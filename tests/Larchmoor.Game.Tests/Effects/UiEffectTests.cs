@@ -132,8 +132,8 @@ public class UiEffectTests
         using var game = new GameFixture();
         var ui = game.Spawn("Menus/GameUi");
         var manager = ui.GetComponent<UiManager>();
-        var image = manager.blackout!.GetComponent<Image>();
-        Assert.Equal(1f, image.color.A);
+        var image = manager!.blackout!.GetComponent<Image>();
+        Assert.Equal(1f, image!.color.A);
         Assert.False(image.raycastTarget);
         game.StepSeconds(1f);
         Assert.Equal(0f, image.color.A);

@@ -24,7 +24,7 @@ public class AchievementTests
         public readonly GameUiGame Ui;
         public readonly AchievementManager Manager;
 
-        public AchievementGame(Action<PreferenceStore> store = null)
+        public AchievementGame(Action<PreferenceStore>? store = null)
         {
             Ui = new GameUiGame(store);
             Manager = new AchievementManager { achievementData = Data(), claimButtonIndicator = Ui.Game.World.Find(Indicator) };
@@ -33,8 +33,8 @@ public class AchievementTests
         }
 
         public World World => Ui.Game.World;
-        public bool IndicatorShown => World.Find(Indicator).ActiveSelf;
-        public AchievementsListner List => World.FindObjectOfType<AchievementsListner>(includeInactive: true);
+        public bool IndicatorShown => World.Find(Indicator)!.ActiveSelf;
+        public AchievementsListner List => World.FindObjectOfType<AchievementsListner>(includeInactive: true)!;
         public AchievementBtn Entry(int i) => List.achievementBtns[i];
 
         public void Open()
@@ -64,14 +64,14 @@ public class AchievementTests
 
         game.Open();
         var entry = game.Entry(0);
-        Assert.Equal(("Cutter", "Fell 3 trees.", "3", "3", "200", 1f), (entry.titleTxt.text, entry.descTxt.text, entry.value1Txt.text, entry.value2Txt.text, entry.rewardTxt.text, entry.fillImg.fillAmount));
-        Assert.Equal(("0", 0f, false), (game.Entry(1).value1Txt.text, game.Entry(1).fillImg.fillAmount, game.Entry(1).claimBtn.interactable));
+        Assert.Equal(("Cutter", "Fell 3 trees.", "3", "3", "200", 1f), (entry.titleTxt!.text, entry.descTxt!.text, entry.value1Txt!.text, entry.value2Txt!.text, entry.rewardTxt!.text, entry.fillImg!.fillAmount));
+        Assert.Equal(("0", 0f, false), (game.Entry(1).value1Txt!.text, game.Entry(1).fillImg!.fillAmount, game.Entry(1).claimBtn!.interactable));
 
         int cash = game.Ui.Game.Prefs.cash;
         game.Ui.Click("UI/Popups/Achievements/Card/Viewport/List/Entry0/Claim");
         Assert.Equal(cash + 200, game.Ui.Game.Prefs.cash);
-        Assert.True(entry.claimed.ActiveSelf);
-        Assert.False(entry.claimBtn.GameObject.ActiveSelf);
+        Assert.True(entry.claimed!.ActiveSelf);
+        Assert.False(entry.claimBtn!.GameObject.ActiveSelf);
         Assert.False(game.IndicatorShown);
         Assert.Equal(1, game.Manager.ClaimedCount);
 
@@ -103,7 +103,7 @@ public class AchievementTests
         Assert.False(game.IndicatorShown);
         game.Open();
         Assert.True(game.IndicatorShown);
-        Assert.True(game.Entry(1).claimBtn.interactable);
+        Assert.True(game.Entry(1).claimBtn!.interactable);
     }
 
     [Fact]

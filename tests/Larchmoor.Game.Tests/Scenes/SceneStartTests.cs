@@ -44,13 +44,13 @@ public class SceneStartTests
         Assert.True(sources.Count > 20);
         foreach (var source in sources)
         {
-            if (source == sound.audioo || source == sound.bgMusicSource || !source.IsActiveAndEnabled) continue;
+            if (source == sound!.audioo || source == sound.bgMusicSource || !source.IsActiveAndEnabled) continue;
             source.PlayOneShot("treeFall");
             source.clip = "machineRun";
             source.Play();
         }
         host.StepFrames(10);
-        Assert.All(host.World.Audio.Started, s => Assert.True(s.Source == sound.audioo || s.Source == sound.bgMusicSource, s.SourcePath + " played " + s.ClipName));
+        Assert.All(host.World.Audio.Started, s => Assert.True(s.Source == sound!.audioo || s.Source == sound.bgMusicSource, s.SourcePath + " played " + s.ClipName));
         Assert.All(host.World.Audio.Voices, v => Assert.True(!v.Source.worldSound || v.Volume == 0f));
         Toolbox.Clear();
     }

@@ -28,7 +28,7 @@ public sealed class AdsGame : IDisposable
         if (standIn)
         {
             Break = Game.Spawn("Platform/AdBreak").GetComponent<AdBreak>();
-            StandIn = new StandInAdNetwork { adBreak = Break, loadLatency = 1f, initializeLatency = 0f };
+            StandIn = new StandInAdNetwork { adBreak = Break!, loadLatency = 1f, initializeLatency = 0f };
             configure?.Invoke(StandIn);
         }
         else world.Platform().AdNetwork = Network;

@@ -32,7 +32,7 @@ public class AdsTests
         g.Ads.onReward += g.Payout(runs, "first");
         g.Ads.Show_RAD(0, 0);
         Assert.Equal(0f, g.World.Time.Scale);
-        Assert.True(g.Game.SoundManager.bgMusicSource.IsPaused);
+        Assert.True(g.Game.SoundManager.bgMusicSource!.IsPaused);
         if (ending == Ending.ClosedEarly) g.Network.Showing!.CloseEarly();
         else g.Network.Showing!.FailToOpen();
 
@@ -62,8 +62,8 @@ public class AdsTests
         {
             g.Ads.onReward += g.Payout(runs, "test panel");
             g.Ads.Show_RAD(0, 0);
-            Assert.True(ui.popups.msgBox.GameObject.ActiveSelf);
-            Assert.Equal(AdsNetworkManager.NotAvailableMessage, ui.popups.msgBox.messageTxt.text);
+            Assert.True(ui!.popups!.msgBox!.GameObject.ActiveSelf);
+            Assert.Equal(AdsNetworkManager.NotAvailableMessage, ui.popups.msgBox.messageTxt!.text);
             Assert.Equal(0, g.Ads.PendingPayouts);
             Assert.Equal(1f, g.World.Time.Scale);
             ui.popups.DisableIndependentPopup(UIPopupList.MESSAGEBOX);

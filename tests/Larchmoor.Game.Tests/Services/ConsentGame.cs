@@ -18,10 +18,10 @@ public sealed class ConsentGame : IDisposable
     {
         StandInConsent? consent = null;
         ConsentForm? form = null;
-        Ads = new AdsGame(setAge ? age : null, game: new GameFixture(store), before: g =>
+        Ads = new AdsGame(setAge ? age : null, game: new GameFixture(store!), before: g =>
         {
             form = g.Spawn("Platform/ConsentForm").GetComponent<ConsentForm>();
-            consent = new StandInConsent { debugGeography = geography, updateLatency = 0f, form = form };
+            consent = new StandInConsent { debugGeography = geography, updateLatency = 0f, form = form! };
             g.Create("Consent", consent);
         });
         Consent = consent!;

@@ -11,7 +11,7 @@ internal sealed class GameUiGame : IDisposable
     public readonly CameraFollow Camera;
     public readonly UiManager Ui;
 
-    public GameUiGame(Action<PreferenceStore> store = null, float[] zoomSteps = null)
+    public GameUiGame(Action<PreferenceStore>? store = null, float[]? zoomSteps = null)
     {
         Game = new GameFixture();
         store?.Invoke(Game.Store);
@@ -20,14 +20,14 @@ internal sealed class GameUiGame : IDisposable
         Gameplay = new Gameplay { cameraController = Camera };
         Game.Create("Gameplay", Gameplay);
         Game.Spawn("Menus/GameUi");
-        Ui = Toolbox.UiManager;
-        Ui.EnableMenu(UIList.HUD);
+        Ui = Toolbox.UiManager!;
+        Ui!.EnableMenu(UIList.HUD);
         Game.Step();
     }
 
-    public UIPopupManager Popups => Ui.popups;
+    public UIPopupManager Popups => Ui.popups!;
 
-    public bool IsShown(UIPopupList popup) => Popups.popups[(int)popup].GameObject.ActiveInHierarchy;
+    public bool IsShown(UIPopupList popup) => Popups.popups[(int)popup]!.GameObject.ActiveInHierarchy;
 
     /// <summary>Clicks the selectable at <paramref name="path"/> and steps a frame; fails with the reason when it cannot.</summary>
     public void Click(string path)

@@ -9,7 +9,7 @@ public class HudTests
     public void TheBackKeyOpensTheQuitPopupWhileTheHudIsUp()
     {
         using var ui = new GameUiGame();
-        Assert.Same(ui.Ui.hud, ui.Ui.menues[(int)UIList.HUD].GetComponentInChildren<HUDListner>());
+        Assert.Same(ui.Ui.hud, ui.Ui.menues[(int)UIList.HUD]!.GetComponentInChildren<HUDListner>());
         var input = new ScriptedInput(ui.Game.World);
         Assert.False(ui.IsShown(UIPopupList.QUIT));
         input.PressBack();

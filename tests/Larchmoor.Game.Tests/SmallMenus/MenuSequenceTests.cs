@@ -37,7 +37,7 @@ public class MenuSequenceTests
         var (game, handler, pages) = Build(3);
         using var _ = game;
         Assert.Equal("0: 0", State(handler, pages));
-        Assert.Equal("menuBG", game.SoundManager.bgMusicSource.clip);
+        Assert.Equal("menuBG", game.SoundManager.bgMusicSource!.clip);
 
         handler.Show_PrevUI();
         Assert.Equal("0: 0", State(handler, pages));

@@ -5,7 +5,7 @@ namespace Larchmoor.Game.Tests.SmallMenus;
 
 public class RatePromptTests
 {
-    static GameUiGame WithPrompt(Action<PreferenceStore> store = null)
+    static GameUiGame WithPrompt(Action<PreferenceStore>? store = null)
     {
         var g = new GameUiGame(store);
         g.Game.Create("Prompt", new RatePrompt { milestoneLevel = 5 });

@@ -14,11 +14,11 @@ public class SettingsTests
     public void TogglesStartFromTheStoredSettings(float audio, float music, int shadow, bool audioOn, bool musicOn, bool shadowOn)
     {
         using var ui = new GameUiGame(s => { s.SetFloat("gameAudio", audio); s.SetFloat("gameMusic", music); s.SetInt("shadow", shadow); });
-        var settings = ui.Popups.popups[(int)UIPopupList.SETTINGS].GetComponent<SettingsListner>();
+        var settings = ui.Popups.popups[(int)UIPopupList.SETTINGS]!.GetComponent<SettingsListner>();
         ui.Popups.EnableIndependentPopup(UIPopupList.SETTINGS);
         ui.Game.Step();
-        Assert.Equal((audioOn, musicOn, shadowOn), (settings.audioToggle.IsOn, settings.musicToggle.IsOn, settings.shadowToggle.IsOn));
-        Assert.StartsWith("v_", settings.versionTxt.text);
+        Assert.Equal((audioOn, musicOn, shadowOn), (settings!.audioToggle!.IsOn, settings.musicToggle!.IsOn, settings.shadowToggle!.IsOn));
+        Assert.StartsWith("v_", settings.versionTxt!.text);
         // Reading the settings writes nothing back.
         Assert.Equal((audio, music, shadow), (ui.Game.Prefs.gameAudio, ui.Game.Prefs.gameMusic, ui.Game.Prefs.shadow));
     }
@@ -34,9 +34,9 @@ public class SettingsTests
         Assert.Equal(1, ui.Game.World.Display.QualityLevel);
 
         ui.Click(Rows + "Sound/Toggle");
-        Assert.Equal((0f, 0f), (prefs.gameAudio, sound.audioo.volume));
+        Assert.Equal((0f, 0f), (prefs.gameAudio, sound.audioo!.volume));
         ui.Click(Rows + "Music/Toggle");
-        Assert.Equal((0f, 0f), (prefs.gameMusic, sound.bgMusicSource.volume));
+        Assert.Equal((0f, 0f), (prefs.gameMusic, sound.bgMusicSource!.volume));
         ui.Click(Rows + "Shadows/Toggle");
         Assert.Equal((0, 0), (prefs.shadow, ui.Game.World.Display.QualityLevel));
 

@@ -9,7 +9,7 @@ public class GameUiContentTests
     {
         var game = new GameFixture();
         game.Spawn("Menus/GameUi");
-        return (game, Toolbox.UiManager);
+        return (game, Toolbox.UiManager!);
     }
 
     [Fact]
@@ -19,10 +19,10 @@ public class GameUiContentTests
         using var _ = game;
         Assert.NotNull(ui);
         Assert.Equal(4, ui.menues.Count);
-        Assert.Equal(12, ui.popups.popups.Count);
-        Assert.Equal("500", ui.cashTxt.text);
+        Assert.Equal(12, ui.popups!.popups.Count);
+        Assert.Equal("500", ui.cashTxt!.text);
         ui.EnableMenu(UIList.HUD);
-        Assert.True(ui.topBar.ActiveSelf);
+        Assert.True(ui.topBar!.ActiveSelf);
         game.GameManager.AddCash(1_000);
         Assert.Equal("1.5K", ui.cashTxt.text);
         Assert.DoesNotContain(game.Log, l => l.Level == LogLevel.Error);
@@ -33,11 +33,11 @@ public class GameUiContentTests
     {
         var (game, ui) = Spawn();
         using var _ = game;
-        ui.popups.ShowMessageBox("Not enough cash!");
+        ui.popups!.ShowMessageBox("Not enough cash!");
         game.Step();
         var box = ui.popups.popups[(int)UIPopupList.MESSAGEBOX];
-        Assert.True(box.GameObject.ActiveInHierarchy);
-        Assert.Equal("Not enough cash!", ui.popups.msgBox.messageTxt.text);
+        Assert.True(box!.GameObject.ActiveInHierarchy);
+        Assert.Equal("Not enough cash!", ui.popups.msgBox!.messageTxt!.text);
         Assert.True(game.World.Ui.Click("UI/Popups/MessageBox/Card/Close"), game.World.Ui.ClickFailure);
         Assert.False(box.GameObject.ActiveSelf);
     }
@@ -47,12 +47,12 @@ public class GameUiContentTests
     {
         var (game, ui) = Spawn();
         using var _ = game;
-        ui.popups.ShowNotification("Sawmill unlocked");
+        ui.popups!.ShowNotification("Sawmill unlocked");
         var panel = ui.popups.popups[(int)UIPopupList.NOTIFICATION];
-        Assert.Equal("Sawmill unlocked", ui.popups.notification.messageTxt.text);
+        Assert.Equal("Sawmill unlocked", ui.popups.notification!.messageTxt!.text);
         Assert.NotSame(ui.popups.notification, ui.popups.msgBox);
         game.StepSeconds(3.9f);
-        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.True(panel!.GameObject.ActiveSelf);
         game.StepSeconds(0.2f);
         Assert.False(panel.GameObject.ActiveSelf);
     }
@@ -66,7 +66,7 @@ public class GameUiContentTests
         using var _ = game;
         var opened = new List<string>();
         game.World.Platform().Urls = new RecordingUrls(opened, opens);
-        ui.popups.EnablePopup(UIPopupList.RATEUS);
+        ui.popups!.EnablePopup(UIPopupList.RATEUS);
         game.Step();
         Assert.True(game.World.Ui.Click("UI/Popups/RateUs/Card/Rate"), game.World.Ui.ClickFailure);
         Assert.Equal(new[] { game.World.Platform().StorePageUrl }, opened);
@@ -83,12 +83,12 @@ public class GameUiContentTests
         var (game, ui) = Spawn();
         using var _ = game;
         game.World.Platform().Urls = new RecordingUrls(new List<string>());
-        ui.popups.EnablePopup(popup);
+        ui.popups!.EnablePopup(popup);
         game.Step();
         game.World.Audio.ClearRecord();
         Assert.True(game.World.Ui.Click(button), game.World.Ui.ClickFailure);
         Assert.Single(game.World.Audio.Started, s => s.ClipName == "buttonPress");
-        Assert.False(ui.popups.popups[(int)popup].GameObject.ActiveSelf);
+        Assert.False(ui.popups.popups[(int)popup]!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -104,8 +104,8 @@ public class GameUiContentTests
         Assert.Same(obj.GetComponent<GameManager>(), Toolbox.GameManager);
         Assert.Same(obj.GetComponent<SoundManager>(), Toolbox.Soundmanager);
         Toolbox.Prefs.gameMusic = 1f;
-        Toolbox.Soundmanager.UpdateMusicStatus();
-        Assert.Equal(0.4f, Toolbox.Soundmanager.bgMusicSource.volume);
+        Toolbox.Soundmanager!.UpdateMusicStatus();
+        Assert.Equal(0.4f, Toolbox.Soundmanager.bgMusicSource!.volume);
     }
 
     sealed class RecordingUrls(List<string> opened, bool opens = true) : IUrlOpener

@@ -42,8 +42,8 @@ public class MenuTests
         using var game = new GameFixture();
         var ui = UiFixture.Build(game);
         ui.Manager.EnableMenu(UIList.HUD);
-        ui.Manager.topBar.SetActive(false);
-        ui.Manager.bg.SetActive(true);
+        ui.Manager.topBar!.SetActive(false);
+        ui.Manager.bg!.SetActive(true);
         ui.Menus[3].alpha = 0f;
         ui.Manager.EnableMenu(UIList.HUD);
         Assert.True(ui.Manager.topBar.ActiveSelf);
@@ -97,6 +97,6 @@ public class MenuTests
         using var game = new GameFixture();
         var ui = UiFixture.Build(game);
         Assert.Same(ui.Manager, Toolbox.UiManager);
-        Assert.Equal("500", ui.Manager.cashTxt.text);
+        Assert.Equal("500", ui.Manager.cashTxt!.text);
     }
 }

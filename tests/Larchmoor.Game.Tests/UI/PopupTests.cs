@@ -38,7 +38,7 @@ public class PopupTests
         popups.ShowMessageBox("Not enough cash");
         popups.EnableIndependentPopup(UIPopupList.STRUCTUREUPGRAGE);
         Assert.Equal(new[] { 1, 4 }, ui.VisiblePopups());
-        Assert.Equal("Not enough cash", popups.msgBox.messageTxt.text);
+        Assert.Equal("Not enough cash", popups.msgBox!.messageTxt!.text);
         Assert.Empty(popups.history);
         popups.DisableIndependentPopup(UIPopupList.STRUCTUREUPGRAGE);
         Assert.Equal(new[] { 4 }, ui.VisiblePopups());
@@ -68,7 +68,7 @@ public class PopupTests
         game.StepSeconds(3f);
         Assert.True(Shown());
         popups.ShowNotification("B");
-        Assert.Equal("B", popups.notification.messageTxt.text);
+        Assert.Equal("B", popups.notification!.messageTxt!.text);
         game.StepSeconds(0.9f);
         Assert.True(Shown());
         game.StepSeconds(0.2f);
@@ -100,7 +100,7 @@ public class PopupTests
         ui.Popups.EnablePopup(UIPopupList.SETTINGS);
         ui.Popups.EnablePopup(UIPopupList.RATEUS);
         ui.Popups.ShowMessageBox("hi");
-        ui.Popups.msgBox.Close();
+        ui.Popups.msgBox!.Close();
         Assert.Equal(new[] { (int)UIPopupList.SETTINGS }, ui.VisiblePopups());
     }
 }
@@ -114,7 +114,7 @@ public class PopupOpenerTests
         var ui = UiFixture.Build(game);
         ui.Popups.DisableAll();
         ui.Popups.ShowMessageBox("hello");
-        ui.Popups.ShowStructureUpgrade((ResourceStructure)null);
+        ui.Popups.ShowStructureUpgrade((ResourceStructure?)null);
         Assert.Equal(new[] { 1, 4 }, ui.VisiblePopups());
     }
 

@@ -6,8 +6,8 @@ namespace Larchmoor.Game.Tests;
 /// <summary>A menu manager with four menu panels, a top bar, a background, a cash label and a popup manager with twelve panels.</summary>
 public sealed class UiFixture
 {
-    public UiManager Manager;
-    public UIPopupManager Popups;
+    public UiManager Manager = null!;
+    public UIPopupManager Popups = null!;
     public List<CanvasGroup> Menus = new();
     public List<CanvasGroup> PopupPanels = new();
 

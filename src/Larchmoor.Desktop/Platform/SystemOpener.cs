@@ -5,16 +5,17 @@ using Larchmoor.Game;
 namespace Larchmoor.Desktop.Platform;
 
 /// <summary>
-/// Opens web addresses in the desktop's default browser. Only absolute http and https addresses are passed on,
-/// as one argument of the system's opener program (never through a shell), so an address cannot become a command.
+/// Opens web addresses in the desktop's default browser and folders in its file manager, through the system's
+/// opener program with the address or folder as its one argument (never through a shell). Only absolute http and
+/// https addresses and existing folders are passed on, so neither can become a command.
 /// </summary>
-public sealed class BrowserUrlOpener : IUrlOpener
+public sealed class SystemOpener : IUrlOpener, IFolderOpener
 {
     readonly DebugLog log;
     readonly Func<ProcessStartInfo, bool> start;
 
     /// <summary>An opener that logs refusals to <paramref name="log"/>; <paramref name="start"/> replaces starting the program (tests).</summary>
-    public BrowserUrlOpener(DebugLog log, Func<ProcessStartInfo, bool>? start = null)
+    public SystemOpener(DebugLog log, Func<ProcessStartInfo, bool>? start = null)
     {
         this.log = log;
         this.start = start ?? StartProcess;
@@ -43,6 +44,22 @@ public sealed class BrowserUrlOpener : IUrlOpener
         bool opened = start(info);
         if (opened) log.Info($"Opened {url} in the browser.");
         return opened;
+    }
+
+    /// <inheritdoc/>
+    public bool OpenFolder(string folder)
+    {
+        string full;
+        try { full = Path.GetFullPath(folder); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { full = ""; }
+        if (full.Length == 0 || !Directory.Exists(full))
+        {
+            log.Error($"Not opening \"{folder}\": no such folder.");
+            return false;
+        }
+        var info = new ProcessStartInfo(OpenerProgram()) { UseShellExecute = false };
+        info.ArgumentList.Add(full);
+        return start(info);
     }
 
     /// <summary>The program that hands an address to the default browser on this system.</summary>

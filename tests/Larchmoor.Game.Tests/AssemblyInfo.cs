@@ -1,2 +1,1 @@
-// The game's service locator keeps static references, so worlds of different tests must not run at once.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test builds its own world: nothing of a running game is static, so tests run side by side.

@@ -1,2 +1,1 @@
-// The game's service locator keeps static references, so two runs must never share the process at once.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test plays its own world: nothing of a running game is static, so tests run side by side.

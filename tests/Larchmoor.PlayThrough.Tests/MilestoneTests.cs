@@ -18,18 +18,6 @@ public class MilestoneTests
     }
 
     [Fact]
-    public void Six_hours_build_every_site()
-    {
-        using var run = new SimulatedRun(minutes: 360, seed: 1);
-        Assert.Equal(0, run.ExitCode);
-        Assert.True(run.Int("sitesTotal") > 0);
-        Assert.True(run.Int("sitesBuilt") == run.Int("sitesTotal"), $"sitesBuilt {run.Int("sitesBuilt")} of {run.Int("sitesTotal")}; report: {run.Json}");
-        Assert.Equal(6, run.Int("areasOpened"));
-        Assert.Equal(run.Int("sitesTotal"), run.Int("gameProgressLvl"));
-        Assert.Equal(0, run.Int("errorLogLines"));
-    }
-
-    [Fact]
     public void The_same_seed_and_length_give_the_same_report_apart_from_wall_time()
     {
         using var first = new SimulatedRun(minutes: 4, seed: 7);

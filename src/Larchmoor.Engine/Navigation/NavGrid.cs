@@ -55,7 +55,8 @@ internal sealed class NavGrid
 
     /// <summary>Recomputes the cells touching <paramref name="region"/> from the static solids in <paramref name="physics"/>.</summary>
     // Compiled optimised at once: the runtime's mid-loop recompilation (on-stack replacement) of this method passed
-    // a broken address for the probe shape to the overlap test, so a bake could miss walls or crash.
+    // a broken address for the probe shape to the overlap test, so a bake could miss walls or crash
+    // (RecompilationTests forces that swap in a child process).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Rasterize(in Aabb region, PhysicsWorld physics, List<Collider> scratch)
     {

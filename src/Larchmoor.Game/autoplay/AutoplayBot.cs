@@ -11,9 +11,6 @@ namespace Larchmoor.Game;
 /// </summary>
 public sealed class AutoplayBot
 {
-    const float UiPause = 0.25f;     // between two presses on the UI, like a person reading the screen
-    const float StuckAfter = 4f;      // walking this long without getting closer gives the job up
-
     readonly World world;
     readonly ScriptedInput input;
     readonly BotRandom random;
@@ -41,6 +38,9 @@ public sealed class AutoplayBot
         random = new BotRandom(seed);
     }
 
+    /// <summary>The numbers the bot plays by (read when it first finds the map).</summary>
+    public BotTuning Tuning { get; } = new();
+
     /// <summary>Upgrades bought so far.</summary>
     public int UpgradesBought { get; private set; }
 
@@ -66,14 +66,14 @@ public sealed class AutoplayBot
         {
             map = BotMap.Find(world);
             if (map == null) return;
-            planner = new BotPlanner(map, random);
+            planner = new BotPlanner(map, random, Tuning);
             ageGate = null;
         }
         if (HandleMenus()) return;
         if (job.Kind == BotJobKind.None)
         {
             idle += dt;
-            if (idle < 0.1f) return;
+            if (idle < Tuning.PlanPause) return;
             idle = 0f;
             if (!planner.Plan(job, Toolbox.Prefs.cash)) return;
             JobsStarted++;
@@ -89,7 +89,7 @@ public sealed class AutoplayBot
         if (map == null && (ageGate == null || ageGate.IsDestroyed)) ageGate = world.FindObjectOfType<AgeHandler>();
         if (ageGate != null && !ageGate.IsDestroyed && ageGate.uiObj.ActiveInHierarchy)
         {
-            uiWait = UiPause;
+            uiWait = Tuning.UiPause;
             if (!ageMoved)
             {
                 world.Ui.Click(ageGate.ageSlider);   // a press in the middle of the slider picks its middle age
@@ -213,13 +213,13 @@ public sealed class AutoplayBot
             {
                 lastScroll = scroller.ScrollOffset;
                 input.MovePointer(point);
-                input.Scroll(-3f);
-                uiWait = UiPause;
+                input.Scroll(-Tuning.ScrollStep);
+                uiWait = Tuning.UiPause;
                 return true;
             }
             lastScroll = -1f;
             ClickNamed(list.GameObject, "Close");
-            if (hidden) achievementsCooldown = 30f;
+            if (hidden) achievementsCooldown = Tuning.AchievementsCooldown;
             return true;
         }
         if (achievementsCooldown > 0f) { achievementsCooldown -= world.Time.UnscaledDelta; return false; }
@@ -351,15 +351,15 @@ public sealed class AutoplayBot
             if (distance <= job.Radius && job.Best == float.MaxValue && job.Kind is BotJobKind.Upgrade or BotJobKind.PlayerUpgrade or BotJobKind.Pray)
             {
                 // Already standing there: the structure only notices a player who comes to a stop.
-                job.Goal += new Vector3(2.5f, 0f, 0f);
+                job.Goal += new Vector3(Tuning.RestartStep, 0f, 0f);
                 job.Best = distance + 10f;
                 return;
             }
-            if (job.Kind is BotJobKind.Collect or BotJobKind.Chest && job.Best == float.MaxValue && distance < 1.6f)
+            if (job.Kind is BotJobKind.Collect or BotJobKind.Chest && job.Best == float.MaxValue && distance < Tuning.InsidePile)
             {
                 // A pile pays when walked into: from inside it, step out and come back.
                 job.Return = job.Goal;
-                job.Goal += new Vector3(0f, 0f, -2.5f);
+                job.Goal += new Vector3(0f, 0f, -Tuning.PileStepOut);
                 job.Best = distance + 10f;
                 return;
             }
@@ -377,7 +377,7 @@ public sealed class AutoplayBot
                 return;
             }
             if (distance < job.Best - 0.05f) { job.Best = distance; job.Stuck = 0f; }
-            else if ((job.Stuck += gameDt) > StuckAfter) { job.Clear(); Release(); return; }
+            else if ((job.Stuck += gameDt) > Tuning.StuckAfter) { job.Clear(); Release(); return; }
             Push(to / distance);
             return;
         }
@@ -453,7 +453,7 @@ public sealed class AutoplayBot
 
     bool Click(Selectable target)
     {
-        uiWait = UiPause;
+        uiWait = Tuning.UiPause;
         return world.Ui.Click(target);
     }
 
@@ -462,7 +462,7 @@ public sealed class AutoplayBot
         var buttons = root.GetComponentsInChildren<Button>();
         for (int i = 0; i < buttons.Count; i++)
             if (buttons[i].interactable && Click(buttons[i])) return;
-        uiWait = UiPause;
+        uiWait = Tuning.UiPause;
     }
 
     bool ClickNamed(GameObject root, string name)
@@ -470,7 +470,7 @@ public sealed class AutoplayBot
         var buttons = root.GetComponentsInChildren<Button>();
         for (int i = 0; i < buttons.Count; i++)
             if (buttons[i].GameObject.Name == name && Click(buttons[i])) return true;
-        uiWait = UiPause;
+        uiWait = Tuning.UiPause;
         return false;
     }
 

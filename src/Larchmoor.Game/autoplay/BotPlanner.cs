@@ -12,15 +12,10 @@ public sealed class BotPlanner
 {
     readonly BotMap map;
     readonly BotRandom random;
-
-    /// <summary>Share of the open site's price the bot may spend on upgrades before it saves for the site.</summary>
-    public float UpgradeBudgetShare = 0.6f;
+    readonly BotTuning tuning;
 
     BuildStructure? savingFor;
     long spentSinceSite;
-
-    /// <summary>Game seconds between two breaks the bot watches for an upgrade, as a player would not watch one after another.</summary>
-    public float AdCooldown = 90f;
 
     float lastAdAt = float.NegativeInfinity;
 
@@ -30,10 +25,12 @@ public sealed class BotPlanner
     /// <summary>Tells the planner an upgrade of <paramref name="price"/> was bought.</summary>
     public void Spent(int price) => spentSinceSite += price;
 
-    public BotPlanner(BotMap map, BotRandom random)
+    /// <summary>A planner over <paramref name="map"/>, choosing with <paramref name="tuning"/> (the shipped numbers when null).</summary>
+    public BotPlanner(BotMap map, BotRandom random, BotTuning? tuning = null)
     {
         this.map = map;
         this.random = random;
+        this.tuning = tuning ?? new BotTuning();
     }
 
     ItemCarrier Stack => map.Player.myResourceHandler.myCarrier;
@@ -60,7 +57,7 @@ public sealed class BotPlanner
         if (PlanUpgrade(job, cash, site != null ? site.buildPrice : int.MaxValue)) return true;
         if (Stack.hasItems() && PlanDeliver(job)) return true;
         if (Stack.CanCarryItem() && PlanTake(job)) return true;
-        if (site != null && cash * 2 >= owed && owed > 0 && !Stack.hasItems() && site.GameObject.ActiveInHierarchy)
+        if (site != null && cash >= owed * tuning.PartPaymentShare && owed > 0 && !Stack.hasItems() && site.GameObject.ActiveInHierarchy)
         {
             StartPay(job, site, owed);
             return true;
@@ -73,14 +70,10 @@ public sealed class BotPlanner
     {
         int step = Math.Max(1, site.defaultPayAmount);
         float steps = Math.Min(BuildStructure.PaymentSteps + 1, (owed + step - 1) / step + 1);
-        job.Start(BotJobKind.Pay, site.Transform.Position, 0.8f, Distance(site.Transform.Position) / 4f + steps * 1.2f + 10f);
+        job.Start(BotJobKind.Pay, site.Transform.Position, tuning.Pay.ArriveWithin,
+            Distance(site.Transform.Position) / tuning.TimeoutWalkSpeed + steps * tuning.PaymentStepSeconds + tuning.Pay.GiveUpAfter);
         job.Site = site;
     }
-
-    /// <summary>Share of the prayer reward's time the walk to the mosque and back plus the prayer may take.</summary>
-    public float PrayerWalkShare = 0.8f;
-    /// <summary>Walking speed the bot reckons with (world units a second).</summary>
-    const float WalkSpeed = 6f;
 
     // Praying pays when the walk there and back, with the prayer itself, leaves most of the doubled time for work.
     bool PlanPray(BotJob job)
@@ -91,9 +84,9 @@ public sealed class BotPlanner
         if (timer == null || prayer == null || map.Mosque == null || gameplay == null) return false;
         if (!timer.timerEnded || prayer.IsPraying || gameplay.prayerRewardActivated) return false;
         var door = prayer.nearPos.Position;
-        float walk = 2f * Distance(door) / WalkSpeed + prayer.prayerTime;
-        if (walk > gameplay.maxPTime * PrayerWalkShare) return false;
-        job.Start(BotJobKind.Pray, door, 0.6f, Distance(door) / 4f + prayer.prayerTime + 20f);
+        float walk = 2f * Distance(door) / tuning.WalkSpeed + prayer.prayerTime;
+        if (walk > gameplay.maxPTime * tuning.PrayerWalkShare) return false;
+        job.Start(BotJobKind.Pray, door, tuning.Pray.ArriveWithin, Distance(door) / tuning.TimeoutWalkSpeed + prayer.prayerTime + tuning.Pray.GiveUpAfter);
         job.Baseline = Toolbox.Prefs.namazCounter;
         return true;
     }
@@ -104,7 +97,7 @@ public sealed class BotPlanner
         var chest = map.Chests?.Current;
         if (chest != null && chest.holdingMoney > 0)
         {
-            job.Start(BotJobKind.Chest, chest.Transform.Position, 0.3f, 40f);
+            job.Start(BotJobKind.Chest, chest.Transform.Position, tuning.Chest.ArriveWithin, tuning.Chest.GiveUpAfter);
             job.Chest = chest;
             return true;
         }
@@ -116,13 +109,13 @@ public sealed class BotPlanner
             if (pile == null || !pile.IsActiveAndEnabled) continue;
             int money = pile.holdingMoney;
             if (money <= 0) continue;
-            bool worth = money >= Math.Max(30, owed / 20) || (owed > 0 && cash < owed && cash + money >= owed);
+            bool worth = money >= Math.Max(tuning.CollectAtLeast, owed / tuning.CollectOwedDivisor) || (owed > 0 && cash < owed && cash + money >= owed);
             if (!worth) continue;
-            float score = money / (10f + Distance(pile.Transform.Position));
+            float score = money / (tuning.CollectDistanceBias + Distance(pile.Transform.Position));
             if (score > bestScore) { bestScore = score; best = pile; }
         }
         if (best == null) return false;
-        job.Start(BotJobKind.Collect, best.Transform.Position, 0.3f, 60f);
+        job.Start(BotJobKind.Collect, best.Transform.Position, tuning.Collect.ArriveWithin, tuning.Collect.GiveUpAfter);
         job.Pile = best;
         return true;
     }
@@ -130,7 +123,7 @@ public sealed class BotPlanner
     bool PlanUpgrade(BotJob job, int cash, int sitePrice)
     {
         // Upgrades for one site's saving time may take only a share of its price, so the site is still reached.
-        long budget = sitePrice == int.MaxValue ? cash : Math.Min(cash, (long)(sitePrice * UpgradeBudgetShare) - spentSinceSite);
+        long budget = sitePrice == int.MaxValue ? cash : Math.Min(cash, (long)(sitePrice * tuning.UpgradeBudgetShare) - spentSinceSite);
         bestStructure = null;
         bestLine = BotUpgradeLine.Workers;
         bestPrice = 0;
@@ -147,26 +140,27 @@ public sealed class BotPlanner
             if (staff != null)
             {
                 int hired = staff.curWorkersUnlocked;
-                if (hired < staff.workersObj.Length) Consider(s, BotUpgradeLine.Workers, staff.workersUnlockPrice[hired], hired == 0 ? 4f : 2f);
+                if (hired < staff.workersObj.Length) Consider(s, BotUpgradeLine.Workers, staff.workersUnlockPrice[hired], hired == 0 ? tuning.FirstWorkerWorth : tuning.WorkerWorth);
                 int cap = staff.curCapacityLvl;
-                if (hired > 0 && cap < staff.maxCapacity) Consider(s, BotUpgradeLine.Capacity, staff.workersCapacityPrice[cap], 1.5f);
+                if (hired > 0 && cap < staff.maxCapacity) Consider(s, BotUpgradeLine.Capacity, staff.workersCapacityPrice[cap], tuning.CapacityWorth);
             }
             var machine = s.Structure.machine;
             if (machine != null && machine.curSpeedLvl < machine.speedValue.Length - 1)
-                Consider(s, BotUpgradeLine.Speed, machine.speedLvlPrice[machine.curSpeedLvl], 0.8f);
+                Consider(s, BotUpgradeLine.Speed, machine.speedLvlPrice[machine.curSpeedLvl], tuning.SpeedWorth);
             var cashier = s.Cashier;
             if (cashier != null && cashier.earningLvl < cashier.earningsVal.Length - 1)
-                Consider(s, BotUpgradeLine.Earnings, cashier.earningsPrice[cashier.earningLvl], 1.6f);
+                Consider(s, BotUpgradeLine.Earnings, cashier.earningsPrice[cashier.earningLvl], tuning.EarningsWorth);
         }
         PlayerLine(out var line, out int price, out float weight);
         if (price > 0 && map.Workshop != null)
         {
-            float cost = price / weight + Distance(map.Workshop.Transform.Position) * 2f;
+            float cost = price / weight + Distance(map.Workshop.Transform.Position) * tuning.UpgradeWalkCost;
             if (cost < bestCost)
             {
                 // The best buy is saved for: nothing lesser is bought meanwhile.
                 if (price > budget) return false;
-                job.Start(BotJobKind.PlayerUpgrade, map.Workshop.Transform.Position + new Vector3(0f, 0f, 3.5f), 0.6f, 40f);
+                job.Start(BotJobKind.PlayerUpgrade, map.Workshop.Transform.Position + new Vector3(0f, 0f, tuning.WorkshopStandOff),
+                    tuning.Upgrade.ArriveWithin, tuning.Upgrade.GiveUpAfter);
                 job.Line = line;
                 job.Price = price;
                 return true;
@@ -177,20 +171,23 @@ public sealed class BotPlanner
         {
             // Wanted but not affordable yet: a break pays for it when one is ready and the last was a while ago.
             if (bestPrice <= cash || !AdReady()) return false;
-            job.Start(BotJobKind.Upgrade, UpgradeSpot(bestStructure), 0.6f, 40f);
+            StartUpgrade(job);
             job.ViaAd = true;
         }
-        else job.Start(BotJobKind.Upgrade, UpgradeSpot(bestStructure), 0.6f, 40f);
+        else StartUpgrade(job);
         job.Structure = bestStructure;
         job.Line = bestLine;
         job.Price = bestPrice;
         return true;
     }
 
+    void StartUpgrade(BotJob job) =>
+        job.Start(BotJobKind.Upgrade, UpgradeSpot(bestStructure, tuning), tuning.Upgrade.ArriveWithin, tuning.Upgrade.GiveUpAfter);
+
     bool AdReady()
     {
         var ads = AdsManager.Of(map.Player.World);
-        return ads != null && map.Player.World.Time.Elapsed - lastAdAt >= AdCooldown && ads.IsRewardedAdAvailable();
+        return ads != null && map.Player.World.Time.Elapsed - lastAdAt >= tuning.AdCooldown && ads.IsRewardedAdAvailable();
     }
 
     // The best candidate so far of the upgrade search: lowest price per unit of worth, walk included.
@@ -202,7 +199,7 @@ public sealed class BotPlanner
     void Consider(BotStructure s, BotUpgradeLine line, int price, float weight)
     {
         if (price <= 0) return;
-        float cost = price / weight + Distance(s.Structure.Transform.Position) * 2f;
+        float cost = price / weight + Distance(s.Structure.Transform.Position) * tuning.UpgradeWalkCost;
         if (cost >= bestCost) return;
         bestCost = cost;
         bestStructure = s;
@@ -211,14 +208,15 @@ public sealed class BotPlanner
     }
 
     /// <summary>True once the area's market stands: from then on its chain turns wood into money.</summary>
-    static bool Sells(BotArea? area) => area == null || (area.Sites.Count > 3 && BotMap.IsBuilt(area.Sites[3]));
+    bool Sells(BotArea? area) =>
+        area == null || (area.Sites.Count > tuning.MarketSiteIndex && BotMap.IsBuilt(area.Sites[tuning.MarketSiteIndex]));
 
     // The player's next upgrade: a sharper axe fells faster from the start; a bigger stack pays once wood is sold.
     void PlayerLine(out BotUpgradeLine line, out int price, out float weight)
     {
         line = BotUpgradeLine.AxePower;
         price = 0;
-        weight = 3f;
+        weight = tuning.AxeWorth;
         var menu = map.PlayerMenu;
         if (menu == null || map.Workshop == null || !map.Workshop.GameObject.ActiveInHierarchy) return;
         var player = map.Player;
@@ -230,29 +228,29 @@ public sealed class BotPlanner
         if (selling && carry >= 0 && carry < menu.capacityPrice.Length && carry < Stack.carryPoints.Count)
         {
             int carryPrice = menu.capacityPrice[carry];
-            if (price == 0 || carryPrice / 0.8f < price / 3f)
+            if (price == 0 || carryPrice / tuning.CarryWorth < price / tuning.AxeWorth)
             {
                 line = BotUpgradeLine.CarryCapacity;
                 price = carryPrice;
-                weight = 0.8f;
+                weight = tuning.CarryWorth;
             }
         }
     }
 
     /// <summary>Where to stop so the structure counts the player as near but no transfer point is touched.</summary>
-    public static Vector3 UpgradeSpot(BotStructure s)
+    public static Vector3 UpgradeSpot(BotStructure s, BotTuning tuning)
     {
         var t = s.Structure.Transform;
         if (s.InPoint != null && s.OutPoint != null)
-            return (s.InPoint.Transform.Position + s.OutPoint.Transform.Position) * 0.5f + (t.Position - (s.InPoint.Transform.Position + s.OutPoint.Transform.Position) * 0.5f) * -0.3f;
+            return (s.InPoint.Transform.Position + s.OutPoint.Transform.Position) * 0.5f + (t.Position - (s.InPoint.Transform.Position + s.OutPoint.Transform.Position) * 0.5f) * -tuning.BetweenPadsBack;
         if (s.InPoint != null)
         {
             var toward = s.InPoint.Transform.Position - t.Position;
             var side = new Vector3(-toward.Z, 0f, toward.X);
-            if (side.LengthSquared() > 1e-4f) side = Vector3.Normalize(side) * 2.4f;
+            if (side.LengthSquared() > 1e-4f) side = Vector3.Normalize(side) * tuning.InputPadSideStep;
             return s.InPoint.Transform.Position + side;
         }
-        return t.Position + new Vector3(0f, 0f, -3.5f);
+        return t.Position + new Vector3(0f, 0f, -tuning.StructureStandOff);
     }
 
     bool PlanDeliver(BotJob job)
@@ -266,11 +264,11 @@ public sealed class BotPlanner
             var into = s.Structure.inCarrier;
             if (into == null || !into.CanCarryItem()) continue;
             if (!Stack.IsResourceAvailable(s.Structure.resourceFamily, s.Structure.takeResourceType)) continue;
-            float score = Distance(s.InPoint.Transform.Position) - 4f * (int)s.Structure.takeResourceType;
+            float score = Distance(s.InPoint.Transform.Position) - tuning.DeliverStagePull * (int)s.Structure.takeResourceType;
             if (score < bestScore) { bestScore = score; best = s; }
         }
         if (best?.InPoint is not { } point) return false;
-        job.Start(BotJobKind.Deliver, point.Transform.Position, 0.45f, 45f);
+        job.Start(BotJobKind.Deliver, point.Transform.Position, tuning.Deliver.ArriveWithin, tuning.Deliver.GiveUpAfter);
         job.Structure = best;
         return true;
     }
@@ -283,13 +281,13 @@ public sealed class BotPlanner
         {
             if (!s.Built || !Sells(s.Area) || s.OutPoint == null) continue;
             var from = s.Structure.outCarrier;
-            if (from == null || from.holdingResources.Count < 2) continue;
-            if (!Accepted(s.Structure.resourceFamily, s.Structure.giveResourceType)) continue;
-            float score = Distance(s.OutPoint.Transform.Position) - 6f * (int)s.Structure.giveResourceType - from.holdingResources.Count;
+            if (from == null || from.holdingResources.Count < tuning.TakeAtLeast) continue;
+            if (!Accepted(s.Structure.resourceFamily, s.Structure.giveResourceType, tuning.DeliverRoom)) continue;
+            float score = Distance(s.OutPoint.Transform.Position) - tuning.TakeStagePull * (int)s.Structure.giveResourceType - from.holdingResources.Count;
             if (score < bestScore) { bestScore = score; best = s; }
         }
         if (best?.OutPoint is not { } point) return false;
-        job.Start(BotJobKind.Take, point.Transform.Position, 0.45f, 40f);
+        job.Start(BotJobKind.Take, point.Transform.Position, tuning.Take.ArriveWithin, tuning.Take.GiveUpAfter);
         job.Structure = best;
         return true;
     }
@@ -315,15 +313,15 @@ public sealed class BotPlanner
         foreach (var tree in area.Trees)
         {
             if (!tree.isAlive || !tree.IsActiveAndEnabled) continue;
-            float d = Distance(tree.Transform.Position) + random.Range(0f, 1.5f);
+            float d = Distance(tree.Transform.Position) + random.Range(0f, tuning.ChopJitter);
             if (d < bestDistance) { bestDistance = d; best = tree; }
         }
         if (best == null) return false;
         var to = best.Transform.Position;
         var from = Here - to;
         from.Y = 0f;
-        var offset = from.LengthSquared() > 1e-4f ? Vector3.Normalize(from) * 1.1f : new Vector3(1.1f, 0f, 0f);
-        job.Start(BotJobKind.Chop, to + offset, 0.35f, 20f);
+        var offset = from.LengthSquared() > 1e-4f ? Vector3.Normalize(from) * tuning.ChopStandOff : new Vector3(tuning.ChopStandOff, 0f, 0f);
+        job.Start(BotJobKind.Chop, to + offset, tuning.Chop.ArriveWithin, tuning.Chop.GiveUpAfter);
         job.Tree = best;
         return true;
     }

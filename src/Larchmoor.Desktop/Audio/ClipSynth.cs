@@ -37,6 +37,7 @@ public static class ClipSynth
         Make("payMoney", 0.09f, (t, _) => (Sine(1760, t) + 0.5f * Sine(2640, t)) * Env(t, 0.001f, 0.06f) * 0.35f),
         Make("getMoney", 0.55f, (t, _) => Bell(1319, t, 0f) + Bell(1568, t, 0.07f) + Bell(2093, t, 0.14f)),
         Make("upgrade", 0.5f, (t, _) => Bell(523, t, 0f, 0.6f) + Bell(659, t, 0.08f, 0.6f) + Bell(784, t, 0.16f, 0.6f) + Bell(1047, t, 0.24f, 0.7f)),
+        Make("buildDust", 0.6f, (t, n) => (Lowpass(n, 0.08f) * 1.4f * Env(t, 0.01f, 0.22f) + Sine(Glide(110, 55, t / 0.6f), t) * Env(t, 0.005f, 0.18f) * 0.6f) * 0.8f),
         Make("buildingComplete", 1.1f, (t, _) => Chord(t, 0f, 392, 494, 587) * 0.8f + Chord(t, 0.22f, 523, 659, 784)),
         Make("achievementUnlocked", 0.9f, (t, _) => Bell(784, t, 0f) + Bell(988, t, 0.1f) + Bell(1175, t, 0.2f) + Bell(1568, t, 0.3f, 0.8f)),
         Make("salah", 3.2f, (t, _) => Pad(t, 3.2f, 220, 277.2f, 329.6f)),

@@ -91,10 +91,11 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Loads the scene at <paramref name="buildIndex"/> (or the nearest one below it that exists); with no scenes
-    /// at all, the demo meadow. Broken content throws <see cref="ContentException"/> naming the file and line.
+    /// at all, the demo meadow. <paramref name="seed"/> starts the world's random numbers. Broken content throws <see cref="ContentException"/> naming the file and line.
     /// </summary>
     public void LoadScene(int buildIndex, int seed = 7)
     {
+        WorldRandom.Install(World, seed);
         int scenes = Content?.SceneCount ?? 0;
         if (scenes == 0)
         {

@@ -38,8 +38,16 @@ public sealed class UiRenderer
                 clip = e.ClipRect;
                 if (clipping) Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
             }
+            var turn = e.DrawTurn;
+            if (!turn.IsNone)
+            {
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(turn.Offset.X, turn.Offset.Y, 0f);
+                Rlgl.Rotatef(turn.Degrees, 0f, 0f, 1f);
+            }
             if (e is Image img) DrawImage(img);
             else if (e is Text t) DrawText(t);
+            if (!turn.IsNone) Rlgl.PopMatrix();
         }
         if (clipping) Raylib.EndScissorMode();
     }

@@ -4,7 +4,8 @@ using System.Reflection;
 namespace Larchmoor.Engine;
 
 /// <summary>
-/// A public instance field that content may write, found by its exact name. Properties are left out on purpose:
+/// A public instance field that content may write, found by its exact name (or the one its
+/// <see cref="ContentNameAttribute"/> gives). Properties are left out on purpose:
 /// the game's saved values are properties that read and write the preference store, and loading or checking
 /// content must never touch saved data.
 /// </summary>
@@ -34,7 +35,7 @@ internal sealed class ContentMember
         foreach (var f in type.GetFields(flags))
         {
             if (f.IsInitOnly || IsEngineBase(f.DeclaringType)) continue;
-            map.TryAdd(f.Name, new ContentMember(f));
+            map.TryAdd(f.GetCustomAttribute<ContentNameAttribute>()?.Name ?? f.Name, new ContentMember(f));
         }
         return map;
     }

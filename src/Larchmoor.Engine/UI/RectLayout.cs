@@ -8,7 +8,8 @@ namespace Larchmoor.Engine;
 /// The anchors mark a region of the parent; <see cref="sizeDelta"/> is added to that region's size and
 /// <see cref="anchoredPosition"/> moves the pivot from the anchor point. The defaults fill the parent.
 /// <see cref="ScreenRect"/> is the result in pixels from the window's top-left, recomputed only when one of its
-/// inputs (these fields, the parent's rectangle, the canvas scale) changed.
+/// inputs (these fields, the object's scale, the parent's rectangle, the canvas scale) changed. The object's x
+/// scale sizes it and its children about the pivot (fonts too); its z rotation turns them when drawn (not when hit).
 /// </summary>
 public sealed class RectLayout : Component
 {
@@ -25,6 +26,7 @@ public sealed class RectLayout : Component
 
     // Inputs of the cached result.
     Vector2 cMin, cMax, cPivot, cSize, cPos;
+    float cScale;
     UiRect cParent;
     UiMapping cMapping;
     bool computed;
@@ -63,12 +65,13 @@ public sealed class RectLayout : Component
         }
 
         ParentOf(Transform, out var parentRect, out var parentMapping);
+        float scale = Transform.LocalScale.X;
         if (computed && cMin == anchorMin && cMax == anchorMax && cPivot == pivot && cSize == sizeDelta && cPos == anchoredPosition
-            && cParent == parentRect && cMapping == parentMapping) return;
+            && cParent == parentRect && cMapping == parentMapping && cScale == scale) return;
 
         computed = true;
         cMin = anchorMin; cMax = anchorMax; cPivot = pivot; cSize = sizeDelta; cPos = anchoredPosition;
-        cParent = parentRect; cMapping = parentMapping;
+        cParent = parentRect; cMapping = parentMapping; cScale = scale;
 
         var parentMin = new Vector2(parentRect.X, parentRect.Y);
         var parentSize = new Vector2(parentRect.Width, parentRect.Height);
@@ -78,7 +81,7 @@ public sealed class RectLayout : Component
         var pivotPoint = aMin + (aMax - aMin) * pivot + anchoredPosition;
         var min = pivotPoint - size * pivot;
         canvasRect = new UiRect(min.X, min.Y, size.X, size.Y);
-        mapping = parentMapping;
+        mapping = ScaledAbout(parentMapping, pivotPoint, scale);
         screenRect = ToScreen(canvasRect, mapping);
     }
 
@@ -96,6 +99,14 @@ public sealed class RectLayout : Component
         var display = t.GameObject.World.Display;
         rect = new UiRect(0, 0, display.ScreenWidth, display.ScreenHeight);
         map = new UiMapping(new Vector2(0, display.ScreenHeight), 1f);
+    }
+
+    // The object's (x) scale shrinks or grows it and everything below it about its pivot, text and corners included.
+    static UiMapping ScaledAbout(UiMapping m, Vector2 pivotPoint, float scale)
+    {
+        if (scale == 1f || !float.IsFinite(scale) || scale < 0f) return m;
+        float k = m.Scale * (1f - scale);
+        return new UiMapping(new Vector2(m.Origin.X + pivotPoint.X * k, m.Origin.Y - pivotPoint.Y * k), m.Scale * scale);
     }
 
     static UiRect ToScreen(UiRect r, UiMapping m) =>

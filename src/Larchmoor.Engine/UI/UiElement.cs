@@ -37,6 +37,9 @@ public abstract class UiElement : Component
     /// <summary>Visible region in pixels when <see cref="IsClipped"/>.</summary>
     public UiRect ClipRect { get; internal set; }
 
+    /// <summary>Turn of the element on screen (the z rotations of it and its ancestors), as of the last traversal.</summary>
+    public UiTurn DrawTurn { get; internal set; } = UiTurn.None;
+
     /// <summary>True when the desktop draws this element (images and texts).</summary>
     public virtual bool IsDrawn => false;
 

@@ -31,3 +31,34 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
 
 /// <summary>How a canvas maps its units to pixels: pixel = Origin + (x, -y) * Scale, canvas units y-up.</summary>
 internal readonly record struct UiMapping(Vector2 Origin, float Scale);
+
+/// <summary>
+/// A turn of a UI subtree on screen, drawn but not hit-tested: pixel p is drawn at R(<see cref="Degrees"/>) p +
+/// <see cref="Offset"/> (degrees clockwise on screen). Made from the z rotation of objects with a rectangle.
+/// </summary>
+public readonly record struct UiTurn(float Degrees, Vector2 Offset)
+{
+    /// <summary>No turn.</summary>
+    public static readonly UiTurn None = new(0f, Vector2.Zero);
+
+    /// <summary>True when drawing needs no transform.</summary>
+    public bool IsNone => Degrees == 0f && Offset == Vector2.Zero;
+
+    /// <summary>This turn followed by (outside) nothing, after first turning by <paramref name="degrees"/> about <paramref name="pivot"/>.</summary>
+    public UiTurn Then(float degrees, Vector2 pivot)
+    {
+        // local: p -> R(d) (p - c) + c; this ∘ local: p -> R(D + d) p + R(D) (c - R(d) c) + Offset
+        var local = pivot - Rotate(pivot, degrees);
+        return new UiTurn(Degrees + degrees, Rotate(local, Degrees) + Offset);
+    }
+
+    /// <summary>Where pixel <paramref name="p"/> is drawn.</summary>
+    public Vector2 Apply(Vector2 p) => Rotate(p, Degrees) + Offset;
+
+    static Vector2 Rotate(Vector2 p, float degrees)
+    {
+        if (degrees == 0f) return p;
+        float r = degrees * (MathF.PI / 180f), c = MathF.Cos(r), s = MathF.Sin(r);
+        return new Vector2(p.X * c - p.Y * s, p.X * s + p.Y * c);
+    }
+}

@@ -290,14 +290,15 @@ public sealed class UiSystem
             var c = sorted[i];
             if (!c.IsActiveAndEnabled || !c.visible) continue;
             float alpha = c.renderMode == CanvasRenderMode.WorldSpace && KeepClear.Count > 0 && InKeepClear(c.ScreenRect) ? ClearedAlpha : 1f;
-            Visit(c.GameObject, alpha, true, true, false, default, into, true);
+            Visit(c.GameObject, alpha, true, true, false, default, UiTurn.None, into, true);
         }
     }
 
-    void Visit(GameObject obj, float alpha, bool interactable, bool blocks, bool clipped, UiRect clip,
+    void Visit(GameObject obj, float alpha, bool interactable, bool blocks, bool clipped, UiRect clip, UiTurn turn,
         List<UiElement> into, bool isRoot)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroying) return;
+        if (!isRoot) turn = TurnOf(obj, turn);
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -329,12 +330,28 @@ public sealed class UiSystem
             e.groupBlocks = blocks;
             e.IsClipped = clipped;
             e.ClipRect = clipped ? clip : default;
+            e.DrawTurn = turn;
             if (e is Selectable s) s.BindGraphic();
             into.Add(e);
         }
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++)
-            Visit(t.GetChild(i).GameObject, alpha, interactable, blocks, clipped, clip, into, false);
+            Visit(t.GetChild(i).GameObject, alpha, interactable, blocks, clipped, clip, turn, into, false);
+    }
+
+    // A rectangle's own z rotation turns it and everything below it about its pivot (y-up canvas: a positive
+    // angle turns anticlockwise on screen).
+    static UiTurn TurnOf(GameObject obj, UiTurn turn)
+    {
+        var q = obj.Transform.LocalRotation;
+        if (q.Z == 0f) return turn;
+        var layout = obj.GetComponent<RectLayout>();
+        if (layout == null) return turn;
+        float degrees = -2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI);
+        if (!float.IsFinite(degrees) || MathF.Abs(degrees) < 1e-4f) return turn;
+        var r = layout.ScreenRect;
+        var pivot = new Vector2(r.X + layout.pivot.X * r.Width, r.Bottom - layout.pivot.Y * r.Height);
+        return turn.Then(degrees, pivot);
     }
 
     void SortCanvases()

@@ -35,12 +35,12 @@ public sealed class SoundManager : Component
     public string truckEngineLoop = "truckEngineLoop";
     public string truckStop = "truckStop";
 
-    /// <summary>Catalogue names of the game's clips as the fields name them by default, and the machines' running loop.</summary>
+    /// <summary>Catalogue names of the game's clips as the fields name them by default, the machines' running loop and the dust of a new building.</summary>
     public static readonly IReadOnlyList<string> DefaultClipNames = new[]
     {
         "menuBG", "buttonPress", "pressBack", "salah", "achievementUnlocked", "payMoney", "upgrade", "buildingComplete",
         "getMoney", "transferResource", "takeResource", "footstep", "treeHit", "treeRegrow", "treeFall",
-        "truckEngineLoop", "truckStop", "machineRun",
+        "truckEngineLoop", "truckStop", "machineRun", "buildDust",
     };
 
     float defaultMusicVol = 1f;

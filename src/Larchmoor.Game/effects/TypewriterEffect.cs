@@ -19,11 +19,12 @@ public sealed class TypewriterEffect : Component
 
     Sequence? running;
     bool pending;   // asked while the object was inactive: types once it is shown
+    string? designText;   // what the element showed when it was made
 
     /// <summary>True while characters are still being added.</summary>
     public bool IsTyping => running is { IsDone: false };
 
-    protected override void Awake() => txt ??= GetComponent<Text>();
+    protected override void Awake() => DesignText();
 
     protected override void OnEnable()
     {
@@ -41,6 +42,9 @@ public sealed class TypewriterEffect : Component
         else pending = true;
     }
 
+    /// <summary>Reveals the text the element was made with (for scene events that have no text to pass).</summary>
+    public void StartOwnText() => StartEffect(DesignText());
+
     /// <summary>Shows the whole text at once (a tap that skips the reveal).</summary>
     public void Finish()
     {
@@ -48,6 +52,12 @@ public sealed class TypewriterEffect : Component
         running = null;
         pending = false;
         if (txt != null) txt.text = story;
+    }
+
+    string DesignText()
+    {
+        txt ??= GetComponent<Text>();
+        return designText ??= txt?.text ?? "";
     }
 
     void Begin()

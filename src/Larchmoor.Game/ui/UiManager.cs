@@ -29,10 +29,14 @@ public sealed class UiManager : Component
     public UIPopupManager? popups;
     /// <summary>The HUD listener.</summary>
     public HUDListner? hud;
+    /// <summary>Pulse of the cash display when the cash goes up (optional).</summary>
+    public ShakeAnimation? cashShake;
     /// <summary>Full-screen fade: black at once, then clearing (scene start, the prayer's move to the mosque).</summary>
     public FadeImg? blackout;
     /// <summary>Flies collected money into the cash display and counts it up (null: the display jumps).</summary>
     public CashFlight? cashFlight;
+
+    int? shownCash;
 
     protected override void OnEnable() => Toolbox.Set_UIManager(this);
 
@@ -91,7 +95,11 @@ public sealed class UiManager : Component
             return;
         }
         if (cashTxt == null) return;
-        cashTxt.text = Toolbox.GameManager.MinimizeAmount(Toolbox.Prefs.cash);
+        int cash = Toolbox.Prefs.cash;
+        // A pulse per gain, not one restarted by every coin of a stream.
+        if (cashShake != null && shownCash.HasValue && cash > shownCash.Value && !cashShake.IsShaking) cashShake.Play();
+        shownCash = cash;
+        cashTxt.text = Toolbox.GameManager.MinimizeAmount(cash);
     }
 
     /// <summary>Refills <see cref="menues"/> from the children of <see cref="menuParent"/> and finds an unset popup manager.</summary>

@@ -12,9 +12,13 @@ public sealed class LabelRenderer
     /// <summary>Draws with <paramref name="fonts"/>.</summary>
     public LabelRenderer(Fonts fonts) { this.fonts = fonts; }
 
+    /// <summary>Labels drawn in the last frame (plates and texts count one each).</summary>
+    public int LastDrawn { get; private set; }
+
     /// <summary>Draws every label seen by <paramref name="camera"/>.</summary>
     public void Draw(World world, Engine.Camera? camera, int width, int height)
     {
+        LastDrawn = 0;
         if (camera == null) return;
         var labels = RenderRegistry.Of(world).Labels;
         float scale = height / 720f;
@@ -37,8 +41,10 @@ public sealed class LabelRenderer
             {
                 var rect = new Rectangle(plate.X, plate.Y, plate.Width, plate.Height);
                 Raylib.DrawRectangleRounded(rect, 0.5f, 8, DynamicBatches.ToRaylib(l.background.WithAlpha(l.background.A * alpha)));
+                LastDrawn++;
             }
             fonts.Draw(l.text, pos, size, DynamicBatches.ToRaylib(l.color.WithAlpha(l.color.A * alpha)), bold: true);
+            LastDrawn++;
         }
     }
 }

@@ -24,11 +24,11 @@ public class PrayerSceneTests
         Assert.Equal("PRAY", Label("Mosque/Countdown/Text"));
         Assert.Equal("PRAY", Label("UI/Popups/Prayer/Card/Time/Label"));
 
-        Toolbox.UiManager.popups.EnableIndependentPopup(UIPopupList.PRAYER);
+        Toolbox.UiManager!.popups!.EnableIndependentPopup(UIPopupList.PRAYER);
         game.Step(0.1);
         Assert.True(game.World.Ui.Click("UI/Popups/Prayer/Card/Pray"), game.World.Ui.ClickFailure);
         game.Step(0.5);
-        var gameplay = Toolbox.Gameplay;
+        var gameplay = Toolbox.Gameplay!;
         var door = game.World.Find("Mosque/Entrance")!.Transform.Position;
         var player = gameplay.PlayerTransform!;
         Assert.True(Vector3.Distance(player.Position, door) < 0.5f, $"player at {player.Position}, door at {door}");

@@ -47,6 +47,8 @@ public class HostileContentTests
             "Workers.workersUnlockPrice on 'Areas/Area1/Sites/Site1/Building/Debarker': needs an entry for each of the 3 workers"),
         ["axe table shorter than the axe upgrades"] = (c => Replace(c, "data/PlayerData.yaml", "axePower: [1, 1.5, 2, 2.5, 3, 3.5, 4, 5, 6, 7, 8]", "axePower: [1, 1.5, 2]"),
             "templates/Popups/PlayerUpgrade.yaml:11:"),
+        ["privacy policy that is not a web address"] = (c => Replace(c, "templates/Toolbox.yaml", "privacyPolicyUrl: https://larchmoor.example/privacy", "privacyPolicyUrl: file:///etc/passwd"),
+            "templates/Toolbox.yaml:10:5: GameManager.privacyPolicyUrl on 'Toolbox': must be an http or https address"),
         ["missing item template"] = (c => Replace(c, "data/ResourceHolder.yaml", "Items/Lumber6", "Items/Lumber9"),
             "data/ResourceHolder.yaml:9:35: missing template 'Items/Lumber9'"),
     };

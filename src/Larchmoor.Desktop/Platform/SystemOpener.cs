@@ -21,20 +21,10 @@ public sealed class SystemOpener : IUrlOpener, IFolderOpener
         this.start = start ?? StartProcess;
     }
 
-    /// <summary>True when <paramref name="url"/> is an absolute http or https address with nothing that could pass for a second argument.</summary>
-    public static bool IsWebAddress(string? url)
-    {
-        if (string.IsNullOrWhiteSpace(url)) return false;
-        foreach (char c in url) if (char.IsWhiteSpace(c) || char.IsControl(c)) return false;
-        return Uri.TryCreate(url, UriKind.Absolute, out var uri)
-            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-            && !string.IsNullOrEmpty(uri.Host);
-    }
-
     /// <inheritdoc/>
     public bool Open(string url)
     {
-        if (!IsWebAddress(url))
+        if (!WebAddress.IsValid(url))
         {
             log.Error($"Not opening \"{url}\": only http and https addresses are opened.");
             return false;

@@ -171,18 +171,18 @@ public sealed class BotPlanner
         {
             // Wanted but not affordable yet: a break pays for it when one is ready and the last was a while ago.
             if (bestPrice <= cash || !AdReady()) return false;
-            StartUpgrade(job);
+            StartUpgrade(job, bestStructure);
             job.ViaAd = true;
         }
-        else StartUpgrade(job);
+        else StartUpgrade(job, bestStructure);
         job.Structure = bestStructure;
         job.Line = bestLine;
         job.Price = bestPrice;
         return true;
     }
 
-    void StartUpgrade(BotJob job) =>
-        job.Start(BotJobKind.Upgrade, UpgradeSpot(bestStructure, tuning), tuning.Upgrade.ArriveWithin, tuning.Upgrade.GiveUpAfter);
+    void StartUpgrade(BotJob job, BotStructure structure) =>
+        job.Start(BotJobKind.Upgrade, UpgradeSpot(structure, tuning), tuning.Upgrade.ArriveWithin, tuning.Upgrade.GiveUpAfter);
 
     bool AdReady()
     {

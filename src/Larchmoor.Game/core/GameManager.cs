@@ -9,7 +9,7 @@ namespace Larchmoor.Game;
 /// scene loads, pausing, frame-rate and screen-sleep settings, the network check, analytics wrappers and a few
 /// menu templates. Lives on the locator's object.
 /// </summary>
-public sealed class GameManager : Component
+public sealed class GameManager : Component, IContentCheck
 {
     /// <summary>Build index of the game scene.</summary>
     public const int sceneIndex_Game = 1;
@@ -25,6 +25,23 @@ public sealed class GameManager : Component
     public ResourceHolder? resourceObjData;
     /// <summary>Economy tables: workersAxePower, resourceCost, offlineRewardBase.</summary>
     public GameData? gameData;
+    /// <summary>The privacy-policy page the settings popup opens (http or https).</summary>
+    public string privacyPolicyUrl = "https://larchmoor.example/privacy";
+    /// <summary>The game's store page, opened to rate it (http or https).</summary>
+    public string storePageUrl = "https://larchmoor.example/store";
+
+    protected override void Awake()
+    {
+        var platform = World.Platform();
+        platform.PrivacyPolicyUrl = privacyPolicyUrl;
+        platform.StorePageUrl = storePageUrl;
+    }
+
+    void IContentCheck.Check(ContentCheck check)
+    {
+        if (!WebAddress.IsValid(privacyPolicyUrl)) check.Fail(nameof(privacyPolicyUrl), $"must be an http or https address (is \"{privacyPolicyUrl}\")");
+        if (!WebAddress.IsValid(storePageUrl)) check.Fail(nameof(storePageUrl), $"must be an http or https address (is \"{storePageUrl}\")");
+    }
 
     protected override void Start()
     {

@@ -39,10 +39,10 @@ public sealed class PlatformServices
     /// <summary>The app's cache folder (shared screenshots go here).</summary>
     public string CacheDir { get; set; } = Path.Combine(Path.GetTempPath(), "larchmoor");
 
-    /// <summary>Privacy-policy page, opened from the settings popup.</summary>
+    /// <summary>Privacy-policy page, opened from the settings popup (the game manager sets it from content).</summary>
     public string PrivacyPolicyUrl { get; set; } = "https://larchmoor.example/privacy";
 
-    /// <summary>Store page of the game, opened by the rate button.</summary>
+    /// <summary>Store page of the game, opened by the rate button (the game manager sets it from content).</summary>
     public string StorePageUrl { get; set; } = "https://larchmoor.example/store";
 
     /// <summary>The services of <paramref name="world"/>, made with their defaults the first time they are asked for.</summary>

@@ -8,7 +8,7 @@ public class CliParsingTests
     [InlineData(new[] { "play", "--window", "800x600" }, 800, 600, null, 60)]
     [InlineData(new[] { "--window", "1920X1080" }, 1920, 1080, null, 60)]
     [InlineData(new[] { "play", "--screenshot", "a.png", "--frames", "5" }, 1280, 720, "a.png", 5)]
-    public void Play_options_reach_the_window(string[] args, int w, int h, string shot, int frames)
+    public void Play_options_reach_the_window(string[] args, int w, int h, string? shot, int frames)
     {
         using var cli = new CliHarness();
         Assert.Equal(0, cli.Run(args));

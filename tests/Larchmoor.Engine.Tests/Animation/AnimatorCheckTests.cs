@@ -18,7 +18,7 @@ public class AnimatorCheckTests
     [InlineData("AxeHit", null, "no component of 'Machine' has a public operation 'AxeHit'")]
     [InlineData("Note", null, "operation 'Note' on 'Machine' does not take no argument")]
     [InlineData("Count", "three", "does not take the argument three")]
-    public void EventOperationsAreCheckedAgainstTheObjectsComponents(string operation, string argument, string failure)
+    public void EventOperationsAreCheckedAgainstTheObjectsComponents(string operation, string? argument, string? failure)
     {
         var f = new AnimatorFixture(WithEvent(operation, argument));
         var check = new ContentCheck();

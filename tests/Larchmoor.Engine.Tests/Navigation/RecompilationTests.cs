@@ -15,7 +15,7 @@ public class RecompilationTests
     };
 
     [Fact]
-    public void A_bake_swapped_to_optimised_code_mid_loop_finds_the_same_walls()
+    public async Task A_bake_swapped_to_optimised_code_mid_loop_finds_the_same_walls()
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -29,7 +29,7 @@ public class RecompilationTests
         var stderr = child.StandardError.ReadToEndAsync();
         string map = child.StandardOutput.ReadToEnd();
         Assert.True(child.WaitForExit(60_000), "the child bake did not finish within a minute");
-        Assert.True(child.ExitCode == 0, $"exit {child.ExitCode}: {stderr.Result}");
+        Assert.True(child.ExitCode == 0, $"exit {child.ExitCode}: {await stderr}");
         Assert.Equal(WallBake.Map(), map);
     }
 }

@@ -160,7 +160,7 @@ public class PreferenceStoreValueTests
     [InlineData(null, "/xdg", "/xdg/larchmoor")]
     [InlineData("", "relative/xdg", "HOME/.local/share/larchmoor")]
     [InlineData(null, null, "HOME/.local/share/larchmoor")]
-    public void Data_dir_comes_from_the_option_then_xdg_then_home(string option, string xdg, string expected)
+    public void Data_dir_comes_from_the_option_then_xdg_then_home(string? option, string? xdg, string expected)
     {
         if (OperatingSystem.IsWindows()) return;
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);

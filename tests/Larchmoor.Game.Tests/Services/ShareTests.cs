@@ -20,7 +20,7 @@ public class ShareTests : IDisposable
         platform.CacheDir = cache;
         platform.Analytics = events;
         platform.Clipboard = clipboard;
-        sheet = game.Spawn("Platform/ShareSheet").GetComponent<ShareSheet>();
+        sheet = game.Spawn("Platform/ShareSheet").GetComponent<ShareSheet>()!;
         share = new Share { link = "https://larchmoor.example/get" };
         game.Create("Share", share);
     }

@@ -28,10 +28,10 @@ public class BuildSiteContentTests
 
         Assert.Equal("BuildStructure", obj.Tag);
         Assert.True(obj.ActiveSelf);
-        Assert.Equal("3.0K", site.remaininAmountTxt.text);
+        Assert.Equal("3.0K", site.remaininAmountTxt!.text);
         Assert.True(site.remaininAmountTxt.GameObject.ActiveInHierarchy);
-        Assert.True(site.buildbj.ActiveSelf);
-        Assert.False(site.structureObj.ActiveSelf);
+        Assert.True(site.buildbj!.ActiveSelf);
+        Assert.False(site.structureObj!.ActiveSelf);
         while (!site.purchased) site.PayAmountAutomatically();
         Assert.False(site.remaininAmountTxt.GameObject.ActiveInHierarchy);   // the price goes with the site
         Assert.True(site.structureObj.ActiveSelf);

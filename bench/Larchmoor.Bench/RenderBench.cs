@@ -10,8 +10,12 @@ namespace Larchmoor.Bench;
 /// <summary>
 /// Draws the shipped game scene from its fresh-start camera with the game's renderer, then replays the very
 /// same final draw list (same meshes, shaders, shadow pass) with bare raylib calls, and compares frame times.
-/// Run under a display (xvfb-run -a). Options: --frames N (default 300), --window WxH (default 1280x720),
-/// --items N (adds N moving logs near the start, to see instancing under load), --quality 0|1 (shadows off/on).
+/// Run under a display (xvfb-run -a). Options: --frames N (default 300), --size WxH or --window WxH (default
+/// 1280x720), --items N (adds N moving logs near the start, to see instancing under load), --quality 0|1 (shadows
+/// off/on), --late [M] (first lets the autoplay bot play M game minutes headless, default 300, so the finished map
+/// with its workers and trucks is drawn). "Our" frame is the whole frame the window runs: the world's step, the
+/// scene, labels, UI and joystick; the bare loop replays only the same meshes. Draws count every submission: the
+/// scene's meshes of both passes, the sky, particles, labels and UI elements.
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
@@ -22,27 +26,39 @@ public sealed class RenderBench : IBenchmark
     public int Run(string[] args)
     {
         int frames = 300, width = 1280, height = 720, items = 0, quality = 1;
+        double lateMinutes = 0;
+        for (int i = 0; i < args.Length; i++)
+            if (args[i] == "--late")
+                lateMinutes = i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) ? m : 300;
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--items") items = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--quality") quality = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-            if (args[i] == "--window")
+            if (args[i] is "--window" or "--size")
             {
                 var p = args[i + 1].Split('x');
                 width = int.Parse(p[0], CultureInfo.InvariantCulture);
                 height = int.Parse(p[1], CultureInfo.InvariantCulture);
             }
         }
-        var clock = Stopwatch.StartNew();
         var dataDir = Path.Combine(Path.GetTempPath(), "larchmoor-render-bench-" + Environment.ProcessId);
+        if (lateMinutes > 0)
+        {
+            var played = Larchmoor.Desktop.Commands.SimulationRun.Play(new Larchmoor.Desktop.Commands.CliContext(), dataDir,
+                new Larchmoor.Desktop.Commands.SimulationSettings(lateMinutes, 1, Bot: true), progress: null);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"late game: the bot played {lateMinutes:0} game minutes first ({played.Report.Summary})"));
+        }
+        var clock = Stopwatch.StartNew();
         using var session = GameSession.Open(dataDir, logToConsole: false);
         using var window = new GameWindow(width, height, GameSession.DefaultContentDir, session.Log);
         Raylib.SetTargetFPS(0);   // measure, do not wait
         session.World.Display.ScreenWidth = width;
         session.World.Display.ScreenHeight = height;
+        // A returning player, past the age gate, so the opening leads straight to the game scene.
+        if (!session.Store.HasKey(Game.AgeHandler.AgeKey)) session.Store.SetInt(Game.AgeHandler.AgeKey, 30);
         session.LoadScene(0);
-        session.Step(1f / 60f);
         OurFrame(session, window);
         double firstFrameMs = clock.Elapsed.TotalMilliseconds;
         // Play through the opening (logo, loading) headless until the game scene runs: its fresh-start view is measured.
@@ -72,15 +88,18 @@ public sealed class RenderBench : IBenchmark
         bare /= frames;
 
         double ratio = ours / bare;
+        int draws = list.DrawCalls + 1 + ParticleRenderer.LastCount + window.Labels.LastDrawn + window.Ui.LastDrawn;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ours {ours * 1000:0.00} ms/frame, bare raylib {bare * 1000:0.00} ms/frame over {frames} frames at {width}x{height}; " +
             $"{list.MainCount} main + {list.ShadowCount} shadow draws; {allocated / (double)frames:0} bytes allocated per frame of ours"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render: {1.0 / ours:0.0} fps, {list.DrawCalls} draw calls, {list.Triangles} triangles, {ratio:0.00}x the bare loop's frame time, {firstFrameMs:0} ms to first frame"));
+            $"render: {1.0 / ours:0.0} fps, {draws} draws ({list.DrawCalls} scene meshes), {list.Triangles} triangles, {ratio:0.00}x the bare loop's frame time, {firstFrameMs:0} ms to first frame"));
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        string view = $"{(lateMinutes > 0 ? "late game" : "fresh start")} {width}x{height}, shadows {(quality > 0 ? "on" : "off")}";
         return new Verdicts("render")
-            .AtMost("frame against the bare loop", ratio, "x", 1.25)
-            .AtMost("draw calls", list.DrawCalls, "", 64)
+            .AtLeast($"frames per second, {view}", 1.0 / ours, "fps", 60)
+            .AtMost("whole frame against the bare mesh loop", ratio, "x", 1.25)
+            .AtMost("draws", draws, "", 64)
             .AtMost("triangles", list.Triangles, "", 100_000)
             .AtMost("first frame", firstFrameMs, "ms", 1000)
             .Report();
@@ -110,12 +129,18 @@ public sealed class RenderBench : IBenchmark
         return sw.Elapsed.TotalSeconds / frames;
     }
 
-    /// <summary>What the game does to draw a frame of the scene: gather, cull, batch, then draw.</summary>
+    /// <summary>What the window does for a frame: step the world, then gather, cull, batch and draw scene, labels, UI and joystick.</summary>
     static void OurFrame(GameSession session, GameWindow window)
     {
-        window.Scene.Prepare(session.World, window.Width, window.Height);
+        var world = session.World;
+        session.Step(1f / 60f);
+        int w = window.Width, h = window.Height;
+        window.Scene.Prepare(world, w, h);
         Raylib.BeginDrawing();
-        window.Scene.Draw(session.World, window.Width, window.Height);
+        window.Scene.Draw(world, w, h);
+        window.Labels.Draw(world, SceneRenderer.FindCamera(world), w, h);
+        window.Ui.Draw(world);
+        JoystickRenderer.Draw(world);
         Raylib.EndDrawing();
     }
 

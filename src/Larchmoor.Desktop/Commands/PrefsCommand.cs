@@ -3,7 +3,10 @@ using Larchmoor.Engine;
 
 namespace Larchmoor.Desktop.Commands;
 
-/// <summary><c>larchmoor prefs dump [--data-dir DIR]</c> and <c>larchmoor prefs reset [--data-dir DIR] [--yes]</c>.</summary>
+/// <summary>
+/// <c>larchmoor prefs dump [--data-dir DIR]</c>, <c>larchmoor prefs set KEY VALUE [--data-dir DIR] [--text]</c> and
+/// <c>larchmoor prefs reset [--data-dir DIR] [--yes]</c>.
+/// </summary>
 public static class PrefsCommand
 {
     /// <summary>The <c>prefs</c> command with its <c>dump</c> and <c>reset</c> subcommands.</summary>
@@ -18,7 +21,14 @@ public static class PrefsCommand
         var reset = new Command("reset", "Delete the save (asks first)") { resetDir, yes };
         reset.SetAction(p => Reset(ctx, p.GetValue(resetDir), p.GetValue(yes)));
 
-        return new Command("prefs", "Look at or delete the saved game") { dump, reset };
+        var setDir = Options.DataDir();
+        var key = new Argument<string>("KEY") { Description = "The saved key" };
+        var value = new Argument<string>("VALUE") { Description = "A whole number, a decimal number or (with --text, or when it is neither) text" };
+        var text = new Option<bool>("--text") { Description = "Store VALUE as text even when it reads as a number" };
+        var set = new Command("set", "Store one value in the save (testers: a returning player, a level to try)") { key, value, setDir, text };
+        set.SetAction(p => Set(ctx, p.GetValue(setDir), p.GetValue(key)!, p.GetValue(value)!, p.GetValue(text)));
+
+        return new Command("prefs", "Look at, change or delete the saved game") { dump, set, reset };
     }
 
     static string StoreFile(string? dataDir) => Path.Combine(PreferenceStore.ResolveDataDir(dataDir), PreferenceStore.FileName);
@@ -44,6 +54,39 @@ public static class PrefsCommand
             return 1;
         }
         ctx.Out.WriteLine(PrefsJson.Of(store));
+        return 0;
+    }
+
+    /// <summary>
+    /// Stores <paramref name="value"/> under <paramref name="key"/>: as an int when it is a whole number, a float
+    /// when it is a decimal one, else (or with <paramref name="asText"/>) as text. Refused while a game plays on the
+    /// folder, or when the value could not be written.
+    /// </summary>
+    public static int Set(CliContext ctx, string? dataDir, string key, string value, bool asText)
+    {
+        if (key.Length == 0)
+        {
+            ctx.Err.WriteLine("larchmoor: prefs set needs a key that is not empty.");
+            return Cli.UsageError;
+        }
+        using var log = new DebugLog { Capture = true };
+        log.LineWritten += line => { if (line.Level == LogLevel.Error) ctx.Err.WriteLine($"larchmoor: {line.Text}"); };
+        string kind;
+        using (var store = PreferenceStore.Open(dataDir, log))
+        {
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            if (!asText && int.TryParse(value, System.Globalization.NumberStyles.Integer, inv, out int i)) { store.SetInt(key, i); kind = "whole number"; }
+            else if (!asText && float.TryParse(value, System.Globalization.NumberStyles.Float, inv, out float f) && float.IsFinite(f)) { store.SetFloat(key, f); kind = "number"; }
+            else { store.SetString(key, value); kind = "text"; }
+            store.Flush();
+            if (store.SaveWarning != null || store.FilePath == null)
+            {
+                ctx.Err.WriteLine($"larchmoor: {key} was not stored: {store.SaveWarning ?? "the save folder is not usable"}.");
+                return 1;
+            }
+        }
+        if (log.ErrorCount > 0) return 1;
+        ctx.Out.WriteLine($"Set {key} = {value} ({kind}) in {PreferenceStore.ResolveDataDir(dataDir)}.");
         return 0;
     }
 

@@ -12,9 +12,13 @@ public sealed class LabelRenderer
     /// <summary>Draws with <paramref name="fonts"/>.</summary>
     public LabelRenderer(Fonts fonts) { this.fonts = fonts; }
 
+    /// <summary>Labels drawn in the last frame (plates and texts count one each).</summary>
+    public int LastDrawn { get; private set; }
+
     /// <summary>Draws every label seen by <paramref name="camera"/>.</summary>
     public void Draw(World world, Engine.Camera? camera, int width, int height)
     {
+        LastDrawn = 0;
         if (camera == null) return;
         var labels = RenderRegistry.Of(world).Labels;
         float scale = height / 720f;
@@ -34,8 +38,10 @@ public sealed class LabelRenderer
                 float padX = size * 0.45f, padY = size * 0.2f;
                 var rect = new Rectangle(pos.X - padX, pos.Y - padY, measure.X + padX * 2, measure.Y + padY * 2);
                 Raylib.DrawRectangleRounded(rect, 0.5f, 8, DynamicBatches.ToRaylib(l.background));
+                LastDrawn++;
             }
             fonts.Draw(l.text, pos, size, DynamicBatches.ToRaylib(l.color), bold: true);
+            LastDrawn++;
         }
     }
 }

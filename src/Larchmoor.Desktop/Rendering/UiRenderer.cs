@@ -22,6 +22,9 @@ public sealed class UiRenderer
         layout = new TextLayout(fonts);
     }
 
+    /// <summary>UI elements drawn in the last frame.</summary>
+    public int LastDrawn => visible.Count;
+
     /// <summary>Draws the world's visible UI, back to front.</summary>
     public void Draw(World world)
     {

@@ -12,6 +12,24 @@ public class PrefsCommandTests
         store.Flush();
     }
 
+    [Theory]
+    [InlineData("30", false, "30")]
+    [InlineData("1.25", false, "1.25")]
+    [InlineData("Guest 7", false, "\"Guest 7\"")]
+    [InlineData("42", true, "\"42\"")]
+    public void Set_stores_a_whole_number_a_number_or_text_and_keeps_the_rest(string value, bool asText, string json)
+    {
+        using var cli = new CliHarness();
+        Save(cli.DataDir, s => s.SetInt("cash", 900));
+        var args = new List<string> { "prefs", "set", "key", value, "--data-dir", cli.DataDir };
+        if (asText) args.Add("--text");
+        Assert.Equal(0, cli.Run(args.ToArray()));
+        Assert.Equal(0, cli.Run("prefs", "dump", "--data-dir", cli.DataDir));
+        using var doc = JsonDocument.Parse(cli.Out.ToString()[cli.Out.ToString().IndexOf('{')..]);
+        Assert.Equal(json, doc.RootElement.GetProperty("key").GetRawText());
+        Assert.Equal(900, doc.RootElement.GetProperty("cash").GetInt32());
+    }
+
     [Fact]
     public void Dump_prints_numbers_as_numbers_and_strings_as_strings()
     {

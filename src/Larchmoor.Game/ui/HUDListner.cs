@@ -18,6 +18,7 @@ public sealed class HUDListner : Component
             gm.ResumeFromPause();
             return;
         }
+        if (PlatformScreens.Back(World)) return;
         // The reminder question sits above the popups: back answers it No, as a phone's back denies a permission.
         var question = World.Services.Find<ReminderQuestion>();
         if (question != null && question.IsShown)

@@ -151,6 +151,6 @@ public class AdsTests
         g.Game.Step(2);
         Assert.False(g.Break!.IsShowing);
         Assert.Equal((1, 0, 1f), (g.Ads.AdsClosedEarly, runs.Count, g.World.Time.Scale));
-        Assert.False(ui.popups.AnyShown(except: UIPopupList.NOTIFICATION));   // no quit question behind it
+        Assert.False(ui.popups!.AnyShown(except: UIPopupList.NOTIFICATION));   // no quit question behind it
     }
 }

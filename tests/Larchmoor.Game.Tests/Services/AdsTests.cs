@@ -140,7 +140,7 @@ public class AdsTests
     public void BackDuringABreakClosesItEarlyAndOpensNothingElse()
     {
         using var g = new AdsGame(20, standIn: true, configure: n => n.testFill = AdFill.AlwaysFill);
-        var ui = g.Game.Spawn("Menus/GameUi").GetComponent<UiManager>();
+        var ui = g.Game.Spawn("Menus/GameUi").GetComponent<UiManager>()!;
         g.Game.Create("Hud", new HUDListner());
         var input = new ScriptedInput(g.World);
         g.Game.StepSeconds(1.1f);

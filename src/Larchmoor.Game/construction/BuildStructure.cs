@@ -22,13 +22,9 @@ public sealed class BuildStructure : SavingComponent, IContentCheck, IContentRel
     /// <summary>Amount still owed, refreshed by <see cref="UpdateStatus"/>.</summary>
     public int remainingAmount;
     /// <summary>Label on the site showing the amount owed.</summary>
-<<<<<<< HEAD
     public Text? remaininAmountTxt;
-=======
-    public Text remaininAmountTxt = null!;
     /// <summary>Ring that fills as the price is paid (optional).</summary>
     public Image? progressImg;
->>>>>>> main
     /// <summary>True once the building has been raised since this component started.</summary>
     public bool purchased;
     /// <summary>Size of one automatic payment step, fixed at start.</summary>

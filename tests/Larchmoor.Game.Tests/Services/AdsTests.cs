@@ -56,7 +56,7 @@ public class AdsTests
     public void ShowingWithNothingLoadedTellsThePlayerEveryTimeDropsThePayoutAndLoads()
     {
         using var g = new AdsGame(20);
-        var ui = g.Game.Spawn("Menus/GameUi").GetComponent<UiManager>();
+        var ui = g.Game.Spawn("Menus/GameUi").GetComponent<UiManager>()!;
         var runs = new List<string>();
         for (int press = 1; press <= 2; press++)
         {

@@ -14,8 +14,9 @@ namespace Larchmoor.Bench;
 /// 1280x720), --items N (adds N moving logs near the start, to see instancing under load), --quality 0|1 (shadows
 /// off/on), --late [M] (first lets the autoplay bot play M game minutes headless, default 300, so the finished map
 /// with its workers and trucks is drawn). "Our" frame is the whole frame the window runs: the world's step, the
-/// scene, labels, UI and joystick; the bare loop replays only the same meshes. Draws count every submission: the
-/// scene's meshes of both passes, the sky, particles, labels and UI elements.
+/// scene, labels, UI and joystick; the bare loop replays only the same meshes. Draws count every GPU submission:
+/// each mesh draw of both passes, and each draw the 2D batch sends for the sky, particles, labels, UI and joystick
+/// (one per run of shapes and text sharing a texture and primitive, as the batch counts them).
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
@@ -88,10 +89,12 @@ public sealed class RenderBench : IBenchmark
         bare /= frames;
 
         double ratio = ours / bare;
-        int draws = list.DrawCalls + 1 + ParticleRenderer.LastCount + window.Labels.LastDrawn + window.Ui.LastDrawn;
+        // Every mesh draw is one GPU draw; the 2D batch (sky, particles, labels, UI) counts the runs it really sends.
+        int draws = list.DrawCalls + window.Batches.LastFrame;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ours {ours * 1000:0.00} ms/frame, bare raylib {bare * 1000:0.00} ms/frame over {frames} frames at {width}x{height}; " +
-            $"{list.MainCount} main + {list.ShadowCount} shadow draws; {allocated / (double)frames:0} bytes allocated per frame of ours"));
+            $"{list.MainCount} main + {list.ShadowCount} shadow draws, {window.Batches.LastFrame} batch draws ({ParticleRenderer.LastCount} particles, " +
+            $"{window.Labels.LastDrawn} label plates and texts, {window.Ui.LastDrawn} UI elements); {allocated / (double)frames:0} bytes allocated per frame of ours"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"render: {1.0 / ours:0.0} fps, {draws} draws ({list.DrawCalls} scene meshes), {list.Triangles} triangles, {ratio:0.00}x the bare loop's frame time, {firstFrameMs:0} ms to first frame"));
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
@@ -141,6 +144,8 @@ public sealed class RenderBench : IBenchmark
         window.Labels.Draw(world, SceneRenderer.FindCamera(world), w, h);
         window.Ui.Draw(world);
         JoystickRenderer.Draw(world);
+        window.Batches.Flush();
+        window.Batches.TakeFrame();
         Raylib.EndDrawing();
     }
 

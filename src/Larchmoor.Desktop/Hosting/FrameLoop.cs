@@ -96,7 +96,8 @@ public sealed class FrameLoop
             ContentErrorBanner.Draw(window.Fonts, Live?.LastError, w, h);
             // Read the frame back before it is presented: after the swap the back buffer's content is undefined
             // on many drivers.
-            Rlgl.DrawRenderBatchActive();
+            window.Batches.Flush();
+            window.Batches.TakeFrame();
             CaptureRequested();
             frame++;
             bool done = screenshotPath != null && frame >= frames;

@@ -15,6 +15,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly ShadowMap? shadowMap;   // null when the GPU refused one
     readonly StaticBatches statics = new();
     readonly DynamicBatches dynamics = new();
+    readonly BatchCounter batches;
     Material litSingle, litInstanced, depthSingle, depthInstanced;
 
     /// <summary>The lit and depth shaders (the benchmark's bare loop draws with the same ones).</summary>
@@ -35,9 +36,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Side of the shadow map in texels.</summary>
     public const int ShadowMapSize = 1536;
 
-    /// <summary>Loads the shaders and the shadow map; a shadow map the GPU refuses is logged and drawing goes on without shadows.</summary>
-    public SceneRenderer(DebugLog log)
+    /// <summary>Loads the shaders and the shadow map (2D draws go through <paramref name="batches"/>); a shadow map the GPU refuses is logged and drawing goes on without shadows.</summary>
+    public SceneRenderer(DebugLog log, BatchCounter batches)
     {
+        this.batches = batches;
         shader = new LitShader();
         try { shadowMap = new ShadowMap(ShadowMapSize); }
         catch (InvalidOperationException e)
@@ -112,11 +114,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < live.Count; i++)
         {
             var c = live[i];
-            if (view.Box(c.Min, c.Max))
-            {
-                if (c.HasFlat) Frame.AddMain(new DrawItem { Mesh = c.Flat, Color = Raylib_cs.Color.White, Transform = Matrix4x4.Identity });
-                if (c.HasCasters) Frame.AddMain(new DrawItem { Mesh = c.Casters, Color = Raylib_cs.Color.White, Transform = Matrix4x4.Identity });
-            }
+            if (c.HasMesh && view.Box(c.Min, c.Max))
+                Frame.AddMain(new DrawItem { Mesh = c.All, Color = Raylib_cs.Color.White, Transform = Matrix4x4.Identity });
             if (shadows && c.HasCasters && light.Box(c.Min, c.Max))
                 Frame.AddShadow(new DrawItem { Mesh = c.Casters, Color = Raylib_cs.Color.White, Transform = Matrix4x4.Identity });
         }
@@ -138,9 +137,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
     }
 
-    static DrawItem Item(DynamicBatches.Group g, Matrix4x4[] list, int count) => count == 1
-        ? new DrawItem { Mesh = g.Mesh, Color = g.Color, Emissive = g.Emissive, Transform = list[0], Transparent = g.Transparent }
-        : new DrawItem { Mesh = g.Mesh, Color = g.Color, Emissive = g.Emissive, Instances = list, InstanceCount = count, Transparent = g.Transparent };
+    static DrawItem Item(DynamicBatches.Group g, Matrix4x4[] list, int count)
+    {
+        if (count > 1)
+            return new DrawItem { Mesh = g.Mesh, Color = Raylib_cs.Color.White, Emissive = g.Emissive, Instances = list, InstanceCount = count, Transparent = g.Transparent };
+        var color = DynamicBatches.TintOf(list[0], out var placement);
+        return new DrawItem { Mesh = g.Mesh, Color = color, Emissive = g.Emissive, Transform = placement, Transparent = g.Transparent };
+    }
 
     /// <summary>Where the camera looks on the ground (or a little ahead when it looks at the sky).</summary>
     static Vector3 Focus(Vector3 pos, Vector3 forward)
@@ -168,8 +171,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Raylib.ClearBackground(f.SkyHorizon);   // also clears depth, which the sky gradient below does not
         Raylib.DrawRectangleGradientV(0, 0, width, height, f.SkyTop, f.SkyHorizon);
+        batches.Flush();
         if (f.MainCount == 0) return;
-        Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(f.NearClip, f.FarClip);
         Raylib.BeginMode3D(f.Camera);
         // The world's frame is left-handed (right is +x, forward +z): the view mirrors x like the engine's camera,
@@ -185,7 +188,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawOne(item, ref litSingle, ref litInstanced);
             if (item.Emissive != Vector3.Zero) shader.SetEmissive(item.Instances != null, Vector3.Zero);
         }
-        ParticleRenderer.Draw(world, f.Camera);
+        ParticleRenderer.Draw(world, f.Camera, batches);
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
         Rlgl.ActiveTextureSlot(5);

@@ -13,7 +13,7 @@ public sealed class AllBench : IBenchmark
     /// <summary>Name on the command line.</summary>
     public string Name => "all";
 
-    static readonly string[] Order = { "engine", "world", "store", "ui", "economy", "actors", "simulate", "render" };
+    static readonly string[] Order = { "engine", "world", "store", "hostile", "ui", "economy", "actors", "simulate", "render" };
     static readonly TimeSpan Limit = TimeSpan.FromMinutes(10);
 
     /// <summary>Runs the benchmarks and prints the table.</summary>

@@ -13,6 +13,8 @@ public class MilestoneTests
         Assert.Equal(30, run.Report.GetProperty("timeline").GetArrayLength());
         Assert.True(run.Report.GetProperty("itemsSold").GetInt64() > 0);
         Assert.True(run.Int("workersHired") > 0);
+        // The bot follows the tutorial to its end: the first loop, from a felled tree to a hired worker.
+        Assert.True(run.Report.GetProperty("tutorialDone").GetBoolean(), $"tutorialStep {run.Int("tutorialStep")}; report: {run.Json}");
         // The bot claims what the HUD's dot offers, scrolling the list where a line is below the fold.
         Assert.True(run.Int("achievementsClaimed") >= 3, $"achievementsClaimed {run.Int("achievementsClaimed")}; report: {run.Json}");
     }
@@ -24,7 +26,7 @@ public class MilestoneTests
         using var second = new SimulatedRun(minutes: 4, seed: 7);
         Assert.Equal(first.WithoutWallTime(), second.WithoutWallTime());
         foreach (var field in new[] { "seed", "minutesSimulated", "wallSeconds", "cash", "cashEarned", "sitesBuilt", "sitesTotal", "areasOpened",
-                     "gameProgressLvl", "itemsProducedByStage", "itemsSold", "workersHired", "achievementsAchieved", "achievementsClaimed", "errorLogLines", "timeline", "prefs" })
+                     "gameProgressLvl", "itemsProducedByStage", "itemsSold", "workersHired", "tutorialStep", "tutorialDone", "achievementsAchieved", "achievementsClaimed", "errorLogLines", "timeline", "prefs" })
             Assert.True(first.Report.TryGetProperty(field, out _), $"the report has no '{field}'");
     }
 }

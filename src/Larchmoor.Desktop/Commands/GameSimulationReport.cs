@@ -30,6 +30,12 @@ public sealed class GameSimulationReport : SimulationReport
     /// <summary>Workers hired over all structures.</summary>
     public int WorkersHired { get; set; }
 
+    /// <summary>The tutorial's saved step (its step count or more once finished or skipped).</summary>
+    public int TutorialStep { get; set; }
+
+    /// <summary>True once the tutorial is finished or skipped.</summary>
+    public bool TutorialDone { get; set; }
+
     /// <summary>The offline reward the game offered at its start (0 when none).</summary>
     public int OfflineRewardOffered { get; set; }
 
@@ -80,6 +86,13 @@ public sealed class GameSimulationReport : SimulationReport
         if (world.Platform().Analytics is Platform.AnalyticsEventLog events)
             foreach (var (key, count) in events.Counts) Events[key] = count;
         if (world.Store != null) GameProgressLvl = world.Store.GetInt("gameProgressLvl");
+        var tutorial = world.Services.Find<TutorialHandler>();
+        if (tutorial != null)
+        {
+            TutorialStep = tutorial.curStep;
+            TutorialDone = tutorial.IsFinished;
+        }
+
         // Read after the quit, so the reminder it scheduled counts.
         var notifications = world.Services.Find<ILocalNotifications>();
         RemindersScheduled = 0;

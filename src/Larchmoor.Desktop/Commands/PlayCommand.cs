@@ -102,6 +102,12 @@ public static class PlayCommand
             ctx.Err.WriteLine($"larchmoor: {session.SceneError}");
             return 1;
         }
+        // The loop's end saved on quit: a session whose progress never reached the disk does not end as a success.
+        if (session.Store.SaveWarning != null && exit == 0)
+        {
+            ctx.Err.WriteLine($"larchmoor: {session.Store.SaveWarning}; this session's progress is not on disk.");
+            return 1;
+        }
         return exit;
     }
 }

@@ -38,14 +38,17 @@ public sealed class LabelRenderer
             var measure = fonts.Measure(l.text, size, bold: true);
             var pos = new Vector2(screen.X - measure.X / 2f, screen.Y - measure.Y / 2f);
             if (pos.X > width || pos.Y > height || pos.X + measure.X < 0 || pos.Y + measure.Y < 0) continue;
+            float padX = size * 0.45f, padY = size * 0.2f;
+            var plate = new UiRect(pos.X - padX, pos.Y - padY, measure.X + padX * 2, measure.Y + padY * 2);
+            // A name sliding under the HUD's buttons fades instead of fighting them.
+            float alpha = world.Ui.InKeepClear(plate) ? UiSystem.ClearedAlpha : 1f;
             if (l.background.A > 0.01f)
             {
-                float padX = size * 0.45f, padY = size * 0.2f;
-                var rect = new Rectangle(pos.X - padX, pos.Y - padY, measure.X + padX * 2, measure.Y + padY * 2);
-                Raylib.DrawRectangleRounded(rect, 0.5f, 8, DynamicBatches.ToRaylib(l.background));
+                var rect = new Rectangle(plate.X, plate.Y, plate.Width, plate.Height);
+                Raylib.DrawRectangleRounded(rect, 0.5f, 8, DynamicBatches.ToRaylib(l.background.WithAlpha(l.background.A * alpha)));
                 LastDrawn++;
             }
-            fonts.Draw(l.text, pos, size, DynamicBatches.ToRaylib(l.color), bold: true);
+            fonts.Draw(l.text, pos, size, DynamicBatches.ToRaylib(l.color.WithAlpha(l.color.A * alpha)), bold: true);
             LastDrawn++;
         }
         batches.Flush();

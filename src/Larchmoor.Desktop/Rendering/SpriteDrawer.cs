@@ -28,7 +28,8 @@ public sealed class SpriteDrawer
                 else Raylib.DrawEllipse((int)c.X, (int)c.Y, box.Width / 2f, box.Height / 2f, color);
                 return true;
             case "ring":
-                Raylib.DrawRing(c, rad * 0.78f, rad, 0, 360f * fill, 36, color);
+                // A part-filled ring grows clockwise from the top, as a progress ring reads.
+                Raylib.DrawRing(c, rad * 0.78f, rad, -90f, -90f + 360f * fill, 36, color);
                 return true;
             case "coin":
                 Raylib.DrawCircleV(c, rad, Mul(color, 0.80f));

@@ -19,7 +19,19 @@ public sealed class TextLayout
     sealed class Laid { public required string[] Lines; public required float[] Widths; public float LineHeight; }
 
     /// <summary>Draws <paramref name="text"/> in <paramref name="r"/> at <paramref name="size"/> pixels, aligned and wrapped as asked.</summary>
-    public void Draw(string text, UiRect r, float size, TextAlignment align, bool wrap, bool bold, Raylib_cs.Color color)
+    public void Draw(string text, UiRect r, float size, TextAlignment align, bool wrap, bool bold, Raylib_cs.Color color) =>
+        Draw(text, r, size, align, wrap, bold, color, default, 0f);
+
+    // Eight directions the outline copies are drawn at, under the letters.
+    static readonly Vector2[] OutlineRing =
+    {
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
+
+    /// <summary>As the plain form, with an outline of <paramref name="outline"/> <paramref name="outlineWidth"/> pixels wide round the letters.</summary>
+    public void Draw(string text, UiRect r, float size, TextAlignment align, bool wrap, bool bold, Raylib_cs.Color color,
+        Raylib_cs.Color outline, float outlineWidth)
     {
         if (size < 1f) return;
         var laid = Layout(text, size, wrap ? r.Width : float.PositiveInfinity, bold);
@@ -30,7 +42,11 @@ public sealed class TextLayout
         {
             float w = laid.Widths[i];
             float x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2f, _ => r.Right - w };
-            fonts.Draw(laid.Lines[i], new Vector2(MathF.Round(x), MathF.Round(y)), size, color, bold);
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (outline.A > 0 && outlineWidth >= 0.5f)
+                for (int k = 0; k < OutlineRing.Length; k++)
+                    fonts.Draw(laid.Lines[i], at + OutlineRing[k] * outlineWidth, size, outline, bold);
+            fonts.Draw(laid.Lines[i], at, size, color, bold);
             y += laid.LineHeight;
         }
     }

@@ -94,6 +94,7 @@ public sealed class UiRenderer
         if (string.IsNullOrEmpty(t.text)) return;
         var color = DynamicBatches.ToRaylib(t.DrawColor);
         if (color.A == 0) return;
-        layout.Draw(t.text, t.ScreenRect, t.PixelFontSize, t.alignment, t.wrap, t.bold, color);
+        layout.Draw(t.text, t.ScreenRect, t.PixelFontSize, t.alignment, t.wrap, t.bold, color,
+            DynamicBatches.ToRaylib(t.DrawOutlineColor), t.PixelOutlineWidth);
     }
 }

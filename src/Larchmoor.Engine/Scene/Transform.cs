@@ -16,6 +16,8 @@ public sealed class Transform
     Matrix4x4 world = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
     bool worldDirty = true;
+    Matrix4x4 worldInverse;
+    bool inverseFresh;   // worldInverse belongs to the current world matrix
 
     internal Transform(GameObject owner) { GameObject = owner; }
 
@@ -123,10 +125,15 @@ public sealed class Transform
     /// <summary>Local-to-world matrix (row-vector convention of System.Numerics).</summary>
     public Matrix4x4 LocalToWorldMatrix { get { Refresh(); return world; } }
 
-    /// <summary>World-to-local matrix.</summary>
+    /// <summary>World-to-local matrix (inverted once per pose, so children placed in world space each frame pay it once).</summary>
     public Matrix4x4 WorldToLocalMatrix
     {
-        get { Matrix4x4.Invert(LocalToWorldMatrix, out var inv); return inv; }
+        get
+        {
+            Refresh();
+            if (!inverseFresh) { Matrix4x4.Invert(world, out worldInverse); inverseFresh = true; }
+            return worldInverse;
+        }
     }
 
     /// <summary>The object's forward (+z) axis in world space.</summary>
@@ -278,5 +285,6 @@ public sealed class Transform
             worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
         }
         worldDirty = false;
+        inverseFresh = false;
     }
 }

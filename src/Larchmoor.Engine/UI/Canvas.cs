@@ -55,6 +55,10 @@ public sealed class Canvas : Component, IContentCheck
     /// <summary>False while a world-space canvas is behind the camera (or there is no camera): not drawn, not hit.</summary>
     public bool IsVisible { get { Refresh(); return visible; } }
 
+    /// <summary>The canvas's rectangle on the screen in pixels from the top-left (as of the last refresh).</summary>
+    public UiRect ScreenRect => new(mapping.Origin.X, mapping.Origin.Y - rootRect.Height * mapping.Scale,
+        rootRect.Width * mapping.Scale, rootRect.Height * mapping.Scale);
+
     /// <summary>World-space: distance in front of the camera; 0 for screen space.</summary>
     public float Depth { get { Refresh(); return depth; } }
 

@@ -18,6 +18,10 @@ public class Text : UiElement, IContentCheck
     public bool bold;
     /// <summary>Wrap at the rectangle's width (off: one line per line break).</summary>
     public bool wrap = true;
+    /// <summary>Colour of the outline drawn round the letters (clear: none), so a label reads on any ground.</summary>
+    public Color outlineColor = Color.Clear;
+    /// <summary>Outline thickness in canvas units.</summary>
+    public float outlineWidth = 3f;
 
     public Text() { raycastTarget = false; }
 
@@ -29,8 +33,15 @@ public class Text : UiElement, IContentCheck
     /// <summary>Colour to draw with, times the groups' alpha.</summary>
     public Color DrawColor => color.WithAlpha(color.A * DrawAlpha);
 
+    /// <summary>Outline colour to draw with, times the groups' alpha.</summary>
+    public Color DrawOutlineColor => outlineColor.WithAlpha(outlineColor.A * DrawAlpha);
+
+    /// <summary>Outline thickness in pixels.</summary>
+    public float PixelOutlineWidth => outlineWidth * PixelScale;
+
     void IContentCheck.Check(ContentCheck check)
     {
         if (!(fontSize > 0)) check.Fail(nameof(fontSize), "must be positive");
+        if (!(outlineWidth >= 0)) check.Fail(nameof(outlineWidth), "must be 0 or more");
     }
 }

@@ -15,6 +15,9 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
     /// <summary>True when <paramref name="p"/> lies inside (left and top edges included, right and bottom not).</summary>
     public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
 
+    /// <summary>Whether the two rectangles share any area.</summary>
+    public bool Overlaps(UiRect o) => X < o.X + o.Width && o.X < X + Width && Y < o.Y + o.Height && o.Y < Y + Height;
+
     /// <summary>The overlap of two rectangles (empty when they do not meet).</summary>
     public UiRect Intersect(UiRect o)
     {

@@ -18,6 +18,23 @@ public sealed class UiSystem
 
     readonly World world;
     readonly List<Canvas> canvases = new(), sorted = new();
+
+    /// <summary>Opacity of a world-space canvas or label that strays into <see cref="KeepClear"/>.</summary>
+    public const float ClearedAlpha = 0.15f;
+
+    /// <summary>
+    /// Screen rectangles (pixels from the top-left) that world-space canvases and world labels keep out of, such as
+    /// the HUD's buttons: one that overlaps them is drawn at <see cref="ClearedAlpha"/>. The game fills it each frame.
+    /// </summary>
+    public readonly List<UiRect> KeepClear = new();
+
+    /// <summary>Whether <paramref name="screenRect"/> strays into <see cref="KeepClear"/>.</summary>
+    public bool InKeepClear(UiRect screenRect)
+    {
+        for (int i = 0; i < KeepClear.Count; i++)
+            if (KeepClear[i].Overlaps(screenRect)) return true;
+        return false;
+    }
     readonly List<VerticalList> lists = new();
     readonly List<UiElement> hitList = new();
     Camera? camera;
@@ -272,7 +289,8 @@ public sealed class UiSystem
         {
             var c = sorted[i];
             if (!c.IsActiveAndEnabled || !c.visible) continue;
-            Visit(c.GameObject, 1f, true, true, false, default, UiTurn.None, into, true);
+            float alpha = c.renderMode == CanvasRenderMode.WorldSpace && KeepClear.Count > 0 && InKeepClear(c.ScreenRect) ? ClearedAlpha : 1f;
+            Visit(c.GameObject, alpha, true, true, false, default, UiTurn.None, into, true);
         }
     }
 

@@ -104,7 +104,7 @@ public sealed class GathererCharacterController : WorkerController, IContentChec
     {
         movingToGather = false;
         if (myResourceHandler != null) myResourceHandler.isInteracting = false;
-        if (givePos != null) WalkTo(givePos.Position);
+        if (givePos != null) WalkTo(StandSpot(givePos.Position));
     }
 
     /// <summary>Hands over everything carried, one item every <see cref="WorkerController.transferDelay"/>, then runs onGiveComplete.</summary>

@@ -221,7 +221,10 @@ public sealed partial class MyCharacterController : Component, ICharacterControl
                 break;
             case "StructurePoint":
                 nearTransferPoint ??= other.GetComponentInParent<TransferPoint>();
+                int before = Carrier?.holdingResources.Count ?? 0;
                 Serve(nearTransferPoint);
+                // The pad lights while it hands items over or takes them, so the player sees it working.
+                if ((Carrier?.holdingResources.Count ?? 0) != before) nearTransferPoint?.GetComponent<StandPad>()?.Pulse();
                 break;
             case "RecycleBin":
                 myResourceHandler.DiscardOneHoldingResource();

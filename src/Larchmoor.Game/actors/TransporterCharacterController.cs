@@ -46,14 +46,14 @@ public sealed class TransporterCharacterController : WorkerController, IContentC
     public void MoveTowardTakeStructure()
     {
         movingToTake = true;
-        if (takePoint != null && takePos != null) WalkTo(takePos.Position);
+        if (takePoint != null && takePos != null) WalkTo(StandSpot(takePos.Position));
     }
 
     /// <summary>Walks to the give position.</summary>
     public void MoveTowardGiveStructure()
     {
         movingToTake = false;
-        if (givePoint != null && givePos != null) WalkTo(givePos.Position);
+        if (givePoint != null && givePos != null) WalkTo(StandSpot(givePos.Position));
     }
 
     /// <summary>Takes the source's top item every <see cref="WorkerController.transferDelay"/> until full, then runs onTakeComplete.</summary>

@@ -27,14 +27,39 @@ public abstract class WorkerController : Component
     /// <summary>Pause between two transfers.</summary>
     public float transferDelay = 0.2f;
 
+    /// <summary>How far from a pad's centre each worker stands, so a crew spreads round it instead of on one spot.</summary>
+    public const float SpotSpread = 0.6f;
+
     bool transferring;
     double nextTransferAt;
+    Vector3 spotOffset;
+    bool spotKnown;
 
     /// <summary>True while a taking or giving loop runs.</summary>
     public bool IsTransferring => transferring;
 
     /// <summary>The worker's stack.</summary>
     protected ItemCarrier Carrier => myResourceHandler.myCarrier;
+
+    /// <summary>
+    /// <paramref name="point"/> moved to this worker's own place round it: the n-th worker of its crew stands at
+    /// the n-th quarter of a ring (the centre is left to the player), so workers never stack on one spot.
+    /// </summary>
+    protected Vector3 StandSpot(Vector3 point)
+    {
+        if (!spotKnown)
+        {
+            spotKnown = true;
+            var parent = Transform.Parent;
+            int index = 0;
+            if (parent != null)
+                for (int i = 0; i < parent.ChildCount; i++)
+                    if (parent.GetChild(i) == Transform) { index = i; break; }
+            float angle = (index * 90f + 45f) * MathF.PI / 180f;
+            spotOffset = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * SpotSpread;
+        }
+        return point + spotOffset;
+    }
 
     /// <summary>Places the worker at its spawn position and stands it.</summary>
     protected void PlaceAtSpawn()

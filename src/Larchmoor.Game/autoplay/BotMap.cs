@@ -57,6 +57,8 @@ public sealed class BotMap
     public PermanentStructure? Workshop;
     /// <summary>The intro's page sequence (null when none).</summary>
     public MenuHandler? Intro;
+    /// <summary>The tutorial (null when the scene has none).</summary>
+    public TutorialHandler? Tutorial;
     /// <summary>Where bonus chests come from (null when the scene drops none).</summary>
     public MoneyChestDrops? Chests;
     /// <summary>The mosque's prayer countdown (null when the scene has none).</summary>
@@ -122,6 +124,7 @@ public sealed class BotMap
         map.Intro = world.FindObjectOfType<MenuHandler>(includeInactive: true);
         map.Chests = world.FindObjectOfType<MoneyChestDrops>(includeInactive: true);
         map.Achievements = world.Services.Find<AchievementManager>();
+        map.Tutorial = world.FindObjectOfType<TutorialHandler>(includeInactive: true);
         map.AchievementList = world.FindObjectOfType<AchievementsListner>(includeInactive: true);
         return map;
     }
@@ -130,6 +133,19 @@ public sealed class BotMap
     {
         for (; t != null; t = t.Parent)
             if (areas.TryGetValue(t.GameObject, out var area)) return area;
+        return null;
+    }
+
+    /// <summary>The goal of the tutorial step on screen now, or null when no step is running.</summary>
+    public TutorialGoal? TutorialGoal()
+    {
+        var step = Tutorial == null || Tutorial.IsDestroyed ? null : Tutorial.CurrentStep;
+        if (step?.stepObj == null) return null;
+        for (int i = 0; i < step.stepObj.Length; i++)
+        {
+            var goal = step.stepObj[i]?.GetComponent<TutorialGoal>();
+            if (goal != null && goal.IsActiveAndEnabled) return goal;
+        }
         return null;
     }
 

@@ -46,6 +46,7 @@ public sealed class BotPlanner
             savingFor = site;
             spentSinceSite = 0;
         }
+        if (PlanTutorial(job, cash)) return true;
         if (site != null && cash >= owed && owed > 0 && site.GameObject.ActiveInHierarchy)
         {
             StartPay(job, site, owed);
@@ -63,6 +64,72 @@ public sealed class BotPlanner
             return true;
         }
         return PlanChop(job, site);
+    }
+
+    // The tutorial's step asks for something the greedy plan would not do yet (feeding a structure before its
+    // area sells, taking its first goods, collecting a small first pile, hiring where it points): do that first.
+    // Steps the plan covers anyway (chop, build, sell) are left to it.
+    bool PlanTutorial(BotJob job, int cash)
+    {
+        var goal = map.TutorialGoal();
+        if (goal == null) return false;
+        switch (goal.kind)
+        {
+            case TutorialGoalKind.Produce:
+                return FeedForTutorial(job, goal.carrier);
+            case TutorialGoalKind.Carry when goal.stage != ResourceTypes.LOG:
+            {
+                var from = StructureGiving(goal.stage);
+                if (from == null) return false;
+                if (from.Structure.outCarrier.hasItems() && Stack.CanCarryItem())
+                {
+                    job.Start(BotJobKind.Take, from.OutPoint!.Transform.Position, tuning.Take.ArriveWithin, tuning.Take.GiveUpAfter);
+                    job.Structure = from;
+                    return true;
+                }
+                return FeedForTutorial(job, from.Structure.outCarrier);
+            }
+            case TutorialGoalKind.Collect when goal.pile != null && goal.pile.holdingMoney > 0 && goal.pile.IsActiveAndEnabled:
+                job.Start(BotJobKind.Collect, goal.pile.Transform.Position, tuning.Collect.ArriveWithin, tuning.Collect.GiveUpAfter);
+                job.Pile = goal.pile;
+                return true;
+            case TutorialGoalKind.Hire when goal.workers.Length > 0 && goal.workers[0] != null:
+            {
+                var staff = goal.workers[0];
+                BotStructure? at = null;
+                foreach (var s in map.Structures) if (s.Built && s.Structure.workers == staff) at = s;
+                int hired = staff.curWorkersUnlocked;
+                if (at == null || hired >= staff.workersUnlockPrice.Length || cash < staff.workersUnlockPrice[hired]) return false;
+                job.Start(BotJobKind.Upgrade, UpgradeSpot(at, tuning), tuning.Upgrade.ArriveWithin, tuning.Upgrade.GiveUpAfter);
+                job.Structure = at;
+                job.Line = BotUpgradeLine.Workers;
+                job.Price = staff.workersUnlockPrice[hired];
+                return true;
+            }
+            default:
+                return false;
+        }
+    }
+
+    // Delivers what the structure whose output is <paramref name="output"/> takes, when carried and it has room.
+    bool FeedForTutorial(BotJob job, ItemCarrier? output)
+    {
+        foreach (var s in map.Structures)
+        {
+            if (s.Structure.outCarrier != output || !s.Built || s.InPoint == null || !s.InPoint.IsActiveAndEnabled) continue;
+            if (!Stack.IsResourceAvailable(s.Structure.resourceFamily, s.Structure.takeResourceType) || !s.Structure.inCarrier.CanCarryItem()) return false;
+            job.Start(BotJobKind.Deliver, s.InPoint.Transform.Position, tuning.Deliver.ArriveWithin, tuning.Deliver.GiveUpAfter);
+            job.Structure = s;
+            return true;
+        }
+        return false;
+    }
+
+    BotStructure? StructureGiving(ResourceTypes stage)
+    {
+        foreach (var s in map.Structures)
+            if (s.Built && s.OutPoint != null && s.Cashier == null && s.Structure.giveResourceType == stage && s.Area?.Index == 0) return s;
+        return null;
     }
 
     // Time enough to walk there and stand through every payment step (one a second) that is left.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Larchmoor.Engine;
 
 namespace Larchmoor.Game;
@@ -22,6 +23,8 @@ public sealed class BuildStructure : SavingComponent, IContentCheck, IContentRel
     public int remainingAmount;
     /// <summary>Label on the site showing the amount owed.</summary>
     public Text remaininAmountTxt = null!;
+    /// <summary>Ring that fills as the price is paid (optional).</summary>
+    public Image? progressImg;
     /// <summary>True once the building has been raised since this component started.</summary>
     public bool purchased;
     /// <summary>Size of one automatic payment step, fixed at start.</summary>
@@ -86,6 +89,7 @@ public sealed class BuildStructure : SavingComponent, IContentCheck, IContentRel
     public void UpdateStatus()
     {
         remainingAmount = buildPrice - paidAmount;
+        if (progressImg != null) progressImg.fillAmount = buildPrice > 0 ? Math.Clamp(paidAmount / (float)buildPrice, 0f, 1f) : 1f;
         if (remainingAmount > 0)
         {
             SetLabel(Toolbox.GameManagerOrNull?.MinimizeAmount(remainingAmount) ?? GameManager.ShortAmount(remainingAmount));
@@ -137,6 +141,8 @@ public sealed class BuildStructure : SavingComponent, IContentCheck, IContentRel
             onPurchased.Invoke();
         }
         UpdateStatus();
+        // Only a building raised by paying can rise over him; one restored at start stands where it stood.
+        if (purchased) PushPlayerOut(GetComponent<BoxCollider>());
     }
 
     /// <summary>Marks the site as bought and raises the building once; the first time ever, opens the next site.</summary>
@@ -170,6 +176,24 @@ public sealed class BuildStructure : SavingComponent, IContentCheck, IContentRel
         var box = GetComponent<BoxCollider>();
         if (box != null) box.Enabled = false;
         onBuild.Invoke();
+    }
+
+    /// <summary>How far outside the site's box the woodcutter is set down when a building rises over him.</summary>
+    public const float PushOutMargin = 1.0f;
+
+    // A building rising where the woodcutter stands would swallow him: he is set down just outside the site's
+    // front edge (the side its pads face), in line with where he stood, so he can see what he built.
+    void PushPlayerOut(BoxCollider? box)
+    {
+        var gameplay = Toolbox.Gameplay;
+        var player = gameplay?.PlayerTransform;
+        if (box == null || player == null || gameplay == null) return;
+        var local = Transform.InverseTransformPoint(player.Position) - box.center;
+        var half = box.size * 0.5f;
+        if (MathF.Abs(local.X) > half.X + PushOutMargin || MathF.Abs(local.Z) > half.Z + PushOutMargin) return;
+        var outside = new Vector3(local.X, 0f, -(half.Z + PushOutMargin)) + box.center;
+        var to = Transform.TransformPoint(outside);
+        gameplay.SetPlayerPos(new Vector3(to.X, player.Position.Y, to.Z));
     }
 
     /// <summary>Adds one to the game progress level; bind it to <see cref="onPurchased"/> so it counts once per site.</summary>

@@ -14,7 +14,10 @@ public sealed partial class MyCharacterController
     partial void PayBuildStructure(Collider other)
     {
         nearBuildStructure ??= other.GetComponentInParent<BuildStructure>();
-        nearBuildStructure?.PayAmountAutomatically();
+        if (nearBuildStructure == null) return;
+        int paid = nearBuildStructure.paidAmount;
+        nearBuildStructure.PayAmountAutomatically();
+        if (nearBuildStructure.paidAmount != paid) nearBuildStructure.GetComponent<StandPad>()?.Pulse();
     }
 
     partial void ForgetBuildStructure() => nearBuildStructure = null;

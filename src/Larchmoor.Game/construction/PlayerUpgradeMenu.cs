@@ -38,11 +38,11 @@ public sealed class PlayerUpgradeMenu : Component, IContentCheck
         string topText = top.ToString(CultureInfo.InvariantCulture);
         if (level >= 0 && level < top)
         {
-            line.SetValues(level.ToString(CultureInfo.InvariantCulture), topText);
+            line.SetCount(level.ToString(CultureInfo.InvariantCulture), topText);
             line.costTxt.text = Toolbox.GameManager.MinimizeAmount(prices[level]);
             return;
         }
-        line.SetValues(topText, topText);
+        line.SetCount(topText, topText);
         line.ShowTop();
     }
 

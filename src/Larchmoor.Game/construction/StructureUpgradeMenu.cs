@@ -93,11 +93,11 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
         string path = staff.GameObject.Path;
         int hired = staff.curWorkersUnlocked, count = staff.workersObj?.Length ?? 0;
         worker.SetShown(true);
-        worker.SetValues(Format(hired), Format(count));
+        worker.SetCount(Format(hired), Format(count));
         RefreshLine(worker, hired, count, staff.workersUnlockPrice, path, "workersUnlockPrice");
         int level = staff.curCapacityLvl;
         capacity.SetShown(true);
-        capacity.SetValues(Format(level), Format(staff.maxCapacity));
+        capacity.SetCount(Format(level), Format(staff.maxCapacity));
         RefreshLine(capacity, level, staff.maxCapacity, staff.workersCapacityPrice, path, "workersCapacityPrice");
     }
 
@@ -131,8 +131,9 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
     {
         if (level >= top) { line.ShowTop(); return; }
         if (!TryPrice(prices, level, owner, priceField, out int price)) { line.ShowTop(); return; }
-        if (Cash >= price) line.ShowAffordable(Toolbox.GameManager.MinimizeAmount(price));
-        else line.ShowShortOfMoney();
+        string shown = Toolbox.GameManager.MinimizeAmount(price);
+        if (Cash >= price) line.ShowAffordable(shown);
+        else line.ShowShortOfMoney(shown);
     }
 
     // A price list shorter than the levels it must cover would throw; such a line reads as "Max".

@@ -20,17 +20,27 @@ public sealed class UpgradeBtn : Component, IContentCheck
     public Text value1Txt = null!;
     /// <summary>Maximum or next value.</summary>
     public Text value2Txt = null!;
+    /// <summary>Between the two values: "of" for a count and its maximum, an arrow for a value and the next one.</summary>
+    public Text? separatorTxt;
+
+    /// <summary>Separator of a count line ("2 of 4").</summary>
+    public const string OfText = "of";
+    /// <summary>Separator of a value line ("1 → 1.1").</summary>
+    public const string NextText = "\u2192";
+
+    // A count line keeps its maximum in view at the top ("4 of 4", Max); a value line has no next value there.
+    bool countLine;
 
     /// <summary>Shows or hides the whole line.</summary>
     public void SetShown(bool shown) => GameObject.SetActive(shown);
 
     /// <summary>
     /// The line at its top level: the paid button stays visible but dead, the price reads "Max", no icon, no ad;
-    /// the next value (with whatever the template hangs on it, such as the arrow) is hidden.
+    /// a count line still shows its maximum ("4 of 4"), a value line hides the empty next value and its arrow.
     /// </summary>
     public void ShowTop()
     {
-        value2Txt.GameObject.SetActive(false);
+        value2Txt.GameObject.SetActive(countLine);
         SetButton(upgradeBtn, shown: true, interactable: false);
         costTxt.text = MaxText;
         currencyImg.SetActive(false);
@@ -47,19 +57,31 @@ public sealed class UpgradeBtn : Component, IContentCheck
         SetButton(adBtn, shown: false, interactable: adBtn != null && adBtn.interactable);
     }
 
-    /// <summary>Below the top and short of cash: the paid button gives way to the advertisement button.</summary>
-    public void ShowShortOfMoney()
+    /// <summary>
+    /// Below the top and short of cash: the paid button stays with its price but greyed and dead, so the player
+    /// sees what it will cost, and the advertisement button beside it offers the level free.
+    /// </summary>
+    public void ShowShortOfMoney(string price)
     {
         value2Txt.GameObject.SetActive(true);
-        SetButton(upgradeBtn, shown: false, interactable: upgradeBtn.interactable);
+        SetButton(upgradeBtn, shown: true, interactable: false);
+        costTxt.text = price;
+        currencyImg.SetActive(true);
         SetButton(adBtn, shown: true, interactable: adBtn != null && adBtn.interactable);
     }
 
-    /// <summary>Sets both value labels.</summary>
-    public void SetValues(string value1, string value2)
+    /// <summary>A value line: the value now and the next one, with an arrow between ("1 → 1.1").</summary>
+    public void SetValues(string value1, string value2) => Set(value1, value2, count: false);
+
+    /// <summary>A count line: how many now of how many at most ("2 of 4"); both stay in view at the top.</summary>
+    public void SetCount(string current, string max) => Set(current, max, count: true);
+
+    void Set(string value1, string value2, bool count)
     {
+        countLine = count;
         value1Txt.text = value1;
         value2Txt.text = value2;
+        if (separatorTxt != null) separatorTxt.text = count ? OfText : NextText;
     }
 
     static void SetButton(Button? button, bool shown, bool interactable)

@@ -90,6 +90,8 @@ public sealed class MoneyCarrier : SavingComponent
         bool doubled = Toolbox.Gameplay != null && Toolbox.Gameplay.prayerRewardActivated;
         long paid = doubled ? 2L * money : money;
         Toolbox.GameManager.AddCash((int)Math.Min(paid, int.MaxValue));
+        Toolbox.UiManager?.cashFlight?.Fly((int)Math.Min(paid, int.MaxValue), Transform.Position);
+        GetComponent<StandPad>()?.Pulse();
         if (moneyObj != null)
             for (int i = 0; i < moneyObj.Length; i++) moneyObj[i]?.SetActive(false);
         Toolbox.Soundmanager?.PlaySound(Toolbox.Soundmanager.getMoney);

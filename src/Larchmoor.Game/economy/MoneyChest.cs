@@ -16,6 +16,7 @@ public sealed class MoneyChest : Component
     {
         if (holdingMoney <= 0) return;
         Toolbox.GameManager.AddCash(holdingMoney);
+        Toolbox.UiManager?.cashFlight?.Fly(holdingMoney, Transform.Position);
         Toolbox.Soundmanager?.PlaySound(Toolbox.Soundmanager.getMoney);
         holdingMoney = 0;
         onCollect.Invoke();

@@ -9,6 +9,23 @@ namespace Larchmoor.Game;
 /// </summary>
 public sealed class HUDListner : Component
 {
+    /// <summary>HUD parts world labels keep out of (the cash display, the button column).</summary>
+    public RectLayout[] keepClear = Array.Empty<RectLayout>();
+
+    protected override void LateUpdate()
+    {
+        var list = World.Ui.KeepClear;
+        list.Clear();
+        for (int i = 0; i < keepClear.Length; i++)
+            if (keepClear[i] != null && keepClear[i].GameObject.ActiveInHierarchy) list.Add(keepClear[i].ScreenRect);
+        // The cash display sits in the top bar, outside the HUD's own buttons.
+        var cash = Toolbox.UiManager?.cashTxt?.Transform.Parent?.GameObject;
+        var pill = cash != null && cash.ActiveInHierarchy ? cash.GetComponent<RectLayout>() : null;
+        if (pill != null) list.Add(pill.ScreenRect);
+    }
+
+    protected override void OnDisable() => World.Ui.KeepClear.Clear();
+
     protected override void Update()
     {
         if (!World.Input.BackPressed) return;
@@ -18,6 +35,7 @@ public sealed class HUDListner : Component
             gm.ResumeFromPause();
             return;
         }
+        if (PlatformScreens.Back(World)) return;
         // The reminder question sits above the popups: back answers it No, as a phone's back denies a permission.
         var question = World.Services.Find<ReminderQuestion>();
         if (question != null && question.IsShown)

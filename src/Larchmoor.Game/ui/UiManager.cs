@@ -33,6 +33,8 @@ public sealed class UiManager : Component
     public ShakeAnimation? cashShake;
     /// <summary>Full-screen fade: black at once, then clearing (scene start, the prayer's move to the mosque).</summary>
     public FadeImg? blackout;
+    /// <summary>Flies collected money into the cash display and counts it up (null: the display jumps).</summary>
+    public CashFlight? cashFlight;
 
     int? shownCash;
 
@@ -86,6 +88,12 @@ public sealed class UiManager : Component
     /// <summary>Puts the player's cash, in short form, into the cash label.</summary>
     public void UpdateCash()
     {
+        // Money on its way to the display (a collected pile) is shown when it lands.
+        if (cashFlight != null)
+        {
+            cashFlight.Refresh();
+            return;
+        }
         if (cashTxt == null) return;
         int cash = Toolbox.Prefs.cash;
         // A pulse per gain, not one restarted by every coin of a stream.

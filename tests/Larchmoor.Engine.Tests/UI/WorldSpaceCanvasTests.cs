@@ -42,6 +42,26 @@ public class WorldSpaceCanvasTests
     }
 
     [Fact]
+    public void AWorldCanvasStrayingIntoTheKeepClearRectanglesFadesAndComesBackWhenOut()
+    {
+        var label = world.CreateObject("Amount", canvas.Transform).AddComponent<Text>();
+        label.text = "600";
+        var drawn = new List<UiElement>();
+        world.Ui.KeepClear.Add(new UiRect(0, 0, 1280, 100));   // a HUD strip along the top
+        world.Ui.CollectVisible(drawn);
+        Assert.Equal(1f, label.DrawAlpha);
+
+        site.Transform.Position = new Vector3(0, 3.5f, 0);     // up the screen, under the strip
+        world.Ui.CollectVisible(drawn);
+        Assert.True(label.ScreenRect.Y < 100);
+        Assert.Equal(UiSystem.ClearedAlpha, label.DrawAlpha);
+
+        world.Ui.KeepClear.Clear();
+        world.Ui.CollectVisible(drawn);
+        Assert.Equal(1f, label.DrawAlpha);
+    }
+
+    [Fact]
     public void WorldSpaceButtonIsClickableUntilBehindTheCamera()
     {
         var clicks = new Counter();

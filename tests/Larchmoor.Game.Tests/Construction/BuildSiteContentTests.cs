@@ -32,6 +32,10 @@ public class BuildSiteContentTests
         Assert.True(site.remaininAmountTxt.GameObject.ActiveInHierarchy);
         Assert.True(site.buildbj.ActiveSelf);
         Assert.False(site.structureObj.ActiveSelf);
+        Assert.Equal(0f, site.progressImg!.fillAmount);
+        for (int i = 0; i < 10; i++) site.PayAmountAutomatically();   // a third of the price, in steps of a thirtieth
+        Assert.Equal(1f / 3f, site.progressImg.fillAmount, 3);
+        Assert.Equal("2.0K", site.remaininAmountTxt.text);
         while (!site.purchased) site.PayAmountAutomatically();
         Assert.False(site.remaininAmountTxt.GameObject.ActiveInHierarchy);   // the price goes with the site
         Assert.True(site.structureObj.ActiveSelf);

@@ -202,6 +202,25 @@ public class WorkerLinesTests
         Assert.Equal(expected, UpgradeMenuGame.Describe(g.Menu.worker));
     }
 
+    // Counts read "of" their maximum and keep it at the top; values read as an arrow to the next one; short of
+    // cash, the price stays in view, greyed, beside the free offer.
+    [Theory]
+    [InlineData("worker", 0, 99, 0, "0 of 4 | 100 greyed coin | Free (Ad)")]
+    [InlineData("worker", 3, 10_000, 0, "3 of 4 | 400 coin")]
+    [InlineData("worker", 4, 0, 0, "4 of 4 | Max greyed")]
+    [InlineData("speed", 0, 10_000, 0, "1 \u2192 1.1 | 100 coin")]
+    [InlineData("speed", 0, 0, 3, "1.3 \u2192 1.4 | 400 greyed coin | Free (Ad)")]
+    [InlineData("speed", 0, 0, 9, "2 | Max greyed")]
+    public void EachKindOfLineReadsPlainly(string which, int hired, int cash, int speedLevel, string expected)
+    {
+        using var g = new UpgradeMenuGame();
+        g.Crew.curWorkersUnlocked = hired;
+        g.Machine.curSpeedLvl = speedLevel;
+        g.Cash = cash;
+        g.Ui.Popups.ShowStructureUpgrade(g.Sawmill);
+        Assert.Equal(expected, UpgradeMenuGame.Reads(which == "worker" ? g.Menu.worker : g.Menu.speed));
+    }
+
     [Fact]
     public void FourPaidHiresReachMaxAndEachCountsTheHiringAchievements()
     {

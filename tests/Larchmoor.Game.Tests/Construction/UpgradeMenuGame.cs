@@ -48,8 +48,19 @@ internal sealed class UpgradeMenuGame : IDisposable
         bool buy = line.upgradeBtn.GameObject.ActiveSelf, ad = line.adBtn!.GameObject.ActiveSelf;
         if (buy && !line.upgradeBtn.interactable && !ad && !line.currencyImg.ActiveSelf) return $"Top {values} {line.costTxt.text}";
         if (buy && line.upgradeBtn.interactable && !ad && line.currencyImg.ActiveSelf) return $"Affordable {values} {line.costTxt.text}";
-        if (!buy && ad) return $"Short {values}";
+        if (ad && (!buy || !line.upgradeBtn.interactable)) return $"Short {values}";
         return $"odd buy={buy} interactable={line.upgradeBtn.interactable} ad={ad} coin={line.currencyImg.ActiveSelf} {values} {line.costTxt.text}";
+    }
+
+    /// <summary>What the player reads on the line, visible parts only: "0 of 4 | 100 greyed | Free (Ad)".</summary>
+    public static string Reads(UpgradeBtn line)
+    {
+        var parts = new List<string> { line.value1Txt.text };
+        if (line.value2Txt.GameObject.ActiveInHierarchy) parts[0] += " " + line.separatorTxt!.text + " " + line.value2Txt.text;
+        if (line.upgradeBtn.GameObject.ActiveInHierarchy)
+            parts.Add(line.costTxt.text + (line.upgradeBtn.interactable ? "" : " greyed") + (line.currencyImg.ActiveInHierarchy ? " coin" : ""));
+        if (line.adBtn!.GameObject.ActiveInHierarchy) parts.Add("Free (Ad)");
+        return string.Join(" | ", parts);
     }
 
     public void Dispose()

@@ -135,4 +135,22 @@ public class AdsTests
         Assert.Contains(g.Game.Log, l => l.Text.StartsWith("Rewarded ad failed to open"));
         Assert.Equal(2, g.StandIn!.Requests);
     }
+
+    [Fact]
+    public void BackDuringABreakClosesItEarlyAndOpensNothingElse()
+    {
+        using var g = new AdsGame(20, standIn: true, configure: n => n.testFill = AdFill.AlwaysFill);
+        var ui = g.Game.Spawn("Menus/GameUi").GetComponent<UiManager>();
+        g.Game.Create("Hud", new HUDListner());
+        var input = new ScriptedInput(g.World);
+        g.Game.StepSeconds(1.1f);
+        var runs = new List<string>();
+        g.Ads.onReward += g.Payout(runs, "never");
+        g.Ads.Show_RAD(0, 0);
+        input.TapKey(Key.Escape);
+        g.Game.Step(2);
+        Assert.False(g.Break!.IsShowing);
+        Assert.Equal((1, 0, 1f), (g.Ads.AdsClosedEarly, runs.Count, g.World.Time.Scale));
+        Assert.False(ui.popups.AnyShown(except: UIPopupList.NOTIFICATION));   // no quit question behind it
+    }
 }

@@ -12,7 +12,7 @@ namespace Larchmoor.Bench;
 /// same final draw list (same meshes, shaders, shadow pass) with bare raylib calls, and compares frame times.
 /// Run under a display (xvfb-run -a). Options: --frames N (default 300), --size WxH or --window WxH (default
 /// 1280x720), --items N (adds N moving logs near the start, to see instancing under load), --quality 0|1 (shadows
-/// off/on), --late [M] (first lets the autoplay bot play M game minutes headless, default 300, so the finished map
+/// off/on), --scale S (the 3D pass at S of the window's resolution, as the settings' Sharp 3D off does with 0.667), --late [M] (first lets the autoplay bot play M game minutes headless, default 300, so the finished map
 /// with its workers and trucks is drawn). "Our" frame is the whole frame the window runs: the world's step, the
 /// scene, labels, UI and joystick; the bare loop replays only the same meshes. Draws count every GPU submission:
 /// each mesh draw of both passes, and each draw the 2D batch sends for the sky, particles, labels, UI and joystick
@@ -27,6 +27,7 @@ public sealed class RenderBench : IBenchmark
     public int Run(string[] args)
     {
         int frames = 300, width = 1280, height = 720, items = 0, quality = 1;
+        float scale = 1f;
         double lateMinutes = 0;
         for (int i = 0; i < args.Length; i++)
             if (args[i] == "--late")
@@ -36,6 +37,7 @@ public sealed class RenderBench : IBenchmark
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--items") items = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--quality") quality = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--scale") scale = float.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] is "--window" or "--size")
             {
                 var p = args[i + 1].Split('x');
@@ -68,6 +70,8 @@ public sealed class RenderBench : IBenchmark
         for (int i = 0; i < 30; i++) session.Step(1f / 60f);   // let the camera settle behind the player
         if (items > 0) AddItems(session.World, items);
         session.World.Display.QualityLevel = quality;
+        session.World.Display.RenderScale = scale;
+        session.World.Display.RenderScaleAuto = false;
 
         for (int i = 0; i < 30; i++) OurFrame(session, window);   // warm caches and drivers
         var list = window.Scene.Frame.Snapshot();
@@ -98,7 +102,8 @@ public sealed class RenderBench : IBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"render: {1.0 / ours:0.0} fps, {draws} draws ({list.DrawCalls} scene meshes), {list.Triangles} triangles, {ratio:0.00}x the bare loop's frame time, {firstFrameMs:0} ms to first frame"));
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
-        string view = $"{(lateMinutes > 0 ? "late game" : "fresh start")} {width}x{height}, shadows {(quality > 0 ? "on" : "off")}";
+        string view = $"{(lateMinutes > 0 ? "late game" : "fresh start")} {width}x{height}, shadows {(quality > 0 ? "on" : "off")}" +
+            (scale < 1f ? string.Create(CultureInfo.InvariantCulture, $", 3D at {scale:0.00} of it") : "");
         return new Verdicts("render")
             .AtLeast($"frames per second, {view}", 1.0 / ours, "fps", 60)
             .AtMost("whole frame against the bare mesh loop", ratio, "x", 1.25)

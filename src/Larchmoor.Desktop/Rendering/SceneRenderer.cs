@@ -17,6 +17,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly DynamicBatches dynamics = new();
     readonly BatchCounter batches;
     Material litSingle, litInstanced, depthSingle, depthInstanced;
+    RenderTexture2D scaledTarget;   // the 3D pass at a reduced render scale
+    bool hasScaledTarget;
 
     /// <summary>The lit and depth shaders (the benchmark's bare loop draws with the same ones).</summary>
     public LitShader Shader => shader;
@@ -158,7 +160,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     static Vector3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
 
-    /// <summary>Draws the prepared frame: shadow pass (if on), sky, then the lit pass. Call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>
+    /// Draws the prepared frame: shadow pass (if on), sky, then the lit pass, at the display's render scale (into a
+    /// smaller target, then stretched over the window). Call between BeginDrawing and EndDrawing.
+    /// </summary>
     public void Draw(World world, int width, int height)
     {
         var f = Frame;
@@ -169,6 +174,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < f.ShadowCount; i++) DrawOne(f.Shadow[i], ref depthSingle, ref depthInstanced);
             shadowMap.End();
         }
+        float scale = Math.Clamp(world.Display.RenderScale, 0.25f, 1f);
+        int w = Math.Max(1, (int)(width * scale)), h = Math.Max(1, (int)(height * scale));
+        bool scaled = w < width && h < height;
+        if (scaled) Raylib.BeginTextureMode(Target(w, h));
+        DrawLit(world, f, w, h);
+        if (!scaled) return;
+        Raylib.EndTextureMode();
+        // The target's rows run bottom-up: a negative source height turns it the right way round.
+        Raylib.DrawTexturePro(scaledTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    void DrawLit(World world, DrawList f, int width, int height)
+    {
         Raylib.ClearBackground(f.SkyHorizon);   // also clears depth, which the sky gradient below does not
         Raylib.DrawRectangleGradientV(0, 0, width, height, f.SkyTop, f.SkyHorizon);
         batches.Flush();
@@ -196,6 +214,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
+    /// <summary>The reduced-resolution target, made again when the size it needs changes.</summary>
+    RenderTexture2D Target(int w, int h)
+    {
+        if (hasScaledTarget && scaledTarget.Texture.Width == w && scaledTarget.Texture.Height == h) return scaledTarget;
+        if (hasScaledTarget) Raylib.UnloadRenderTexture(scaledTarget);
+        scaledTarget = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(scaledTarget.Texture, TextureFilter.Bilinear);
+        hasScaledTarget = true;
+        return scaledTarget;
+    }
+
     const int CullFront = 0, CullBack = 1;
 
     static void DrawOne(in DrawItem item, ref Material single, ref Material instanced)
@@ -216,6 +245,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         statics.Dispose();
         dynamics.Dispose();
+        if (hasScaledTarget) Raylib.UnloadRenderTexture(scaledTarget);
         shadowMap?.Dispose();
         shader.Dispose();
     }

@@ -34,6 +34,18 @@ internal sealed class DataFolderLock : IDisposable
         }
     }
 
+    /// <summary>True while another process holds the lock in <paramref name="folder"/>; never creates the lock file.</summary>
+    public static bool IsHeld(string folder)
+    {
+        try
+        {
+            using var probe = new FileStream(Path.Combine(folder, FileName), FileMode.Open, FileAccess.Read, FileShare.None);
+            return false;
+        }
+        catch (IOException e) when (IsHeldElsewhere(e)) { return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
     // EWOULDBLOCK from the lock on Linux (11) and macOS (35); a sharing or lock violation on Windows (32, 33).
     static bool IsHeldElsewhere(IOException e) => (e.HResult & 0xFFFF) is 11 or 35 or 32 or 33;
 

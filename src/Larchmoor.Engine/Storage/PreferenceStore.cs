@@ -98,7 +98,10 @@ public sealed class PreferenceStore : IDisposable
         var store = new PreferenceStore(null, log);
         try
         {
-            PreferenceDatabase.ReadExisting(path, lookOnly: true, store.table, (key, problem) => store.ReportBadRow(path, key, problem));
+            // While a game plays on this save its journal index exists and SQLite's shared reading is the safe
+            // look; with none running, nothing may be made in the folder.
+            bool live = DataFolderLock.IsHeld(Path.GetDirectoryName(path)!);
+            PreferenceDatabase.ReadExisting(path, lookOnly: !live, store.table, (key, problem) => store.ReportBadRow(path, key, problem));
         }
         catch (Exception e) when (SaveFault.IsStoreFailure(e))
         {

@@ -104,8 +104,13 @@ public sealed class AdsNetworkManager : Component, IContentCheck
     /// <summary>Shows the loaded advertisement, or tells the player there is none and loads one.</summary>
     public void ShowRewardedAd(int coins, int gems)
     {
+        if (IsShowing)
+        {
+            Log.Info("A rewarded ad is already on screen.");   // its payouts stand; nothing to drop
+            return;
+        }
         var ad = rewardedAd;
-        if (ad != null && ad.CanShowAd() && !IsShowing)
+        if (ad != null && ad.CanShowAd())
         {
             IsShowing = true;
             earned = false;

@@ -13,8 +13,8 @@ public sealed class LoginMenuListner : Component
     /// <summary>Characters drawn after the prefix.</summary>
     public const int GuestLength = 5;
 
-    /// <summary>Source of the draws (tests seed their own).</summary>
-    internal Random random = Random.Shared;
+    /// <summary>Source of the draws (tests seed their own); unset, a generator seeded from the world's random numbers.</summary>
+    internal Random? random;
 
     /// <summary>Logs in as a guest: a new guest name, then both login flags.</summary>
     public void Press_GuestLogin()
@@ -26,7 +26,7 @@ public sealed class LoginMenuListner : Component
     }
 
     /// <summary>Stores "Guest_" and five characters drawn uniformly, with repeats, as the player's name.</summary>
-    public void SetGuestName() => Toolbox.Prefs.myName = NewGuestName(random);
+    public void SetGuestName() => Toolbox.Prefs.myName = NewGuestName(random ??= new Random((int)WorldRandom.Of(World).NextBits()));
 
     /// <summary>A guest name: "Guest_" followed by <see cref="GuestLength"/> characters of <see cref="GuestAlphabet"/>.</summary>
     public static string NewGuestName(Random random)

@@ -203,6 +203,26 @@ public class PreferenceStoreDamageTests
         Assert.Null(first.SaveWarning);
     }
 
+    [Fact]
+    public void A_look_while_a_game_plays_reads_its_latest_flush_and_a_look_at_a_closed_save_makes_no_file()
+    {
+        using var dir = new StoreDataDir();
+        using (var playing = dir.Open())
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                playing.SetInt("cash", 100 + i);
+                playing.Flush();
+                Assert.True(new FileInfo(dir.StoreFile + "-wal").Length > 0);
+                var look = PreferenceStore.ReadOnly(dir.Path, new DebugLog());
+                Assert.Equal(100 + i, look.GetInt("cash"));
+            }
+        }
+        var files = Directory.GetFiles(dir.Path).Order().ToArray();
+        Assert.Equal(102, PreferenceStore.ReadOnly(dir.Path, new DebugLog()).GetInt("cash"));
+        Assert.Equal(files, Directory.GetFiles(dir.Path).Order().ToArray());
+    }
+
     [Theory]
     [InlineData("disk full")]
     [InlineData("another writer holds the lock")]

@@ -102,6 +102,8 @@ public class AdsTests
         g.Game.StepSeconds(1.1f);
         g.Ads.onReward += g.Payout(runs, "watched");
         g.Ads.Show_RAD(0, 0);
+        g.Ads.Show_RAD(0, 0);                                     // a second show while one is up changes nothing
+        Assert.Equal(1, g.Ads.PendingPayouts);
         g.Game.StepSeconds(15.1f);
         Assert.Equal("Collect", brk.closeLabel.text);
         Assert.Empty(runs);                                       // paid on closing, not before

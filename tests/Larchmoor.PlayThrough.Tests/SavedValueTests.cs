@@ -31,6 +31,8 @@ public class SavedValueTests
         { "a flag that is neither 0 nor 1", "introShown", 7, 1 },
         { "sound volume not a number", "gameAudio", float.NaN, 1f },
         { "machine level as text", "M1S1curSpeedLvl", "2", 2 },
+        { "a site's flag that is neither 0 nor 1", "B1Site1statusUpdated", 5, 1 },
+        { "a tutorial step before the first", "TutorialcurStep", -3, 0 },
     };
 
     [Theory]

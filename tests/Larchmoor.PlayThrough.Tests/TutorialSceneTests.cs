@@ -29,6 +29,9 @@ public class TutorialSceneTests
             Assert.True(indicator.ActiveInHierarchy);
             Assert.Equal(game.World.Find("Areas/Area1/Grove/Tree1").Transform.Position, indicator.Transform.Position);
             Assert.False(game.World.Find("UI/Menus/HUD/Objective/Panel").ActiveSelf);
+            // The arrow follows the marker but is drawn only while its target is off screen: the tree is in view.
+            Assert.True(game.World.Find("Player/Arrow").ActiveInHierarchy);
+            Assert.False(game.World.Find("Player/Arrow/Visual").ActiveSelf);
             Assert.Equal(0, game.ErrorLines());
         }
         using (var again = new GameScene(store: store))
@@ -65,5 +68,6 @@ public class TutorialSceneTests
         Assert.True(line.ActiveInHierarchy);
         Assert.Equal("Next: 1.5K more to build the Truck depot", line.Transform.Find("Text").GameObject.GetComponent<Text>().text);
         Assert.Same(game.World.Find("Areas/Area1/Sites/Site5").Transform, game.World.FindObjectOfType<ArrowHandler>().target);
+        Assert.True(game.World.Find("Player/Arrow/Visual").ActiveInHierarchy);   // the depot lies off screen to the left
     }
 }

@@ -100,6 +100,12 @@ public static class PrefsCommand
             ctx.Out.WriteLine($"No save in {folder}; nothing to delete.");
             return 0;
         }
+        // A game playing on this save would write it all back at its next flush: the reset would not hold.
+        if (PreferenceStore.IsInUse(dataDir))
+        {
+            ctx.Err.WriteLine($"larchmoor: the game is running on the save in {folder}; close it first. Nothing deleted.");
+            return 1;
+        }
         if (!yes)
         {
             ctx.Out.Write($"Delete the save in {folder}? This cannot be undone. [y/N] ");

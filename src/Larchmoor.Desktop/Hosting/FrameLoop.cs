@@ -18,6 +18,7 @@ public sealed class FrameLoop
     readonly World world;
     readonly DebugLog log;
     readonly WindowLifecycle lifecycle;
+    readonly NoticeRenderer notices;
 
     /// <summary>Folder developer screenshots are written to.</summary>
     public string ScreenshotDir { get; set; } = ".";
@@ -54,6 +55,7 @@ public sealed class FrameLoop
         world = session.World;
         log = session.Log;
         lifecycle = new WindowLifecycle(world);
+        notices = new NoticeRenderer(window.Fonts);
     }
 
     /// <summary>Runs until quit; with a screenshot path, stops after <paramref name="frames"/> and writes it.</summary>
@@ -95,7 +97,7 @@ public sealed class FrameLoop
             JoystickRenderer.Draw(world);
             overlay.AddFrame(world, Raylib.GetFrameTime(), window.Scene.Frame);
             overlay.Draw(window.Fonts, h);
-            NoticeRenderer.Draw(window.Fonts, w, session.SceneError, session.Store.SaveWarning);
+            notices.Draw(w, session.SceneError, session.Store.SaveWarning);
             ContentErrorBanner.Draw(window.Fonts, Live?.LastError, w, h);
             // Read the frame back before it is presented: after the swap the back buffer's content is undefined
             // on many drivers.

@@ -112,6 +112,9 @@ public sealed class PreferenceStore : IDisposable
         return store;
     }
 
+    /// <summary>True while a store (this process's or another's) holds the save in <paramref name="dataDir"/> open.</summary>
+    public static bool IsInUse(string? dataDir) => DataFolderLock.IsHeld(ResolveDataDir(dataDir));
+
     /// <summary>The data folder: <paramref name="option"/> if given, else $XDG_DATA_HOME/larchmoor, else ~/.local/share/larchmoor.</summary>
     public static string ResolveDataDir(string? option)
     {

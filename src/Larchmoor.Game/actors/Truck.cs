@@ -46,6 +46,7 @@ public sealed class Truck : SavingComponent, IContentCheck
     protected override void Awake()
     {
         NoKeyHandling();
+        MendSaved(nameof(isFull), 0, 1, "a flag");
         audioSource = GetComponent<AudioSource>();
     }
 

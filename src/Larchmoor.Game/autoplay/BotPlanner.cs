@@ -81,7 +81,7 @@ public sealed class BotPlanner
             {
                 var from = StructureGiving(goal.stage);
                 if (from == null) return false;
-                if (from.Structure.outCarrier.hasItems() && Stack.CanCarryItem())
+                if (from.Structure.outCarrier?.hasItems() == true && Stack.CanCarryItem())
                 {
                     job.Start(BotJobKind.Take, from.OutPoint!.Transform.Position, tuning.Take.ArriveWithin, tuning.Take.GiveUpAfter);
                     job.Structure = from;
@@ -117,7 +117,7 @@ public sealed class BotPlanner
         foreach (var s in map.Structures)
         {
             if (s.Structure.outCarrier != output || !s.Built || s.InPoint == null || !s.InPoint.IsActiveAndEnabled) continue;
-            if (!Stack.IsResourceAvailable(s.Structure.resourceFamily, s.Structure.takeResourceType) || !s.Structure.inCarrier.CanCarryItem()) return false;
+            if (!Stack.IsResourceAvailable(s.Structure.resourceFamily, s.Structure.takeResourceType) || s.Structure.inCarrier?.CanCarryItem() != true) return false;
             job.Start(BotJobKind.Deliver, s.InPoint.Transform.Position, tuning.Deliver.ArriveWithin, tuning.Deliver.GiveUpAfter);
             job.Structure = s;
             return true;

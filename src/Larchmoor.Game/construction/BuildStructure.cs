@@ -71,6 +71,7 @@ public sealed class BuildStructure : SavingComponent, IContentCheck, IContentRel
     {
         Load();
         RepairPaidAmount();
+        MendSaved(nameof(statusUpdated), 0, 1, "a flag");
         UpdateStatus();
         defaultPayAmount = remainingAmount >= PaymentSteps ? remainingAmount / PaymentSteps : 1;
         if (Toolbox.GameManagerOrNull?.testMode == true) Purchased();

@@ -117,6 +117,10 @@ public abstract class SavingComponent : Component
         return used;
     }
 
+    /// <summary>Keeps the saved int under <paramref name="suffix"/> within <paramref name="lowest"/>..<paramref name="highest"/>, reporting a value outside once.</summary>
+    protected int MendSaved(string suffix, int lowest, int highest, string meaning) =>
+        SavedValues.MendRange(Store, Log, Key(suffix), lowest, highest, meaning);
+
     /// <summary>Writes <paramref name="value"/> under <paramref name="suffix"/> if the key is missing.</summary>
     protected void DefaultInt(string suffix, int value)
     {

@@ -68,7 +68,7 @@ public sealed class TutorialHandler : SavingComponent
             && Toolbox.Prefs.introShown == 1 && Toolbox.Prefs.gameProgressLvl > 0)
             curStep = StepCount;
         Load();
-        int step = curStep;
+        int step = MendSaved("curStep", 0, StepCount, $"{StepCount} steps, {StepCount} when finished");
         if (step >= StepCount) GameObject.SetActive(false);
         // The welcome (the intro) is for the very first start: a player who saw it and left during step 0
         // comes back to that step, like any other.

@@ -89,6 +89,20 @@ public class PrefsCommandTests
         Assert.Equal(0, cli.Run("prefs", "dump", "--data-dir", cli.DataDir));
         Assert.EndsWith("{}", cli.Out.ToString().Trim());
     }
+
+    [Fact]
+    public void Reset_while_the_game_plays_on_the_save_deletes_nothing()
+    {
+        using var cli = new CliHarness();
+        Save(cli.DataDir, s => s.SetInt("cash", 9));
+        using (PreferenceStore.Open(cli.DataDir, new Larchmoor.Engine.DebugLog()))
+        {
+            Assert.Equal(1, cli.Run("prefs", "reset", "--yes", "--data-dir", cli.DataDir));
+            Assert.Contains("close it first", cli.Err.ToString());
+        }
+        Assert.True(File.Exists(Path.Combine(cli.DataDir, PreferenceStore.FileName)));
+        Assert.Equal(0, cli.Run("prefs", "reset", "--yes", "--data-dir", cli.DataDir));
+    }
 }
 
 public class PrefsJsonTests

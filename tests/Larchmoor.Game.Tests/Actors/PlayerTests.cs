@@ -66,6 +66,26 @@ public class PlayerTests
     }
 
     [Fact]
+    public void AnInputPadGlowsWhileItTakesTheStackAndGoesDarkOnceNothingIsLeft()
+    {
+        using var scene = new ActorScene();
+        var (structure, inPoint, _) = scene.Structure("Saw", inPoints: 10, inAt: Vector3.Zero);
+        structure.machine!.Enabled = false;
+        var tile = scene.Game.Create("Tile", inPoint.Transform, new ShapeRenderer());
+        var pad = new StandPad { glow = tile, holdSeconds = 1.3f };
+        inPoint.GameObject.AddComponent(pad);
+        var rig = new PlayerRig(scene);
+        scene.Fill(rig.Carrier, 2);
+        Assert.False(pad.IsLit);
+
+        scene.Game.StepSeconds(1.2f);
+        Assert.True(pad.IsLit);                  // the first hand-over
+        scene.Game.StepSeconds(3f);
+        Assert.Empty(rig.Carrier.holdingResources);
+        Assert.False(pad.IsLit);                 // standing on it with nothing to give does not light it
+    }
+
+    [Fact]
     public void TheFirstPointStaysTheTargetAndEachContactRunsTheCountdown()
     {
         using var scene = new ActorScene();

@@ -56,7 +56,7 @@ public class AdsTests
     public void ShowingWithNothingLoadedTellsThePlayerEveryTimeDropsThePayoutAndLoads()
     {
         using var g = new AdsGame(20);
-        var ui = g.Game.Spawn("Menus/GameUi").GetComponent<UiManager>();
+        var ui = g.Game.Spawn("Menus/GameUi").GetComponent<UiManager>()!;
         var runs = new List<string>();
         for (int press = 1; press <= 2; press++)
         {
@@ -142,7 +142,7 @@ public class AdsTests
     public void BackDuringABreakClosesItEarlyAndOpensNothingElse()
     {
         using var g = new AdsGame(20, standIn: true, configure: n => n.testFill = AdFill.AlwaysFill);
-        var ui = g.Game.Spawn("Menus/GameUi").GetComponent<UiManager>();
+        var ui = g.Game.Spawn("Menus/GameUi").GetComponent<UiManager>()!;
         g.Game.Create("Hud", new HUDListner());
         var input = new ScriptedInput(g.World);
         g.Game.StepSeconds(1.1f);
@@ -153,6 +153,6 @@ public class AdsTests
         g.Game.Step(2);
         Assert.False(g.Break!.IsShowing);
         Assert.Equal((1, 0, 1f), (g.Ads.AdsClosedEarly, runs.Count, g.World.Time.Scale));
-        Assert.False(ui.popups.AnyShown(except: UIPopupList.NOTIFICATION));   // no quit question behind it
+        Assert.False(ui.popups!.AnyShown(except: UIPopupList.NOTIFICATION));   // no quit question behind it
     }
 }

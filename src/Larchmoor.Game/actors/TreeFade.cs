@@ -28,6 +28,8 @@ public sealed class TreeFade : Component, IContentCheck
     }
 
     Faded[] trees = Array.Empty<Faded>();
+    // Looked up once (finding it walks the scene and allocates), again only when it goes away.
+    Camera? camera;
 
     protected override void Start()
     {
@@ -45,7 +47,7 @@ public sealed class TreeFade : Component, IContentCheck
 
     protected override void LateUpdate()
     {
-        var camera = World.MainCamera;
+        if (camera == null || camera.IsDestroyed) camera = World.MainCamera;
         var player = Toolbox.Gameplay?.PlayerTransform;
         if (camera == null || player == null) return;
         var from = camera.Transform.Position;

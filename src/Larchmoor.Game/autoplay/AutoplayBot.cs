@@ -169,7 +169,8 @@ public sealed class AutoplayBot
         for (int i = 0; i < popups.popups.Count; i++)
         {
             var panel = popups.popups[i];
-            if (panel == null || !panel.GameObject.ActiveInHierarchy || !panel.blocksRaycasts) continue;
+            // A notification banner closes by itself and asks nothing: play on under it, as a person does.
+            if (panel == null || i == (int)UIPopupList.NOTIFICATION || !panel.GameObject.ActiveInHierarchy || !panel.blocksRaycasts) continue;
             Release();
             if (!ClickNamed(panel.GameObject, "No") && !ClickNamed(panel.GameObject, "Later") && !ClickNamed(panel.GameObject, "Close"))
                 ClickFirstButton(panel.GameObject);

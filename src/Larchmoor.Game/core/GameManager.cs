@@ -84,6 +84,8 @@ public sealed class GameManager : Component, IContentCheck
         if (!IsPausedForFocus) return;
         Destroy(pauseMenu!);
         pauseMenu = null;
+        // A rewarded break still on screen keeps the world still; closing it resumes play.
+        if (AdsManager.Of(World)?.networkManager.IsShowing == true) return;
         PauseGame_Status(false);
     }
 

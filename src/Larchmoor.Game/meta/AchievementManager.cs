@@ -77,7 +77,11 @@ public sealed class AchievementManager : Component, IAchievementCounter, IConten
         var a = achievements[index];
         bool wasDone = a.isAchieved || a.curStepIndex >= a.steps;
         a.IncrementIndex();
-        if (!wasDone && a.CanClaim()) Toolbox.Soundmanager?.PlaySound(Toolbox.Soundmanager.achievementUnlocked);
+        if (!wasDone && a.CanClaim())
+        {
+            Toolbox.Soundmanager?.PlaySound(Toolbox.Soundmanager.achievementUnlocked);
+            Toolbox.UiManager?.popups?.ShowNotification("Achievement unlocked: " + a.name);
+        }
         UpdateButtonIndicatorStatus();
     }
 

@@ -149,8 +149,12 @@ public sealed class AdsNetworkManager : Component, IContentCheck
     {
         bool wasShowing = IsShowing;
         IsShowing = false;
-        World.Time.Scale = 1f;
-        if (wasShowing) Toolbox.Soundmanager?.UnPause_All();
+        // Under the pause cover (the window lost focus meanwhile) play stays still until the player resumes.
+        if (Toolbox.GameManager?.IsPausedForFocus != true)
+        {
+            World.Time.Scale = 1f;
+            if (wasShowing) Toolbox.Soundmanager?.UnPause_All();
+        }
         if (!earned) Facade?.ForfeitPayouts(closedEarly);
         earned = false;
         LoadRewardedAd();

@@ -61,6 +61,8 @@ public class AchievementTests
         Assert.Equal(3, cutter.curStepIndex);
         Assert.True(cutter.CanClaim());
         Assert.True(game.IndicatorShown);
+        Assert.True(game.Ui.IsShown(UIPopupList.NOTIFICATION));
+        Assert.Equal("Achievement unlocked: Cutter", game.Ui.Popups.notification.messageTxt.text);
 
         game.Open();
         var entry = game.Entry(0);

@@ -155,4 +155,29 @@ public class AdsTests
         Assert.Equal((1, 0, 1f), (g.Ads.AdsClosedEarly, runs.Count, g.World.Time.Scale));
         Assert.False(ui.popups!.AnyShown(except: UIPopupList.NOTIFICATION));   // no quit question behind it
     }
+
+    [Fact]
+    public void TheWorldStaysStillWhileEitherTheBreakOrThePauseCoverIsUp()
+    {
+        using var g = new AdsGame(20, standIn: true, configure: n => n.testFill = AdFill.AlwaysFill);
+        g.Game.UseContent();
+        g.Game.StepSeconds(1.1f);
+        g.Ads.Show_RAD(0, 0);
+        g.World.SetFocus(false);                       // away during the break: the pause cover comes up
+        g.World.SetFocus(true);
+        g.Game.Step();
+        g.Game.GameManager.ResumeFromPause();          // resumed while the break still shows
+        Assert.Equal(0f, g.World.Time.Scale);
+        g.Break!.Close();
+        Assert.Equal(1f, g.World.Time.Scale);
+
+        g.Game.StepSeconds(1.1f);
+        g.Ads.Show_RAD(0, 0);
+        g.World.SetFocus(false);
+        g.Game.Step();
+        g.Break.Close();                               // closed while the cover is up
+        Assert.Equal(0f, g.World.Time.Scale);
+        g.Game.GameManager.ResumeFromPause();
+        Assert.Equal(1f, g.World.Time.Scale);
+    }
 }

@@ -39,7 +39,7 @@ public class LiveContentTests : IDisposable
         using var game = new GameScene(store => store.SetInt("introShown", 1), scene: 1, contentDir: dir);
         game.Step(3);
         var site = FirstSite(game);
-        Assert.Equal("600", site.remaininAmountTxt.text);
+        Assert.Equal("600", site.remaininAmountTxt!.text);
         var live = new LiveContent(game.World);
 
         Edit("scenes/game.yaml", FirstSitePrice, "buildPrice: 750, myPrefName: B1Site1");
@@ -67,14 +67,14 @@ public class LiveContentTests : IDisposable
         Assert.NotNull(live.LastError);
         Assert.Matches(@"scenes/game\.yaml:\d+:\d+: .*buildPrice", live.LastError);
         Assert.Same(before, game.World.Content);
-        Assert.Equal("600", FirstSite(game).remaininAmountTxt.text);
+        Assert.Equal("600", FirstSite(game).remaininAmountTxt!.text);
         Assert.Contains(game.Log.Captured, l => l.Level == LogLevel.Error && l.Text.Contains("scenes/game.yaml"));
 
         // Mending the edit clears the message and applies the value.
         Edit("scenes/game.yaml", "buildPrice: plenty, myPrefName: B1Site1", "buildPrice: 640, myPrefName: B1Site1");
         Play(game, live, 1.0);
         Assert.Null(live.LastError);
-        Assert.Equal("640", FirstSite(game).remaininAmountTxt.text);
+        Assert.Equal("640", FirstSite(game).remaininAmountTxt!.text);
     }
 
     [Fact]

@@ -70,7 +70,7 @@ public class SceneContractTests
         foreach (var truck in game.All<Truck>())
         {
             Assert.True(Binds(truck.myStructure.inCarrier!.onFull, nameof(Truck.Move)), $"{truck}: bed onFull");
-            Assert.True(Binds(truck.splineController.waypointEvents[0], nameof(Truck.OnWaypointReached)), $"{truck}: waypoint 0");
+            Assert.True(Binds(truck.splineController!.waypointEvents[0], nameof(Truck.OnWaypointReached)), $"{truck}: waypoint 0");
             Assert.True(Binds(truck.splineController.waypointEvents[truck.stopPoint], nameof(Truck.OnWaypointReached)), $"{truck}: stop waypoint");
             Assert.NotNull(truck.myStructure.inCarrier.myCashier);
         }

@@ -72,7 +72,7 @@ public class StartUpTests
         var first = Toolbox.Gameplay.buildCenterHandler!.structures[0];
         Assert.True(first.GameObject.ActiveInHierarchy);
         Assert.True(Vector3.Distance(first.Transform.Position, player) < 16f);
-        Assert.Equal("600", first.remaininAmountTxt.text);
+        Assert.Equal("600", first.remaininAmountTxt!.text);
         Assert.False(Toolbox.Gameplay.buildCenterHandler.structures[1].GameObject.ActiveInHierarchy);
     }
 

@@ -17,28 +17,28 @@ public class TutorialSceneTests
             game.Step(3);
             game.AnswerConsent("Accept");
             var pages = game.World.FindObjectOfType<MenuHandler>();
-            for (int page = 0; page < pages.menuList.Length; page++)
+            for (int page = 0; page < pages!.menuList.Length; page++)
             {
                 Assert.True(game.World.Ui.Click(pages.menuList[page].GetComponentInChildren<Button>()), game.World.Ui.ClickFailure);
                 game.Step(0.2);
             }
             game.Step(5);
-            Assert.Equal("Chop a tree", game.World.Find("Tutorial/Canvas/Panel/Heading").GetComponent<Text>().text);
-            Assert.StartsWith("Walk up to a tree", game.World.Find("Tutorial/Canvas/Panel/Message").GetComponent<Text>().text);
+            Assert.Equal("Chop a tree", game.World.Find("Tutorial/Canvas/Panel/Heading")!.GetComponent<Text>()!.text);
+            Assert.StartsWith("Walk up to a tree", game.World.Find("Tutorial/Canvas/Panel/Message")!.GetComponent<Text>()!.text);
             var indicator = game.World.Find("Tutorial/Indicator");
-            Assert.True(indicator.ActiveInHierarchy);
-            Assert.Equal(game.World.Find("Areas/Area1/Grove/Tree1").Transform.Position, indicator.Transform.Position);
-            Assert.False(game.World.Find("UI/Menus/HUD/Objective/Panel").ActiveSelf);
+            Assert.True(indicator!.ActiveInHierarchy);
+            Assert.Equal(game.World.Find("Areas/Area1/Grove/Tree1")!.Transform.Position, indicator.Transform.Position);
+            Assert.False(game.World.Find("UI/Menus/HUD/Objective/Panel")!.ActiveSelf);
             // The arrow follows the marker but is drawn only while its target is off screen: the tree is in view.
-            Assert.True(game.World.Find("Player/Arrow").ActiveInHierarchy);
-            Assert.False(game.World.Find("Player/Arrow/Visual").ActiveSelf);
+            Assert.True(game.World.Find("Player/Arrow")!.ActiveInHierarchy);
+            Assert.False(game.World.Find("Player/Arrow/Visual")!.ActiveSelf);
             Assert.Equal(0, game.ErrorLines());
         }
         using (var again = new GameScene(store: store))
         {
             again.Step(9);
-            Assert.False(Toolbox.UiManager.menues[(int)UIList.INTRO].GameObject.ActiveInHierarchy);
-            Assert.True(again.World.Find("Tutorial/Canvas/Panel").ActiveInHierarchy);
+            Assert.False(Toolbox.UiManager!.menues[(int)UIList.INTRO]!.GameObject.ActiveInHierarchy);
+            Assert.True(again.World.Find("Tutorial/Canvas/Panel")!.ActiveInHierarchy);
             Assert.Equal(0, again.ErrorLines());
         }
     }
@@ -61,13 +61,13 @@ public class TutorialSceneTests
         game.Step(6);
         Assert.Equal("", game.Errors());
         var achievements = game.World.Services.Find<AchievementManager>();
-        Assert.Equal(17, achievements.List.Count);
+        Assert.Equal(17, achievements!.List.Count);
         Assert.All(achievements.List, a => Assert.Equal((0, 0), (a.curStepIndex, a.isClaimed)));
-        Assert.True(game.World.Services.Find<TutorialHandler>().IsFinished);
+        Assert.True(game.World.Services.Find<TutorialHandler>()!.IsFinished);
         var line = game.World.Find("UI/Menus/HUD/Objective/Panel");
-        Assert.True(line.ActiveInHierarchy);
-        Assert.Equal("Next: 1.5K more to build the Truck depot", line.Transform.Find("Text").GameObject.GetComponent<Text>().text);
-        Assert.Same(game.World.Find("Areas/Area1/Sites/Site5").Transform, game.World.FindObjectOfType<ArrowHandler>().target);
-        Assert.True(game.World.Find("Player/Arrow/Visual").ActiveInHierarchy);   // the depot lies off screen to the left
+        Assert.True(line!.ActiveInHierarchy);
+        Assert.Equal("Next: 1.5K more to build the Truck depot", line.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.text);
+        Assert.Same(game.World.Find("Areas/Area1/Sites/Site5")!.Transform, game.World.FindObjectOfType<ArrowHandler>()!.target);
+        Assert.True(game.World.Find("Player/Arrow/Visual")!.ActiveInHierarchy);   // the depot lies off screen to the left
     }
 }

@@ -12,17 +12,33 @@ sealed class SmallDisk : IDisposable
     public string Path { get; }
 
     /// <summary>Why a small disk cannot be made here; null when it can.</summary>
-    public static string? Unavailable()
+    public static string? Unavailable() => unavailable.Value;
+
+    // Tried once per run: root in a container without the right to mount is told apart from a working mount.
+    static readonly Lazy<string?> unavailable = new(() =>
     {
         if (!OperatingSystem.IsLinux()) return "mounting a small file system needs Linux";
         if (Environment.UserName != "root") return "mounting a small file system needs root (CI runs as root)";
-        return null;
-    }
+        try
+        {
+            using var trial = new SmallDisk(64);
+            return null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return "this machine does not allow mounting a small file system: " + e.Message;
+        }
+    });
 
     public SmallDisk(int kilobytes = 512)
     {
         Path = Directory.CreateTempSubdirectory("larchmoor-disk-").FullName;
-        Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k", "tmpfs", Path);
+        try { Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k", "tmpfs", Path); }
+        catch
+        {
+            Directory.Delete(Path);
+            throw;
+        }
     }
 
     /// <summary>The data folder inside the disk (made on first use).</summary>

@@ -21,11 +21,11 @@ public sealed class GathererCharacterController : WorkerController, IContentChec
     /// <summary>What is gathered.</summary>
     public GatherResourceType gatherType = GatherResourceType.LUMBER;
     /// <summary>Root of the trees this gatherer may cut.</summary>
-    public Transform resourceParent = null!;
+    public Transform? resourceParent;
     /// <summary>The IN point of the structure that receives the logs.</summary>
     public TransferPoint givePoint = null!;
     /// <summary>Where the gatherer stands to give.</summary>
-    public Transform givePos = null!;
+    public Transform? givePos;
     /// <summary>The trees this gatherer may cut, in scene order.</summary>
     public List<Tree> treesToGather = new();
     /// <summary>The tree currently chosen.</summary>

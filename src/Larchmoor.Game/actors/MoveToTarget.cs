@@ -6,7 +6,7 @@ namespace Larchmoor.Game;
 public sealed class MoveToTarget : Component, IContentCheck
 {
     /// <summary>Where the agent goes; its position is read once.</summary>
-    public Transform target = null!;
+    public Transform? target;
     /// <summary>The agent of this object, found at start.</summary>
     public NavAgent? navMeshAgent;
 

@@ -15,13 +15,13 @@ public sealed class TransporterCharacterController : WorkerController, IContentC
     public const float TestModeSpeed = 4f;
 
     /// <summary>The source structure's OUT point.</summary>
-    public TransferPoint takePoint = null!;
+    public TransferPoint? takePoint;
     /// <summary>The target structure's IN point.</summary>
-    public TransferPoint givePoint = null!;
+    public TransferPoint? givePoint;
     /// <summary>Where the transporter stands to take.</summary>
-    public Transform takePos = null!;
+    public Transform? takePos;
     /// <summary>Where the transporter stands to give.</summary>
-    public Transform givePos = null!;
+    public Transform? givePos;
     /// <summary>True when the current walk leads to the source.</summary>
     public bool movingToTake;
 

@@ -16,11 +16,11 @@ public sealed class Tree : Component, IContentCheck
     public const string HitTrigger = "Hit", CutTrigger = "Cut", GrowTrigger = "Grow";
 
     /// <summary>Plays the tree's one-shot sounds.</summary>
-    public AudioSource audioSource = null!;
+    public AudioSource? audioSource;
     /// <summary>Receives "Hit", "Cut" and "Grow".</summary>
-    public Animator anim = null!;
+    public Animator? anim;
     /// <summary>Enabled while the tree stands.</summary>
-    public CapsuleCollider myCol = null!;
+    public CapsuleCollider? myCol;
     /// <summary>Carrier of the most recent accepted hit; it receives the logs.</summary>
     public ItemCarrier? myGatherer;
     /// <summary>Family of the logs.</summary>

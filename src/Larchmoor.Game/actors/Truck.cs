@@ -14,9 +14,9 @@ public sealed class Truck : SavingComponent, IContentCheck
     /// <summary>Its in-carrier is the bed.</summary>
     public ResourceStructure myStructure = null!;
     /// <summary>Moves the truck along its path; paused and resumed here.</summary>
-    public PathFollower splineController = null!;
+    public PathFollower? splineController;
     /// <summary>The input point, shown only while loading.</summary>
-    public GameObject inPoint = null!;
+    public GameObject? inPoint;
     /// <summary>Tyre spinners, enabled while driving.</summary>
     public RotateAlways[] tyresRotation = Array.Empty<RotateAlways>();
     /// <summary>Index of the loading waypoint.</summary>

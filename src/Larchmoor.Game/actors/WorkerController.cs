@@ -15,13 +15,13 @@ public abstract class WorkerController : Component
     public const string SpeedParameter = "Speed";
 
     /// <summary>Walks the worker.</summary>
-    public NavAgent agent = null!;
+    public NavAgent? agent;
     /// <summary>"Speed" float; the gatherer's swing trigger.</summary>
-    public Animator anim = null!;
+    public Animator? anim;
     /// <summary>Takes, gives and swings.</summary>
     public CharacterResourceHandling myResourceHandler = null!;
     /// <summary>Where the worker is placed when it starts.</summary>
-    public Transform spawnPos = null!;
+    public Transform? spawnPos;
     /// <summary>True while walking.</summary>
     public bool isMoving;
     /// <summary>Pause between two transfers.</summary>

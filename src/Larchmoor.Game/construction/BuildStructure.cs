@@ -22,7 +22,7 @@ public sealed class BuildStructure : SavingComponent, IContentCheck, IContentRel
     /// <summary>Amount still owed, refreshed by <see cref="UpdateStatus"/>.</summary>
     public int remainingAmount;
     /// <summary>Label on the site showing the amount owed.</summary>
-    public Text remaininAmountTxt = null!;
+    public Text? remaininAmountTxt;
     /// <summary>Ring that fills as the price is paid (optional).</summary>
     public Image? progressImg;
     /// <summary>True once the building has been raised since this component started.</summary>
@@ -31,9 +31,9 @@ public sealed class BuildStructure : SavingComponent, IContentCheck, IContentRel
     public int defaultPayAmount;
     bool allowBuild = true;
     /// <summary>The build-site visual, shown until the building is raised.</summary>
-    public GameObject buildbj = null!;
+    public GameObject? buildbj;
     /// <summary>The finished building, hidden until raised.</summary>
-    public GameObject structureObj = null!;
+    public GameObject? structureObj;
     /// <summary>Runs at the moment a payment completes the price.</summary>
     public EventList onPurchased = new();
     /// <summary>Runs every time the building is raised, also when restored on a later start.</summary>

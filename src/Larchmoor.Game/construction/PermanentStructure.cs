@@ -10,7 +10,7 @@ namespace Larchmoor.Game;
 public sealed class PermanentStructure : Component, IContentCheck
 {
     /// <summary>The in-world panel with the structure's buttons.</summary>
-    public GameObject canvas = null!;
+    public GameObject? canvas;
 
     MyCharacterController.SimpleDelegate? closeCheck;
 

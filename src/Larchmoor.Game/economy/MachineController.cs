@@ -21,7 +21,7 @@ public sealed class MachineController : SavingComponent, IContentCheck
     public Animator? machineAnim;
 
     /// <summary>Owning structure.</summary>
-    public ResourceStructure myStructure = null!;
+    public ResourceStructure? myStructure;
 
     /// <summary>Optional effect played while converting.</summary>
     public ParticleEffect? effect;

@@ -76,7 +76,7 @@ public class ActorTemplateTests
         gatherer!.myResourceHandler.onGive.AddListener(() => logsIn++);
         porter!.myResourceHandler.onGive.AddListener(() => goodsIn++);
         truck!.myStructure.inCarrier!.onFull.AddListener(() => departures++);
-        truck.splineController.WaypointReached += i => { if (i == 0) loadsDropped++; };
+        truck.splineController!.WaypointReached += i => { if (i == 0) loadsDropped++; };
 
         area.RunSeconds(90);
 

@@ -61,14 +61,14 @@ public class TransporterTests
     {
         var (scene, source, target, porter) = Rig(targetPoints: switchedOff ? 10 : 1, capacity: 2);
         using var _ = scene;
-        if (switchedOff) porter.givePoint.Enabled = false;
+        if (switchedOff) porter.givePoint!.Enabled = false;
         else scene.Fill(target.inCarrier!, 1);
         scene.Fill(source.outCarrier!, 2);
         scene.StepUntil(() => porter.IsTransferring && !porter.movingToTake, 15f);
         scene.Game.StepSeconds(2f);
         Assert.Equal(2, porter.myResourceHandler.myCarrier.holdingResources.Count);
 
-        if (switchedOff) porter.givePoint.Enabled = true;
+        if (switchedOff) porter.givePoint!.Enabled = true;
         else target.inCarrier!.carryPoints.AddRange(source.inCarrier!.carryPoints);
         scene.StepUntil(() => porter.isMoving && porter.movingToTake, 2f);
         Assert.Empty(porter.myResourceHandler.myCarrier.holdingResources);
@@ -80,7 +80,7 @@ public class TransporterTests
         var (scene, _, _, porter) = Rig(capacity: 2, beforeStart: g => g.GameManager.testMode = true);
         using var _ = scene;
         scene.Fill(porter.myResourceHandler.myCarrier, 2);
-        Assert.Equal(TransporterCharacterController.TestModeSpeed, porter.agent.speed);
+        Assert.Equal(TransporterCharacterController.TestModeSpeed, porter.agent!.speed);
         scene.Game.StepSeconds(1.05f);
         Assert.False(porter.movingToTake);   // it starts at the give point, so it gives at once
         Assert.True(porter.IsTransferring);

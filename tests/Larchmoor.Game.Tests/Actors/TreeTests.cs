@@ -20,7 +20,7 @@ public class TreeTests
         tree.Hit(damage, striker);
         Assert.False(tree.isAlive);
         Assert.Equal(0f, tree.health);
-        Assert.False(tree.myCol.Enabled);
+        Assert.False(tree.myCol!.Enabled);
     }
 
     [Fact]
@@ -33,7 +33,7 @@ public class TreeTests
         var striker = scene.WorkerCarrier("S", scene.Game.Create("Striker").Transform, 4, 4);
         int cashBefore = scene.Game.Prefs.cash;
         var seen = new List<string>();
-        tree.onCut.AddListener(() => seen.Add($"onCut cash+{scene.Game.Prefs.cash - cashBefore} alive={tree.isAlive} collider={tree.myCol.Enabled}"));
+        tree.onCut.AddListener(() => seen.Add($"onCut cash+{scene.Game.Prefs.cash - cashBefore} alive={tree.isAlive} collider={tree.myCol!.Enabled}"));
         scene.World.Audio.ClearRecord();
 
         tree.Hit(100f, striker);
@@ -45,7 +45,7 @@ public class TreeTests
         var effect = Assert.Single(scene.World.FindObjectsOfType<MoneyEffect>());
         Assert.Equal("+10", effect.moneyTxt!.text);   // the undoubled revenue
         Assert.Equal(tree.Transform.Position, effect.Transform.Position);
-        Assert.True(tree.anim.GetBool(Tree.HitTrigger));
+        Assert.True(tree.anim!.GetBool(Tree.HitTrigger));
         Assert.True(tree.anim.GetBool(Tree.CutTrigger));
     }
 
@@ -65,7 +65,7 @@ public class TreeTests
         Assert.Equal(new[] { "treeHit", "treeHit", "treeFall", "treeRegrow" }, clips);
         Assert.True(tree.isAlive);
         Assert.Equal(tree.maxHealth, tree.health);
-        Assert.True(tree.myCol.Enabled);
+        Assert.True(tree.myCol!.Enabled);
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public class TreeTests
         var first = scene.WorkerCarrier("A", scene.Game.Create("A").Transform, 4, 4);
         var second = scene.WorkerCarrier("B", scene.Game.Create("B").Transform, 4, 4);
         tree.Hit(10f, first);
-        tree.anim.ResetTrigger(Tree.HitTrigger);
+        tree.anim!.ResetTrigger(Tree.HitTrigger);
         scene.World.Audio.ClearRecord();
         tree.AllowCutting = false;
         tree.Hit(10f, second);

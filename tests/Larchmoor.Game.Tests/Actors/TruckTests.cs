@@ -53,10 +53,10 @@ public class TruckTests
         using var scene = new ActorScene();
         var truck = Build(scene);
         scene.Game.Step();
-        Assert.False(truck.inPoint.ActiveSelf);
+        Assert.False(truck.inPoint!.ActiveSelf);
         Assert.Equal("truckEngineLoop", truck.audioSource!.clip);
 
-        scene.StepUntil(() => truck.splineController.IsPaused, 3f);
+        scene.StepUntil(() => truck.splineController!.IsPaused, 3f);
         Assert.True(truck.inPoint.ActiveSelf);
         Assert.Equal(0, truck.isFull);
         Assert.Equal(1, truck.curWaypoint);
@@ -69,16 +69,16 @@ public class TruckTests
 
         scene.Game.StepSeconds(ItemCarrier.StartLoadingSeconds);   // past the bed's start-up window, landings report full
         scene.Fill(Bed(truck), 2);
-        scene.StepUntil(() => !truck.splineController.IsPaused, 1f);
+        scene.StepUntil(() => !truck.splineController!.IsPaused, 1f);
         Assert.Equal(1, truck.isFull);
         Assert.False(truck.inPoint.ActiveSelf);
         Assert.Equal((1f, 2f), (truck.audioSource.volume, truck.audioSource.pitch));
         scene.Game.Step(5);
         Assert.NotEqual(still, tyre.Transform.LocalRotation);
 
-        scene.StepUntil(() => truck.splineController.CurrentWaypoint == 0, 8f);
+        scene.StepUntil(() => truck.splineController!.CurrentWaypoint == 0, 8f);
         Assert.Empty(Bed(truck).holdingResources);
-        scene.StepUntil(() => truck.splineController.IsPaused, 3f);
+        scene.StepUntil(() => truck.splineController!.IsPaused, 3f);
         Assert.Equal(0, truck.isFull);
     }
 
@@ -100,13 +100,13 @@ public class TruckTests
         var truck = Build(scene, stopPoint: 0);
         scene.Game.StepSeconds(ItemCarrier.StartLoadingSeconds);
         scene.Fill(Bed(truck), 2);
-        scene.StepUntil(() => !truck.splineController.IsPaused, 1f);
-        scene.StepUntil(() => truck.splineController.IsPaused, 6f);
+        scene.StepUntil(() => !truck.splineController!.IsPaused, 1f);
+        scene.StepUntil(() => truck.splineController!.IsPaused, 6f);
         Assert.Equal(0, truck.curWaypoint);
-        Assert.True(truck.inPoint.ActiveSelf);
+        Assert.True(truck.inPoint!.ActiveSelf);
         Assert.Empty(Bed(truck).holdingResources);
         scene.Game.StepSeconds(2f);
-        Assert.True(truck.splineController.IsPaused);   // the emptied bed does not report full
+        Assert.True(truck.splineController!.IsPaused);   // the emptied bed does not report full
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public class TruckTests
         var restarted = Build(again);
         again.Game.Step();
         Assert.Equal(1, restarted.isFull);
-        Assert.False(restarted.splineController.IsPaused);
+        Assert.False(restarted.splineController!.IsPaused);
         Assert.True(restarted.tyresRotation[0].Enabled);
         Assert.Equal(2, Bed(restarted).holdingResources.Count);   // it drives on from where it was
         Assert.InRange(Vector3.Distance(new Vector3(8, 0, 0), restarted.Transform.Position), 0f, 1.5f);
@@ -146,7 +146,7 @@ public class TruckTests
         using (var scene = new ActorScene())
         {
             var truck = Build(scene, stopPoint);
-            scene.StepUntil(() => truck.splineController.IsPaused, 3f);
+            scene.StepUntil(() => truck.splineController!.IsPaused, 3f);
             scene.Game.StepSeconds(ItemCarrier.StartLoadingSeconds);
             scene.Fill(Bed(truck), 1);
             scene.Game.StepSeconds(0.5f);
@@ -157,8 +157,8 @@ public class TruckTests
         using var again = new ActorScene(store);
         var restarted = Build(again, stopPoint);
         again.Game.StepSeconds(3f);
-        Assert.True(restarted.splineController.IsPaused);
-        Assert.True(restarted.inPoint.ActiveSelf);
+        Assert.True(restarted.splineController!.IsPaused);
+        Assert.True(restarted.inPoint!.ActiveSelf);
         Assert.Single(Bed(restarted).holdingResources);
         var stop = restarted.splineController.waypoints[stopPoint].Position;
         Assert.InRange(Vector3.Distance(stop, restarted.Transform.Position), 0f, 0.01f);
@@ -173,9 +173,9 @@ public class TruckTests
         var truck = Build(scene);
         scene.Game.Step();
         scene.Fill(Bed(truck), 2);
-        scene.StepUntil(() => truck.splineController.IsPaused, 3f);
-        Assert.True(truck.inPoint.ActiveSelf);
-        float waited = scene.StepUntil(() => !truck.splineController.IsPaused, 2f);
+        scene.StepUntil(() => truck.splineController!.IsPaused, 3f);
+        Assert.True(truck.inPoint!.ActiveSelf);
+        float waited = scene.StepUntil(() => !truck.splineController!.IsPaused, 2f);
         Assert.InRange(waited, 0.45f, 0.55f);
     }
 }

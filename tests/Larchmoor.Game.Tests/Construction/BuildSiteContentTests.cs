@@ -28,10 +28,10 @@ public class BuildSiteContentTests
 
         Assert.Equal("BuildStructure", obj.Tag);
         Assert.True(obj.ActiveSelf);
-        Assert.Equal("3.0K", site.remaininAmountTxt.text);
+        Assert.Equal("3.0K", site.remaininAmountTxt!.text);
         Assert.True(site.remaininAmountTxt.GameObject.ActiveInHierarchy);
-        Assert.True(site.buildbj.ActiveSelf);
-        Assert.False(site.structureObj.ActiveSelf);
+        Assert.True(site.buildbj!.ActiveSelf);
+        Assert.False(site.structureObj!.ActiveSelf);
         Assert.Equal(0f, site.progressImg!.fillAmount);
         for (int i = 0; i < 10; i++) site.PayAmountAutomatically();   // a third of the price, in steps of a thirtieth
         Assert.Equal(1f / 3f, site.progressImg.fillAmount, 3);

@@ -26,7 +26,7 @@ public class BuildStructureTests
         using var _ = game;
         var site = w[0];
         Assert.Equal(step, site.defaultPayAmount);
-        Assert.Equal(GameManager.ShortAmount(price), site.remaininAmountTxt.text);
+        Assert.Equal(GameManager.ShortAmount(price), site.remaininAmountTxt!.text);
         int calls = 0, before = 0;
         while (!site.purchased && calls < 100)
         {
@@ -110,8 +110,8 @@ public class BuildStructureTests
         Assert.True(site.GameObject.ActiveSelf);
         Assert.False(w[1].GameObject.ActiveSelf);
         var order = new List<string>();
-        site.onPurchased.AddListener(() => order.Add($"purchased label={site.remaininAmountTxt.text} site={site.buildbj.ActiveSelf}"));
-        site.onBuild.AddListener(() => order.Add($"build label={site.remaininAmountTxt.text} site={site.buildbj.ActiveSelf} building={site.structureObj.ActiveSelf} index={w.Center.curIndex} status={site.statusUpdated}"));
+        site.onPurchased.AddListener(() => order.Add($"purchased label={site.remaininAmountTxt!.text} site={site.buildbj!.ActiveSelf}"));
+        site.onBuild.AddListener(() => order.Add($"build label={site.remaininAmountTxt!.text} site={site.buildbj!.ActiveSelf} building={site.structureObj!.ActiveSelf} index={w.Center.curIndex} status={site.statusUpdated}"));
         game.World.Audio.ClearRecord();
         for (int i = 0; i < 29; i++) site.PayAmountAutomatically();
         Assert.Empty(w.Analytics.Events);
@@ -160,15 +160,15 @@ public class BuildStructureTests
         game.StepSeconds(2.5f);
 
         Assert.True(w[0].purchased);
-        Assert.Equal("0", w[0].remaininAmountTxt.text);
-        Assert.True(w[0].structureObj.ActiveSelf);
-        Assert.False(w[0].buildbj.ActiveSelf);
+        Assert.Equal("0", w[0].remaininAmountTxt!.text);
+        Assert.True(w[0].structureObj!.ActiveSelf);
+        Assert.False(w[0].buildbj!.ActiveSelf);
         Assert.Equal((0, 1), (purchased, built));
         Assert.Equal(1, w.Center.curIndex);
         Assert.Empty(w.Analytics.Events);
         Assert.DoesNotContain("payMoney", w.SoundsPlayed());
         // The half-paid site pays the rest in thirtieths of the rest.
-        Assert.Equal("50", w[1].remaininAmountTxt.text);
+        Assert.Equal("50", w[1].remaininAmountTxt!.text);
         Assert.Equal(1, w[1].defaultPayAmount);
         Assert.False(w[2].GameObject.ActiveSelf);
     }
@@ -182,7 +182,7 @@ public class BuildStructureTests
         var w = SiteWorld.Build(game, new[] { 100, 200, 300 });
         w.SetCash(50);
         game.StepSeconds(2.6f);
-        Assert.All(w.Sites, s => Assert.True(s.purchased && s.structureObj.ActiveSelf));
+        Assert.All(w.Sites, s => Assert.True(s.purchased && s.structureObj!.ActiveSelf));
         Assert.All(w.Sites, s => Assert.Equal((0, 1), (s.paidAmount, s.statusUpdated)));
         Assert.Equal(2, w.Center.curIndex);
         Assert.Equal(50, game.Prefs.cash);

@@ -39,7 +39,7 @@ public class PlayerSideTests
         var (scene, rig, structure) = Workshop();
         using var _ = scene;
         StopAt(rig, distance);
-        Assert.Equal(shown, structure.canvas.ActiveSelf);
+        Assert.Equal(shown, structure.canvas!.ActiveSelf);
         Assert.Equal(shown ? structure : null, rig.Controller.nearPStructure);
         rig.Controller.MoveHandling();
         Assert.False(structure.canvas.ActiveSelf);
@@ -58,7 +58,7 @@ public class PlayerSideTests
         var menu = Toolbox.UiManager!.popups!.popups[(int)UIPopupList.PLAYERUPGRADE];
         Assert.True(menu!.GameObject.ActiveSelf);
         rig.Controller.MoveHandling();
-        Assert.False(structure.canvas.ActiveSelf);
+        Assert.False(structure.canvas!.ActiveSelf);
         Assert.True(menu.GameObject.ActiveSelf);
     }
 

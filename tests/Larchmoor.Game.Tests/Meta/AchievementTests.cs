@@ -62,7 +62,7 @@ public class AchievementTests
         Assert.True(cutter.CanClaim());
         Assert.True(game.IndicatorShown);
         Assert.True(game.Ui.IsShown(UIPopupList.NOTIFICATION));
-        Assert.Equal("Achievement unlocked: Cutter", game.Ui.Popups.notification.messageTxt.text);
+        Assert.Equal("Achievement unlocked: Cutter", game.Ui.Popups.notification!.messageTxt!.text);
 
         game.Open();
         var entry = game.Entry(0);

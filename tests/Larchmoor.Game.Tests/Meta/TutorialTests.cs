@@ -17,7 +17,7 @@ public class TutorialTests
         public readonly RecordingAnalytics Analytics = new();
         public readonly List<string> Raised = new();
 
-        public TutorialGame(int steps = 5, int? savedStep = null, bool autoShow = true, Action<GameFixture> before = null)
+        public TutorialGame(int steps = 5, int? savedStep = null, bool autoShow = true, Action<GameFixture>? before = null)
         {
             Game = new GameFixture();
             Game.World.Platform().Analytics = Analytics;

@@ -21,7 +21,7 @@ public class CollectFeedbackTests
         pile.TransferMoneyToPlayer();
         g.Game.Step();
         Assert.Equal(1700, g.Game.Prefs.cash);
-        Assert.Equal("500", g.Ui.cashTxt.text);          // held back while it flies
+        Assert.Equal("500", g.Ui.cashTxt!.text);          // held back while it flies
         Assert.True(flight.flyer.GameObject.ActiveSelf);
         Assert.Equal("+1.2K", flight.flyerTxt.text);
 
@@ -44,7 +44,7 @@ public class CollectFeedbackTests
         g.Game.GameManager.AddCash(300);
         flight.Fly(300, Vector3.Zero);
         g.Game.GameManager.DeductCash(400);
-        Assert.Equal("600", g.Ui.cashTxt.text);
+        Assert.Equal("600", g.Ui.cashTxt!.text);
         g.Game.StepSeconds(flight.flightSeconds + flight.countSeconds + 0.1f);
         Assert.Equal("900", g.Ui.cashTxt.text);
     }

@@ -66,7 +66,13 @@ public sealed class RenderBench : IBenchmark
         double firstFrameMs = clock.Elapsed.TotalMilliseconds;
         // Play through the opening (logo, loading) headless until the game scene runs: its fresh-start view is measured.
         int last = Math.Max(0, (session.Content?.SceneCount ?? 1) - 1);
+        // The logo's designed seconds pass in game time here (fixed steps, nothing drawn), so the wall time of the
+        // opening plus the game scene's first frame is what loading adds to them.
+        var loading = Stopwatch.StartNew();
         for (int i = 0; i < 60 * 30 && session.World.Scenes.ActiveSceneIndex < last && !session.IsDemo; i++) session.Step(1f / 60f);
+        double openingMs = loading.Elapsed.TotalMilliseconds;
+        OurFrame(session, window);
+        double gameSceneMs = loading.Elapsed.TotalMilliseconds;
         for (int i = 0; i < 30; i++) session.Step(1f / 60f);   // let the camera settle behind the player
         if (items > 0) AddItems(session.World, items);
         session.World.Display.QualityLevel = quality;
@@ -100,7 +106,8 @@ public sealed class RenderBench : IBenchmark
             $"{list.MainCount} main + {list.ShadowCount} shadow draws, {window.Batches.LastFrame} batch draws ({ParticleRenderer.LastCount} particles, " +
             $"{window.Labels.LastDrawn} label plates and texts, {window.Ui.LastDrawn} UI elements); {allocated / (double)frames:0} bytes allocated per frame of ours"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render: {1.0 / ours:0.0} fps, {draws} draws ({list.DrawCalls} scene meshes), {list.Triangles} triangles, {ratio:0.00}x the bare loop's frame time, {firstFrameMs:0} ms to first frame"));
+            $"render: {1.0 / ours:0.0} fps, {draws} draws ({list.DrawCalls} scene meshes), {list.Triangles} triangles, {ratio:0.00}x the bare loop's frame time, {firstFrameMs:0} ms to first frame, " +
+            $"game scene drawn {gameSceneMs:0} ms after the logo's designed seconds ({openingMs:0} ms of them loading)"));
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
         string view = $"{(lateMinutes > 0 ? "late game" : "fresh start")} {width}x{height}, shadows {(quality > 0 ? "on" : "off")}" +
             (scale < 1f ? string.Create(CultureInfo.InvariantCulture, $", 3D at {scale:0.00} of it") : "");
@@ -110,6 +117,7 @@ public sealed class RenderBench : IBenchmark
             .AtMost("draws", draws, "", 64)
             .AtMost("triangles", list.Triangles, "", 100_000)
             .AtMost("first frame", firstFrameMs, "ms", 1000)
+            .AtMost("game scene after the logo", gameSceneMs, "ms", 1500)
             .Report();
     }
 

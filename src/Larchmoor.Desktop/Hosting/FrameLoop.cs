@@ -95,7 +95,7 @@ public sealed class FrameLoop
             window.Labels.Draw(world, SceneRenderer.FindCamera(world), w, h);
             window.Ui.Draw(world);
             JoystickRenderer.Draw(world);
-            overlay.AddFrame(world, Raylib.GetFrameTime(), window.Scene.Frame);
+            overlay.AddFrame(world, Raylib.GetFrameTime(), window.Scene.Frame, window.Batches.LastFrame);
             overlay.Draw(window.Fonts, h);
             notices.Draw(w, session.SceneError, session.Store.SaveWarning);
             ContentErrorBanner.Draw(window.Fonts, Live?.LastError, w, h);

@@ -19,6 +19,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     Material litSingle, litInstanced, depthSingle, depthInstanced;
     RenderTexture2D scaledTarget;   // the 3D pass at a reduced render scale
     bool hasScaledTarget;
+    float[] areaDistances = new float[16];   // squared camera distance of each area drawn this frame, nearest first
 
     /// <summary>The lit and depth shaders (the benchmark's bare loop draws with the same ones).</summary>
     public LitShader Shader => shader;
@@ -117,11 +118,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var c = live[i];
             if (c.HasMesh && view.Box(c.Min, c.Max))
+            {
                 Frame.AddMain(new DrawItem { Mesh = c.All, Color = Raylib_cs.Color.White, Transform = Matrix4x4.Identity });
+                NearFirst(Vector3.DistanceSquared(pos, (c.Min + c.Max) * 0.5f));
+            }
             if (shadows && c.HasCasters && light.Box(c.Min, c.Max))
                 Frame.AddShadow(new DrawItem { Mesh = c.Casters, Color = Raylib_cs.Color.White, Transform = Matrix4x4.Identity });
         }
 
+        Frame.ShadowStaticCount = Frame.ShadowCount;
+        Frame.StaticVersion = statics.Version;
         dynamics.Clear();
         var moving = registry.DynamicShapes;
         for (int i = 0; i < moving.Count; i++) dynamics.Add(moving[i], view, light, shadows);
@@ -137,6 +143,22 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (g.MainCount > 0) Frame.AddMain(Item(g, g.Main, g.MainCount));
                 if (g.ShadowCount > 0) Frame.AddShadow(Item(g, g.Shadow, g.ShadowCount));
             }
+    }
+
+    /// <summary>Moves the area just added among the ones before it so the lit pass draws near areas first (far pixels then fail the depth test).</summary>
+    void NearFirst(float distance)
+    {
+        int i = Frame.MainCount - 1;
+        if (i >= areaDistances.Length) Array.Resize(ref areaDistances, areaDistances.Length * 2);
+        var item = Frame.Main[i];
+        while (i > 0 && areaDistances[i - 1] > distance)
+        {
+            Frame.Main[i] = Frame.Main[i - 1];
+            areaDistances[i] = areaDistances[i - 1];
+            i--;
+        }
+        Frame.Main[i] = item;
+        areaDistances[i] = distance;
     }
 
     static DrawItem Item(DynamicBatches.Group g, Matrix4x4[] list, int count)
@@ -169,9 +191,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         var f = Frame;
         if (f.Lighting.ShadowsOn && shadowMap != null)
         {
+            // Static areas are drawn into a kept depth map only when the square moved or an area changed;
+            // each frame starts from a copy of it and adds the moving casters.
+            if (shadowMap.BeginStatics(f.StaticVersion))
+            {
+                for (int i = 0; i < f.ShadowStaticCount; i++) DrawOne(f.Shadow[i], ref depthSingle, ref depthInstanced);
+                shadowMap.End();
+            }
             shadowMap.Begin();
             f.Lighting.LightViewProjection = shadowMap.ViewProjection;
-            for (int i = 0; i < f.ShadowCount; i++) DrawOne(f.Shadow[i], ref depthSingle, ref depthInstanced);
+            for (int i = f.ShadowStaticCount; i < f.ShadowCount; i++) DrawOne(f.Shadow[i], ref depthSingle, ref depthInstanced);
             shadowMap.End();
         }
         float scale = Math.Clamp(world.Display.RenderScale, 0.25f, 1f);

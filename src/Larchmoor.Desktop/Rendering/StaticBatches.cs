@@ -27,6 +27,9 @@ public sealed class StaticBatches : IDisposable
     /// <summary>Static shapes drawn with the moving ones: see-through ones and ones that moved.</summary>
     public readonly List<ShapeRenderer> AsMoving = new();
 
+    /// <summary>Goes up whenever an area's merged mesh is rebuilt (what a kept shadow of the statics depends on).</summary>
+    public int Version { get; private set; }
+
     /// <summary>Takes the registry's changes, notices moved shapes, and rebuilds the chunks they touch.</summary>
     public void Update(RenderRegistry registry)
     {
@@ -35,6 +38,7 @@ public sealed class StaticBatches : IDisposable
         for (int i = 0; i < changes.Count; i++) Apply(changes[i]);
         FindMoved();
         if (dirty.Count == 0) return;
+        Version++;
         foreach (var c in dirty) Rebuild(c);
         dirty.Clear();
         Live.Clear();

@@ -85,6 +85,7 @@ public sealed class RenderBench : IBenchmark
         for (int i = 0; i < 30; i++) BareFrame(list, scene, width, height);
         // Alternate short runs of each so drift in the machine's speed hits both alike.
         double ours = 0, bare = 0;
+        stepTicks = 0;
         long allocated = 0;
         const int chunk = 25;
         for (int done = 0; done < frames; done += chunk)
@@ -97,28 +98,55 @@ public sealed class RenderBench : IBenchmark
         }
         ours /= frames;
         bare /= frames;
+        double stepMs = stepTicks * 1000.0 / Stopwatch.Frequency / frames;
 
         double ratio = ours / bare;
         // Every mesh draw is one GPU draw; the 2D batch (sky, particles, labels, UI) counts the runs it really sends.
         int draws = list.DrawCalls + window.Batches.LastFrame;
+        var (mostDraws, busiest) = MostDrawsAtTheAreas(session, window);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ours {ours * 1000:0.00} ms/frame, bare raylib {bare * 1000:0.00} ms/frame over {frames} frames at {width}x{height}; " +
             $"{list.MainCount} main + {list.ShadowCount} shadow draws, {window.Batches.LastFrame} batch draws ({ParticleRenderer.LastCount} particles, " +
-            $"{window.Labels.LastDrawn} label plates and texts, {window.Ui.LastDrawn} UI elements); {allocated / (double)frames:0} bytes allocated per frame of ours"));
+            $"{window.Labels.LastDrawn} label plates and texts, {window.Ui.LastDrawn} UI elements); {allocated / (double)frames:0} bytes allocated per frame of ours; " +
+            $"the world's step takes {stepMs:0.00} ms of our frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"render: {1.0 / ours:0.0} fps, {draws} draws ({list.DrawCalls} scene meshes), {list.Triangles} triangles, {ratio:0.00}x the bare loop's frame time, {firstFrameMs:0} ms to first frame, " +
             $"game scene drawn {gameSceneMs:0} ms after the logo's designed seconds ({openingMs:0} ms of them loading)"));
+        if (busiest != null)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"most draws standing at an area's centre: {mostDraws} ({busiest})"));
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
         string view = $"{(lateMinutes > 0 ? "late game" : "fresh start")} {width}x{height}, shadows {(quality > 0 ? "on" : "off")}" +
             (scale < 1f ? string.Create(CultureInfo.InvariantCulture, $", 3D at {scale:0.00} of it") : "");
         return new Verdicts("render")
             .AtLeast($"frames per second, {view}", 1.0 / ours, "fps", 60)
             .AtMost("whole frame against the bare mesh loop", ratio, "x", 1.25)
-            .AtMost("draws", draws, "", 64)
+            .AtMost("draws, the busiest of this view and the area centres", Math.Max(draws, mostDraws), "", 64)
             .AtMost("triangles", list.Triangles, "", 100_000)
             .AtMost("first frame", firstFrameMs, "ms", 1000)
             .AtMost("game scene after the logo", gameSceneMs, "ms", 1500)
             .Report();
+    }
+
+    /// <summary>
+    /// Walks the player to the centre of each area ("Areas/Area1" to "Area6") in turn, lets the camera settle and
+    /// counts the frame's draws (the kept shadow's static draws included, as on a frame where the square steps).
+    /// </summary>
+    static (int Draws, string? Where) MostDrawsAtTheAreas(GameSession session, GameWindow window)
+    {
+        var gameplay = Game.Toolbox.Gameplay;
+        if (gameplay == null) return (0, null);
+        int most = 0;
+        string? where = null;
+        for (int a = 1; a <= 6; a++)
+        {
+            var area = session.World.Find($"Areas/Area{a}");
+            if (area == null) continue;
+            gameplay.SetPlayerPos(area.Transform.Position);
+            for (int i = 0; i < 90; i++) OurFrame(session, window);
+            int draws = window.Scene.Frame.DrawCalls + window.Batches.LastFrame;
+            if (draws > most) { most = draws; where = area.Name; }
+        }
+        return (most, where);
     }
 
     /// <summary>Stress: <paramref name="count"/> moving logs in stacks around the origin, as carried and stored goods would be.</summary>
@@ -138,6 +166,8 @@ public sealed class RenderBench : IBenchmark
         }
     }
 
+    static long stepTicks;   // the world's step inside our frames (the game's own work, not drawing)
+
     static double Time(int frames, Action frame)
     {
         var sw = Stopwatch.StartNew();
@@ -149,7 +179,9 @@ public sealed class RenderBench : IBenchmark
     static void OurFrame(GameSession session, GameWindow window)
     {
         var world = session.World;
+        long start = Stopwatch.GetTimestamp();
         session.Step(1f / 60f);
+        stepTicks += Stopwatch.GetTimestamp() - start;
         int w = window.Width, h = window.Height;
         window.Scene.Prepare(world, w, h);
         Raylib.BeginDrawing();

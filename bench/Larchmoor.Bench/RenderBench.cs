@@ -12,10 +12,11 @@ namespace Larchmoor.Bench;
 /// same final draw list (same meshes, shaders, shadow pass) with bare raylib calls, and compares frame times.
 /// Run under a display (xvfb-run -a). Options: --frames N (default 300), --size WxH or --window WxH (default
 /// 1280x720), --items N (adds N moving logs near the start, to see instancing under load), --quality 0|1 (shadows
-/// off/on), --late [M] (first lets the autoplay bot play M game minutes headless, default 300, so the finished map
+/// off/on), --scale S (the 3D pass at S of the window's resolution, as the settings' Sharp 3D off does with 0.667), --late [M] (first lets the autoplay bot play M game minutes headless, default 300, so the finished map
 /// with its workers and trucks is drawn). "Our" frame is the whole frame the window runs: the world's step, the
-/// scene, labels, UI and joystick; the bare loop replays only the same meshes. Draws count every submission: the
-/// scene's meshes of both passes, the sky, particles, labels and UI elements.
+/// scene, labels, UI and joystick; the bare loop replays only the same meshes. Draws count every GPU submission:
+/// each mesh draw of both passes, and each draw the 2D batch sends for the sky, particles, labels, UI and joystick
+/// (one per run of shapes and text sharing a texture and primitive, as the batch counts them).
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
@@ -26,6 +27,7 @@ public sealed class RenderBench : IBenchmark
     public int Run(string[] args)
     {
         int frames = 300, width = 1280, height = 720, items = 0, quality = 1;
+        float scale = 1f;
         double lateMinutes = 0;
         for (int i = 0; i < args.Length; i++)
             if (args[i] == "--late")
@@ -35,6 +37,7 @@ public sealed class RenderBench : IBenchmark
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--items") items = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--quality") quality = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--scale") scale = float.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] is "--window" or "--size")
             {
                 var p = args[i + 1].Split('x');
@@ -67,6 +70,8 @@ public sealed class RenderBench : IBenchmark
         for (int i = 0; i < 30; i++) session.Step(1f / 60f);   // let the camera settle behind the player
         if (items > 0) AddItems(session.World, items);
         session.World.Display.QualityLevel = quality;
+        session.World.Display.RenderScale = scale;
+        session.World.Display.RenderScaleAuto = false;
 
         for (int i = 0; i < 30; i++) OurFrame(session, window);   // warm caches and drivers
         var list = window.Scene.Frame.Snapshot();
@@ -88,14 +93,17 @@ public sealed class RenderBench : IBenchmark
         bare /= frames;
 
         double ratio = ours / bare;
-        int draws = list.DrawCalls + 1 + ParticleRenderer.LastCount + window.Labels.LastDrawn + window.Ui.LastDrawn;
+        // Every mesh draw is one GPU draw; the 2D batch (sky, particles, labels, UI) counts the runs it really sends.
+        int draws = list.DrawCalls + window.Batches.LastFrame;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ours {ours * 1000:0.00} ms/frame, bare raylib {bare * 1000:0.00} ms/frame over {frames} frames at {width}x{height}; " +
-            $"{list.MainCount} main + {list.ShadowCount} shadow draws; {allocated / (double)frames:0} bytes allocated per frame of ours"));
+            $"{list.MainCount} main + {list.ShadowCount} shadow draws, {window.Batches.LastFrame} batch draws ({ParticleRenderer.LastCount} particles, " +
+            $"{window.Labels.LastDrawn} label plates and texts, {window.Ui.LastDrawn} UI elements); {allocated / (double)frames:0} bytes allocated per frame of ours"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"render: {1.0 / ours:0.0} fps, {draws} draws ({list.DrawCalls} scene meshes), {list.Triangles} triangles, {ratio:0.00}x the bare loop's frame time, {firstFrameMs:0} ms to first frame"));
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
-        string view = $"{(lateMinutes > 0 ? "late game" : "fresh start")} {width}x{height}, shadows {(quality > 0 ? "on" : "off")}";
+        string view = $"{(lateMinutes > 0 ? "late game" : "fresh start")} {width}x{height}, shadows {(quality > 0 ? "on" : "off")}" +
+            (scale < 1f ? string.Create(CultureInfo.InvariantCulture, $", 3D at {scale:0.00} of it") : "");
         return new Verdicts("render")
             .AtLeast($"frames per second, {view}", 1.0 / ours, "fps", 60)
             .AtMost("whole frame against the bare mesh loop", ratio, "x", 1.25)
@@ -141,6 +149,8 @@ public sealed class RenderBench : IBenchmark
         window.Labels.Draw(world, SceneRenderer.FindCamera(world), w, h);
         window.Ui.Draw(world);
         JoystickRenderer.Draw(world);
+        window.Batches.Flush();
+        window.Batches.TakeFrame();
         Raylib.EndDrawing();
     }
 

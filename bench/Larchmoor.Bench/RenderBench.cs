@@ -85,7 +85,7 @@ public sealed class RenderBench : IBenchmark
         for (int i = 0; i < 30; i++) BareFrame(list, scene, width, height);
         // Alternate short runs of each so drift in the machine's speed hits both alike.
         double ours = 0, bare = 0;
-        stepTicks = 0;
+        Array.Clear(phaseTicks);
         long allocated = 0;
         const int chunk = 25;
         for (int done = 0; done < frames; done += chunk)
@@ -98,7 +98,8 @@ public sealed class RenderBench : IBenchmark
         }
         ours /= frames;
         bare /= frames;
-        double stepMs = stepTicks * 1000.0 / Stopwatch.Frequency / frames;
+        var phaseMs = new double[phaseTicks.Length];
+        for (int i = 0; i < phaseMs.Length; i++) phaseMs[i] = phaseTicks[i] * 1000.0 / Stopwatch.Frequency / frames;
 
         double ratio = ours / bare;
         // Every mesh draw is one GPU draw; the 2D batch (sky, particles, labels, UI) counts the runs it really sends.
@@ -108,7 +109,7 @@ public sealed class RenderBench : IBenchmark
             $"ours {ours * 1000:0.00} ms/frame, bare raylib {bare * 1000:0.00} ms/frame over {frames} frames at {width}x{height}; " +
             $"{list.MainCount} main + {list.ShadowCount} shadow draws, {window.Batches.LastFrame} batch draws ({ParticleRenderer.LastCount} particles, " +
             $"{window.Labels.LastDrawn} label plates and texts, {window.Ui.LastDrawn} UI elements); {allocated / (double)frames:0} bytes allocated per frame of ours; " +
-            $"the world's step takes {stepMs:0.00} ms of our frame"));
+            $"our frame: step {phaseMs[0]:0.00} ms, draw list {phaseMs[1]:0.00} ms, scene {phaseMs[2]:0.00} ms, labels and UI {phaseMs[3]:0.00} ms, present {phaseMs[4]:0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"render: {1.0 / ours:0.0} fps, {draws} draws ({list.DrawCalls} scene meshes), {list.Triangles} triangles, {ratio:0.00}x the bare loop's frame time, {firstFrameMs:0} ms to first frame, " +
             $"game scene drawn {gameSceneMs:0} ms after the logo's designed seconds ({openingMs:0} ms of them loading)"));
@@ -166,7 +167,9 @@ public sealed class RenderBench : IBenchmark
         }
     }
 
-    static long stepTicks;   // the world's step inside our frames (the game's own work, not drawing)
+    // Time inside our frames: the world's step, gathering the draw list, the scene's submission, labels with UI and
+    // joystick, and presenting (where a software renderer finishes drawing).
+    static readonly long[] phaseTicks = new long[5];
 
     static double Time(int frames, Action frame)
     {
@@ -179,19 +182,24 @@ public sealed class RenderBench : IBenchmark
     static void OurFrame(GameSession session, GameWindow window)
     {
         var world = session.World;
-        long start = Stopwatch.GetTimestamp();
+        long t0 = Stopwatch.GetTimestamp();
         session.Step(1f / 60f);
-        stepTicks += Stopwatch.GetTimestamp() - start;
+        long t1 = Stopwatch.GetTimestamp();
         int w = window.Width, h = window.Height;
         window.Scene.Prepare(world, w, h);
+        long t2 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         window.Scene.Draw(world, w, h);
+        long t3 = Stopwatch.GetTimestamp();
         window.Labels.Draw(world, SceneRenderer.FindCamera(world), w, h);
         window.Ui.Draw(world);
         JoystickRenderer.Draw(world);
         window.Batches.Flush();
         window.Batches.TakeFrame();
+        long t4 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        long t5 = Stopwatch.GetTimestamp();
+        phaseTicks[0] += t1 - t0; phaseTicks[1] += t2 - t1; phaseTicks[2] += t3 - t2; phaseTicks[3] += t4 - t3; phaseTicks[4] += t5 - t4;
     }
 
     /// <summary>The same draws with raw raylib calls and nothing else.</summary>

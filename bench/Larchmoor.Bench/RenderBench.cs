@@ -12,10 +12,11 @@ namespace Larchmoor.Bench;
 /// same final draw list (same meshes, shaders, shadow pass) with bare raylib calls, and compares frame times.
 /// Run under a display (xvfb-run -a). Options: --frames N (default 300), --size WxH or --window WxH (default
 /// 1280x720), --items N (adds N moving logs near the start, to see instancing under load), --quality 0|1 (shadows
-/// off/on), --late [M] (first lets the autoplay bot play M game minutes headless, default 300, so the finished map
+/// off/on), --scale S (the 3D pass at S of the window's resolution, as the settings' Sharp 3D off does with 0.667), --late [M] (first lets the autoplay bot play M game minutes headless, default 300, so the finished map
 /// with its workers and trucks is drawn). "Our" frame is the whole frame the window runs: the world's step, the
-/// scene, labels, UI and joystick; the bare loop replays only the same meshes. Draws count every submission: the
-/// scene's meshes of both passes, the sky, particles, labels and UI elements.
+/// scene, labels, UI and joystick; the bare loop replays only the same meshes. Draws count every GPU submission:
+/// each mesh draw of both passes, and each draw the 2D batch sends for the sky, particles, labels, UI and joystick
+/// (one per run of shapes and text sharing a texture and primitive, as the batch counts them).
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
@@ -26,6 +27,7 @@ public sealed class RenderBench : IBenchmark
     public int Run(string[] args)
     {
         int frames = 300, width = 1280, height = 720, items = 0, quality = 1;
+        float scale = 1f;
         double lateMinutes = 0;
         for (int i = 0; i < args.Length; i++)
             if (args[i] == "--late")
@@ -35,6 +37,7 @@ public sealed class RenderBench : IBenchmark
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--items") items = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--quality") quality = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--scale") scale = float.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] is "--window" or "--size")
             {
                 var p = args[i + 1].Split('x');
@@ -63,10 +66,18 @@ public sealed class RenderBench : IBenchmark
         double firstFrameMs = clock.Elapsed.TotalMilliseconds;
         // Play through the opening (logo, loading) headless until the game scene runs: its fresh-start view is measured.
         int last = Math.Max(0, (session.Content?.SceneCount ?? 1) - 1);
+        // The logo's designed seconds pass in game time here (fixed steps, nothing drawn), so the wall time of the
+        // opening plus the game scene's first frame is what loading adds to them.
+        var loading = Stopwatch.StartNew();
         for (int i = 0; i < 60 * 30 && session.World.Scenes.ActiveSceneIndex < last && !session.IsDemo; i++) session.Step(1f / 60f);
+        double openingMs = loading.Elapsed.TotalMilliseconds;
+        OurFrame(session, window);
+        double gameSceneMs = loading.Elapsed.TotalMilliseconds;
         for (int i = 0; i < 30; i++) session.Step(1f / 60f);   // let the camera settle behind the player
         if (items > 0) AddItems(session.World, items);
         session.World.Display.QualityLevel = quality;
+        session.World.Display.RenderScale = scale;
+        session.World.Display.RenderScaleAuto = false;
 
         for (int i = 0; i < 30; i++) OurFrame(session, window);   // warm caches and drivers
         var list = window.Scene.Frame.Snapshot();
@@ -74,6 +85,7 @@ public sealed class RenderBench : IBenchmark
         for (int i = 0; i < 30; i++) BareFrame(list, scene, width, height);
         // Alternate short runs of each so drift in the machine's speed hits both alike.
         double ours = 0, bare = 0;
+        Array.Clear(phaseTicks);
         long allocated = 0;
         const int chunk = 25;
         for (int done = 0; done < frames; done += chunk)
@@ -86,23 +98,56 @@ public sealed class RenderBench : IBenchmark
         }
         ours /= frames;
         bare /= frames;
+        var phaseMs = new double[phaseTicks.Length];
+        for (int i = 0; i < phaseMs.Length; i++) phaseMs[i] = phaseTicks[i] * 1000.0 / Stopwatch.Frequency / frames;
 
         double ratio = ours / bare;
-        int draws = list.DrawCalls + 1 + ParticleRenderer.LastCount + window.Labels.LastDrawn + window.Ui.LastDrawn;
+        // Every mesh draw is one GPU draw; the 2D batch (sky, particles, labels, UI) counts the runs it really sends.
+        int draws = list.DrawCalls + window.Batches.LastFrame;
+        var (mostDraws, busiest) = MostDrawsAtTheAreas(session, window);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ours {ours * 1000:0.00} ms/frame, bare raylib {bare * 1000:0.00} ms/frame over {frames} frames at {width}x{height}; " +
-            $"{list.MainCount} main + {list.ShadowCount} shadow draws; {allocated / (double)frames:0} bytes allocated per frame of ours"));
+            $"{list.MainCount} main + {list.ShadowCount} shadow draws, {window.Batches.LastFrame} batch draws ({ParticleRenderer.LastCount} particles, " +
+            $"{window.Labels.LastDrawn} label plates and texts, {window.Ui.LastDrawn} UI elements); {allocated / (double)frames:0} bytes allocated per frame of ours; " +
+            $"our frame: step {phaseMs[0]:0.00} ms, draw list {phaseMs[1]:0.00} ms, scene {phaseMs[2]:0.00} ms, labels and UI {phaseMs[3]:0.00} ms, present {phaseMs[4]:0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render: {1.0 / ours:0.0} fps, {draws} draws ({list.DrawCalls} scene meshes), {list.Triangles} triangles, {ratio:0.00}x the bare loop's frame time, {firstFrameMs:0} ms to first frame"));
+            $"render: {1.0 / ours:0.0} fps, {draws} draws ({list.DrawCalls} scene meshes), {list.Triangles} triangles, {ratio:0.00}x the bare loop's frame time, {firstFrameMs:0} ms to first frame, " +
+            $"game scene drawn {gameSceneMs:0} ms after the logo's designed seconds ({openingMs:0} ms of them loading)"));
+        if (busiest != null)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"most draws standing at an area's centre: {mostDraws} ({busiest})"));
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
-        string view = $"{(lateMinutes > 0 ? "late game" : "fresh start")} {width}x{height}, shadows {(quality > 0 ? "on" : "off")}";
+        string view = $"{(lateMinutes > 0 ? "late game" : "fresh start")} {width}x{height}, shadows {(quality > 0 ? "on" : "off")}" +
+            (scale < 1f ? string.Create(CultureInfo.InvariantCulture, $", 3D at {scale:0.00} of it") : "");
         return new Verdicts("render")
             .AtLeast($"frames per second, {view}", 1.0 / ours, "fps", 60)
             .AtMost("whole frame against the bare mesh loop", ratio, "x", 1.25)
-            .AtMost("draws", draws, "", 64)
+            .AtMost("draws, the busiest of this view and the area centres", Math.Max(draws, mostDraws), "", 64)
             .AtMost("triangles", list.Triangles, "", 100_000)
             .AtMost("first frame", firstFrameMs, "ms", 1000)
+            .AtMost("game scene after the logo", gameSceneMs, "ms", 1500)
             .Report();
+    }
+
+    /// <summary>
+    /// Walks the player to the centre of each area ("Areas/Area1" to "Area6") in turn, lets the camera settle and
+    /// counts the frame's draws (the kept shadow's static draws included, as on a frame where the square steps).
+    /// </summary>
+    static (int Draws, string? Where) MostDrawsAtTheAreas(GameSession session, GameWindow window)
+    {
+        var gameplay = Game.Toolbox.Gameplay;
+        if (gameplay == null) return (0, null);
+        int most = 0;
+        string? where = null;
+        for (int a = 1; a <= 6; a++)
+        {
+            var area = session.World.Find($"Areas/Area{a}");
+            if (area == null) continue;
+            gameplay.SetPlayerPos(area.Transform.Position);
+            for (int i = 0; i < 90; i++) OurFrame(session, window);
+            int draws = window.Scene.Frame.DrawCalls + window.Batches.LastFrame;
+            if (draws > most) { most = draws; where = area.Name; }
+        }
+        return (most, where);
     }
 
     /// <summary>Stress: <paramref name="count"/> moving logs in stacks around the origin, as carried and stored goods would be.</summary>
@@ -122,6 +167,10 @@ public sealed class RenderBench : IBenchmark
         }
     }
 
+    // Time inside our frames: the world's step, gathering the draw list, the scene's submission, labels with UI and
+    // joystick, and presenting (where a software renderer finishes drawing).
+    static readonly long[] phaseTicks = new long[5];
+
     static double Time(int frames, Action frame)
     {
         var sw = Stopwatch.StartNew();
@@ -133,15 +182,24 @@ public sealed class RenderBench : IBenchmark
     static void OurFrame(GameSession session, GameWindow window)
     {
         var world = session.World;
+        long t0 = Stopwatch.GetTimestamp();
         session.Step(1f / 60f);
+        long t1 = Stopwatch.GetTimestamp();
         int w = window.Width, h = window.Height;
         window.Scene.Prepare(world, w, h);
+        long t2 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         window.Scene.Draw(world, w, h);
+        long t3 = Stopwatch.GetTimestamp();
         window.Labels.Draw(world, SceneRenderer.FindCamera(world), w, h);
         window.Ui.Draw(world);
         JoystickRenderer.Draw(world);
+        window.Batches.Flush();
+        window.Batches.TakeFrame();
+        long t4 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        long t5 = Stopwatch.GetTimestamp();
+        phaseTicks[0] += t1 - t0; phaseTicks[1] += t2 - t1; phaseTicks[2] += t3 - t2; phaseTicks[3] += t4 - t3; phaseTicks[4] += t5 - t4;
     }
 
     /// <summary>The same draws with raw raylib calls and nothing else.</summary>

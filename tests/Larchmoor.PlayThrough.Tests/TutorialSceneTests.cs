@@ -32,6 +32,13 @@ public class TutorialSceneTests
             // The arrow follows the marker but is drawn only while its target is off screen: the tree is in view.
             Assert.True(game.World.Find("Player/Arrow")!.ActiveInHierarchy);
             Assert.False(game.World.Find("Player/Arrow/Visual")!.ActiveSelf);
+            // The trail of arrows to the first site waits for the step that asks for that site, so the first
+            // screen points one way only.
+            var guide = game.World.Find("Guide")!;
+            Assert.False(guide.ActiveSelf);
+            var handler = game.World.FindObjectOfType<TutorialHandler>()!;
+            handler.steps.Single(s => s.name == "FirstSite").onStepStart.Invoke();
+            Assert.True(guide.ActiveSelf);
             Assert.Equal(0, game.ErrorLines());
         }
         using (var again = new GameScene(store: store))

@@ -40,6 +40,7 @@ public sealed class FrameLoop
     readonly AudioPlayer audio;
     readonly ScreenKeepAwake keepAwake;
     readonly FrameOverlay overlay = new();
+    readonly RenderScaleGovernor renderScale = new();
     LiveContent? Live => world.Services.Find<LiveContent>();
 
     /// <summary>A loop over <paramref name="session"/> drawing into <paramref name="window"/>; sets the window's input source.</summary>
@@ -85,6 +86,8 @@ public sealed class FrameLoop
             if (world.Input.GetKeyDown(Key.F3)) overlay.Toggle(world);
             audio.Sync(world);
             keepAwake.Tick(world.Display.NeverSleep, Raylib.GetFrameTime());
+            // A screenshot's picture must not depend on the machine's speed: only live play adjusts the resolution.
+            if (screenshotPath == null) GovernRenderScale();
 
             window.Scene.Prepare(world, w, h);
             Raylib.BeginDrawing();
@@ -92,13 +95,14 @@ public sealed class FrameLoop
             window.Labels.Draw(world, SceneRenderer.FindCamera(world), w, h);
             window.Ui.Draw(world);
             JoystickRenderer.Draw(world);
-            overlay.AddFrame(world, Raylib.GetFrameTime(), window.Scene.Frame);
+            overlay.AddFrame(world, Raylib.GetFrameTime(), window.Scene.Frame, window.Batches.LastFrame);
             overlay.Draw(window.Fonts, h);
             notices.Draw(w, session.SceneError, session.Store.SaveWarning);
             ContentErrorBanner.Draw(window.Fonts, Live?.LastError, w, h);
             // Read the frame back before it is presented: after the swap the back buffer's content is undefined
             // on many drivers.
-            Rlgl.DrawRenderBatchActive();
+            window.Batches.Flush();
+            window.Batches.TakeFrame();
             CaptureRequested();
             frame++;
             bool done = screenshotPath != null && frame >= frames;
@@ -114,6 +118,14 @@ public sealed class FrameLoop
         world.Quit();
         keepAwake.Dispose();
         return 0;
+    }
+
+    void GovernRenderScale()
+    {
+        int last = Math.Max(0, (session.Content?.SceneCount ?? 1) - 1);
+        bool playing = session.IsDemo || world.Scenes.ActiveSceneIndex == last;
+        if (renderScale.Observe(world.Display, Raylib.GetFrameTime(), playing))
+            log.Info($"The first seconds of play ran at {renderScale.MeasuredFps:0} fps: the 3D scene is drawn at two thirds of the window's resolution (Settings, Sharp 3D, brings it back).");
     }
 
     /// <summary>Writes the frame the game asked for, and the F1 developer screenshot when the game did not take it itself.</summary>

@@ -13,6 +13,8 @@ public sealed class GameWindow : IDisposable
     /// <summary>The title bar's text.</summary>
     public const string Title = "Larchmoor";
 
+    /// <summary>The 2D batch every sky, particle, label and UI draw goes through, counting what it sends.</summary>
+    public BatchCounter Batches { get; }
     /// <summary>Draws the 3D scene.</summary>
     public SceneRenderer Scene { get; }
     /// <summary>The shipped typeface.</summary>
@@ -37,10 +39,11 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(480, 320);
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not "close"
         Raylib.SetTargetFPS(60);
-        Scene = new SceneRenderer(log);
+        Batches = new BatchCounter();
+        Scene = new SceneRenderer(log, Batches);
         Fonts = new Fonts(contentDir, log);
-        Labels = new LabelRenderer(Fonts);
-        Ui = new UiRenderer(Fonts);
+        Labels = new LabelRenderer(Fonts, Batches);
+        Ui = new UiRenderer(Fonts, Batches);
     }
 
     /// <summary>Moves the window where <paramref name="placement"/> says (when that is on a monitor) and makes it full screen if it was.</summary>
@@ -76,6 +79,7 @@ public sealed class GameWindow : IDisposable
     {
         Scene.Dispose();
         Fonts.Dispose();
+        Batches.Dispose();
         Raylib.CloseWindow();
     }
 }

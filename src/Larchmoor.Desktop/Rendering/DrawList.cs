@@ -32,6 +32,10 @@ public sealed class DrawList
     /// <summary>Draws of the depth pass and of the lit pass, and how many of each are used.</summary>
     public DrawItem[] Shadow = new DrawItem[64], Main = new DrawItem[64];
     public int ShadowCount, MainCount;
+    /// <summary>The leading depth-pass draws that are static areas (kept in the shadow map between frames).</summary>
+    public int ShadowStaticCount;
+    /// <summary>Version of the static areas these draws show (see <see cref="StaticBatches.Version"/>).</summary>
+    public int StaticVersion;
     /// <summary>The camera of the lit pass.</summary>
     public Camera3D Camera;
     /// <summary>The sun's camera for the depth pass, and how far back it stands (its far plane is twice that).</summary>
@@ -45,7 +49,7 @@ public sealed class DrawList
     public Raylib_cs.Color SkyTop, SkyHorizon;
 
     /// <summary>Empties both passes.</summary>
-    public void Clear() { ShadowCount = 0; MainCount = 0; }
+    public void Clear() { ShadowCount = 0; MainCount = 0; ShadowStaticCount = 0; }
 
     /// <summary>A copy that owns its instance arrays (the renderer reuses its own every frame).</summary>
     public DrawList Snapshot()

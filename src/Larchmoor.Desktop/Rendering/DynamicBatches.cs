@@ -5,8 +5,10 @@ using Raylib_cs;
 namespace Larchmoor.Desktop.Rendering;
 
 /// <summary>
-/// Moving shapes gathered every frame into groups of the same mesh, colour and tint, so that a hundred
-/// logs or money bundles draw in one instanced call. Groups are kept between frames and only emptied,
+/// Moving shapes gathered every frame into groups of the same mesh, glow and see-through flag, so that a
+/// hundred logs, workers' limbs or money bundles draw in one instanced call whatever their colours: each
+/// instance's colour rides in the bottom row of its matrix (always 0 0 0 1 for a placement), which the
+/// instanced shader reads and puts back. Groups are kept between frames and only emptied,
 /// so gathering allocates nothing once the scene has shown each kind of shape once.
 /// </summary>
 public sealed class DynamicBatches : IDisposable
@@ -37,14 +39,19 @@ public sealed class DynamicBatches : IDisposable
         if (!inView && !inLight) return;
 
         int capsule = ShapeMeshes.CapsuleKey(r.shape, r.size);
-        var key = new GroupKey((int)r.shape * 100 + capsule, MeshBuilder.Pack(r.color), MeshBuilder.Pack(r.emissive));
+        bool transparent = r.color.A < 0.999f;
+        var key = new GroupKey((int)r.shape * 100 + capsule, MeshBuilder.Pack(r.emissive), transparent);
         if (!groups.TryGetValue(key, out var g))
         {
-            g = new Group { Mesh = MeshFor(r.shape, capsule), Color = ToRaylib(r.color), Emissive = new Vector3(r.emissive.R, r.emissive.G, r.emissive.B), Transparent = r.color.A < 0.999f };
+            g = new Group { Mesh = MeshFor(r.shape, capsule), Emissive = new Vector3(r.emissive.R, r.emissive.G, r.emissive.B), Transparent = transparent };
             groups[key] = g;
             All.Add(g);
         }
         var m = Matrix4x4.Transpose(world);   // raylib keeps matrices the other way round
+        m.M41 = Math.Clamp(r.color.R, 0f, 1f);
+        m.M42 = Math.Clamp(r.color.G, 0f, 1f);
+        m.M43 = Math.Clamp(r.color.B, 0f, 1f);
+        m.M44 = Math.Clamp(r.color.A, 0f, 1f);
         if (inView) Push(ref g.Main, ref g.MainCount, m);
         if (inLight) Push(ref g.Shadow, ref g.ShadowCount, m);
     }
@@ -62,6 +69,15 @@ public sealed class DynamicBatches : IDisposable
         return mesh;
     }
 
+    /// <summary>The colour an instance matrix carries, and the matrix with its bottom row put back, for a single draw.</summary>
+    public static Raylib_cs.Color TintOf(in Matrix4x4 m, out Matrix4x4 placement)
+    {
+        placement = m;
+        placement.M41 = placement.M42 = placement.M43 = 0f;
+        placement.M44 = 1f;
+        return ToRaylib(new Engine.Color(m.M41, m.M42, m.M43, m.M44));
+    }
+
     /// <summary>An engine colour as raylib bytes.</summary>
     public static Raylib_cs.Color ToRaylib(Engine.Color c) =>
         new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
@@ -74,17 +90,16 @@ public sealed class DynamicBatches : IDisposable
         meshes.Clear();
     }
 
-    readonly record struct GroupKey(int Mesh, uint Color, uint Emissive);
+    readonly record struct GroupKey(int Mesh, uint Emissive, bool Transparent);
 
-    /// <summary>Shapes of one mesh, colour and tint seen this frame, per pass.</summary>
+    /// <summary>Shapes of one mesh, glow and see-through flag seen this frame, per pass.</summary>
     public sealed class Group
     {
-        /// <summary>The unit mesh, colour, glow and see-through flag the group shares.</summary>
+        /// <summary>The unit mesh, glow and see-through flag the group shares.</summary>
         public Mesh Mesh;
-        public Raylib_cs.Color Color;
         public Vector3 Emissive;
         public bool Transparent;
-        /// <summary>World matrices (raylib layout) seen by the camera and by the sun this frame, and how many of each.</summary>
+        /// <summary>World matrices (raylib layout, colour in the bottom row) seen by the camera and by the sun this frame, and how many of each.</summary>
         public Matrix4x4[] Main = new Matrix4x4[8], Shadow = new Matrix4x4[8];
         public int MainCount, ShadowCount;
     }

@@ -36,6 +36,31 @@ public sealed class Fonts : IDisposable
             log.ErrorOnce("fonts", $"Font files not found in '{dir}'; using the built-in font.");
             Regular = Bold = Raylib.GetFontDefault();
         }
+        else SharesShapes = ShapesFromBold();
+    }
+
+    /// <summary>True when shapes are drawn from the bold atlas's white corner, so they batch with bold text.</summary>
+    public bool SharesShapes { get; }
+
+    /// <summary>
+    /// Points raylib's shape drawing at the solid white corner the atlas packer leaves at the bottom right of the
+    /// bold atlas: plates, panels and bold text then share one texture and go out in one batch draw.
+    /// </summary>
+    bool ShapesFromBold()
+    {
+        var tex = Bold.Texture;
+        var image = Raylib.LoadImageFromTexture(tex);
+        bool white = true;
+        for (int y = tex.Height - 3; y < tex.Height; y++)
+            for (int x = tex.Width - 3; x < tex.Width; x++)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                white &= c.R == 255 && c.G == 255 && c.B == 255 && c.A == 255;
+            }
+        Raylib.UnloadImage(image);
+        if (!white) return false;   // an atlas without the corner: shapes keep raylib's own white texture
+        Raylib.SetShapesTexture(tex, new Raylib_cs.Rectangle(tex.Width - 2, tex.Height - 2, 1, 1));
+        return true;
     }
 
     static Font Load(string path, int[] codepoints)
@@ -94,6 +119,7 @@ public sealed class Fonts : IDisposable
     {
         FreeNative();
         if (!Shipped) return;
+        if (SharesShapes) Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Raylib_cs.Rectangle(0, 0, 1, 1));
         Raylib.UnloadFont(Regular);
         Raylib.UnloadFont(Bold);
     }

@@ -31,14 +31,14 @@ public sealed class FrameOverlay
         }
     }
 
-    /// <summary>Counts one drawn frame (its real length and the scene's draws).</summary>
-    public void AddFrame(World world, double frameSeconds, DrawList frame)
+    /// <summary>Counts one drawn frame (its real length, the scene's draws and <paramref name="batchDraws"/> of the 2D batch).</summary>
+    public void AddFrame(World world, double frameSeconds, DrawList frame, int batchDraws)
     {
         if (!Visible) return;
         int shadowTris = 0, mainTris = 0;
         for (int i = 0; i < frame.ShadowCount; i++) shadowTris += frame.Shadow[i].Triangles;
         for (int i = 0; i < frame.MainCount; i++) mainTris += frame.Main[i].Triangles;
-        stats.AddFrame(world, frameSeconds, frame.ShadowCount, frame.MainCount, shadowTris, mainTris);
+        stats.AddFrame(world, frameSeconds, frame.ShadowCount, frame.MainCount, shadowTris, mainTris, batchDraws);
     }
 
     /// <summary>Draws the panel (nothing until the first second has been counted).</summary>

@@ -5,7 +5,7 @@ namespace Larchmoor.Desktop.Rendering;
 
 /// <summary>
 /// What the F3 overlay shows, gathered frame by frame and summed up once a second: frame rate, the last and worst
-/// frame time of that second, the draw calls and triangles of both passes, the objects and components in the world,
+/// frame time of that second, the draw calls of both passes and the 2D batch, the triangles of both passes, the objects and components in the world,
 /// and the five costliest frame phases or component types of the frame profiler. Lines are rebuilt once a second,
 /// so the overlay costs nothing per frame but a few additions.
 /// </summary>
@@ -16,22 +16,22 @@ public sealed class FrameStats
     readonly List<(string Name, long Ticks)> costs = new();
     double windowSeconds, worstFrame, lastFrame;
     int framesInWindow;
-    int shadowCalls, mainCalls, shadowTriangles, mainTriangles;
+    int shadowCalls, mainCalls, batchCalls, shadowTriangles, mainTriangles;
 
     /// <summary>The overlay's lines as of the last full second (empty before the first).</summary>
     public IReadOnlyList<string> Lines => lines;
 
     /// <summary>
-    /// Adds one frame of <paramref name="frameSeconds"/> with the draws of <paramref name="frame"/>; once a second
+    /// Adds one frame of <paramref name="frameSeconds"/> with the draws of both passes and of the 2D batch; once a second
     /// of frames has gathered, rebuilds the lines from <paramref name="world"/> and its profiler (then reset).
     /// </summary>
-    public void AddFrame(World world, double frameSeconds, int shadowDraws, int mainDraws, int shadowTris, int mainTris)
+    public void AddFrame(World world, double frameSeconds, int shadowDraws, int mainDraws, int shadowTris, int mainTris, int batchDraws = 0)
     {
         lastFrame = frameSeconds;
         worstFrame = Math.Max(worstFrame, frameSeconds);
         windowSeconds += frameSeconds;
         framesInWindow++;
-        shadowCalls = shadowDraws; mainCalls = mainDraws; shadowTriangles = shadowTris; mainTriangles = mainTris;
+        shadowCalls = shadowDraws; mainCalls = mainDraws; batchCalls = batchDraws; shadowTriangles = shadowTris; mainTriangles = mainTris;
         if (windowSeconds < 1.0) return;
         Rebuild(world);
         windowSeconds = 0;
@@ -44,7 +44,7 @@ public sealed class FrameStats
         var inv = CultureInfo.InvariantCulture;
         lines.Clear();
         lines.Add(string.Create(inv, $"{framesInWindow / windowSeconds:0} fps   frame {lastFrame * 1000:0.0} ms, worst {worstFrame * 1000:0.0} ms"));
-        lines.Add(string.Create(inv, $"draws {shadowCalls + mainCalls} (shadow {shadowCalls}, lit {mainCalls})"));
+        lines.Add(string.Create(inv, $"draws {shadowCalls + mainCalls + batchCalls} (shadow {shadowCalls}, lit {mainCalls}, 2D {batchCalls})"));
         lines.Add(string.Create(inv, $"triangles {shadowTriangles + mainTriangles:N0} (shadow {shadowTriangles:N0}, lit {mainTriangles:N0})"));
         Count(world, out int objects, out int components);
         lines.Add(string.Create(inv, $"objects {objects:N0}, components {components:N0}"));

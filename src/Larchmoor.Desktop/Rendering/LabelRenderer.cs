@@ -8,9 +8,14 @@ namespace Larchmoor.Desktop.Rendering;
 public sealed class LabelRenderer
 {
     readonly Fonts fonts;
+    readonly BatchCounter batches;
 
-    /// <summary>Draws with <paramref name="fonts"/>.</summary>
-    public LabelRenderer(Fonts fonts) { this.fonts = fonts; }
+    /// <summary>Draws with <paramref name="fonts"/> through <paramref name="batches"/>.</summary>
+    public LabelRenderer(Fonts fonts, BatchCounter batches)
+    {
+        this.fonts = fonts;
+        this.batches = batches;
+    }
 
     /// <summary>Labels drawn in the last frame (plates and texts count one each).</summary>
     public int LastDrawn { get; private set; }
@@ -46,5 +51,6 @@ public sealed class LabelRenderer
             fonts.Draw(l.text, pos, size, DynamicBatches.ToRaylib(l.color.WithAlpha(l.color.A * alpha)), bold: true);
             LastDrawn++;
         }
+        batches.Flush();
     }
 }

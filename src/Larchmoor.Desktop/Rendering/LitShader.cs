@@ -5,7 +5,8 @@ namespace Larchmoor.Desktop.Rendering;
 
 /// <summary>
 /// The one lit shader every shape is drawn with, in two builds: one that takes the model matrix as a
-/// uniform (merged static meshes and single shapes) and one that takes it per instance (repeated shapes).
+/// uniform (merged static meshes and single shapes) and one that takes it per instance with the instance's
+/// colour in the matrix's bottom row (repeated shapes).
 /// Sun with soft shadow-map lookups, sky/ground ambient, emissive, and distance fog towards the horizon.
 /// </summary>
 public sealed class LitShader : IDisposable
@@ -33,15 +34,19 @@ public sealed class LitShader : IDisposable
         void main()
         {
         #ifdef INSTANCED
+            // The bottom row carries the instance's colour; a placement's own bottom row is 0 0 0 1.
             mat4 model = instanceTransform;
+            vec4 tint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
         #else
             mat4 model = matModel;
+            vec4 tint = vec4(1.0);
         #endif
             vec4 world = model * vec4(vertexPosition, 1.0);
             vec3 n = normalize(transpose(inverse(mat3(model))) * vertexNormal);
             fragPos = world.xyz;
             fragNormal = n;
-            fragColor = vertexColor * colDiffuse;
+            fragColor = vertexColor * colDiffuse * tint;
             fragEmissive = vertexTangent.rgb;
             // Offset along the normal before looking up the shadow: removes acne without a big depth bias.
             fragLight = lightVP * vec4(world.xyz + n * 0.06, 1.0);

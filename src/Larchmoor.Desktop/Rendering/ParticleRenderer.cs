@@ -10,11 +10,11 @@ namespace Larchmoor.Desktop.Rendering;
 /// </summary>
 public static class ParticleRenderer
 {
-    /// <summary>Particles drawn in the last call.</summary>
+    /// <summary>Particles drawn in the last call (all of them in one submission).</summary>
     public static int LastCount { get; private set; }
 
     /// <summary>Draws every live particle of the world's active effects as a quad facing <paramref name="camera"/>.</summary>
-    public static void Draw(World world, in Camera3D camera)
+    public static void Draw(World world, in Camera3D camera, BatchCounter batches)
     {
         var active = ParticleRegistry.Of(world).Active;
         int count = 0;
@@ -45,7 +45,7 @@ public static class ParticleRenderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        batches.Flush();
         LastCount = count;
     }
 

@@ -15,7 +15,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly ShadowMap? shadowMap;   // null when the GPU refused one
     readonly StaticBatches statics = new();
     readonly DynamicBatches dynamics = new();
+    readonly BatchCounter batches;
     Material litSingle, litInstanced, depthSingle, depthInstanced;
+    RenderTexture2D scaledTarget;   // the 3D pass at a reduced render scale
+    bool hasScaledTarget;
+    float[] areaDistances = new float[16];   // squared camera distance of each area drawn this frame, nearest first
 
     /// <summary>The lit and depth shaders (the benchmark's bare loop draws with the same ones).</summary>
     public LitShader Shader => shader;
@@ -35,9 +39,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Side of the shadow map in texels.</summary>
     public const int ShadowMapSize = 1536;
 
-    /// <summary>Loads the shaders and the shadow map; a shadow map the GPU refuses is logged and drawing goes on without shadows.</summary>
-    public SceneRenderer(DebugLog log)
+    /// <summary>Loads the shaders and the shadow map (2D draws go through <paramref name="batches"/>); a shadow map the GPU refuses is logged and drawing goes on without shadows.</summary>
+    public SceneRenderer(DebugLog log, BatchCounter batches)
     {
+        this.batches = batches;
         shader = new LitShader();
         try { shadowMap = new ShadowMap(ShadowMapSize); }
         catch (InvalidOperationException e)
@@ -112,15 +117,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < live.Count; i++)
         {
             var c = live[i];
-            if (view.Box(c.Min, c.Max))
+            if (c.HasMesh && view.Box(c.Min, c.Max))
             {
-                if (c.HasFlat) Frame.AddMain(new DrawItem { Mesh = c.Flat, Color = Raylib_cs.Color.White, Transform = Matrix4x4.Identity });
-                if (c.HasCasters) Frame.AddMain(new DrawItem { Mesh = c.Casters, Color = Raylib_cs.Color.White, Transform = Matrix4x4.Identity });
+                Frame.AddMain(new DrawItem { Mesh = c.All, Color = Raylib_cs.Color.White, Transform = Matrix4x4.Identity });
+                NearFirst(Vector3.DistanceSquared(pos, (c.Min + c.Max) * 0.5f));
             }
             if (shadows && c.HasCasters && light.Box(c.Min, c.Max))
                 Frame.AddShadow(new DrawItem { Mesh = c.Casters, Color = Raylib_cs.Color.White, Transform = Matrix4x4.Identity });
         }
 
+        Frame.ShadowStaticCount = Frame.ShadowCount;
+        Frame.StaticVersion = statics.Version;
         dynamics.Clear();
         var moving = registry.DynamicShapes;
         for (int i = 0; i < moving.Count; i++) dynamics.Add(moving[i], view, light, shadows);
@@ -138,9 +145,29 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
     }
 
-    static DrawItem Item(DynamicBatches.Group g, Matrix4x4[] list, int count) => count == 1
-        ? new DrawItem { Mesh = g.Mesh, Color = g.Color, Emissive = g.Emissive, Transform = list[0], Transparent = g.Transparent }
-        : new DrawItem { Mesh = g.Mesh, Color = g.Color, Emissive = g.Emissive, Instances = list, InstanceCount = count, Transparent = g.Transparent };
+    /// <summary>Moves the area just added among the ones before it so the lit pass draws near areas first (far pixels then fail the depth test).</summary>
+    void NearFirst(float distance)
+    {
+        int i = Frame.MainCount - 1;
+        if (i >= areaDistances.Length) Array.Resize(ref areaDistances, areaDistances.Length * 2);
+        var item = Frame.Main[i];
+        while (i > 0 && areaDistances[i - 1] > distance)
+        {
+            Frame.Main[i] = Frame.Main[i - 1];
+            areaDistances[i] = areaDistances[i - 1];
+            i--;
+        }
+        Frame.Main[i] = item;
+        areaDistances[i] = distance;
+    }
+
+    static DrawItem Item(DynamicBatches.Group g, Matrix4x4[] list, int count)
+    {
+        if (count > 1)
+            return new DrawItem { Mesh = g.Mesh, Color = Raylib_cs.Color.White, Emissive = g.Emissive, Instances = list, InstanceCount = count, Transparent = g.Transparent };
+        var color = DynamicBatches.TintOf(list[0], out var placement);
+        return new DrawItem { Mesh = g.Mesh, Color = color, Emissive = g.Emissive, Transform = placement, Transparent = g.Transparent };
+    }
 
     /// <summary>Where the camera looks on the ground (or a little ahead when it looks at the sky).</summary>
     static Vector3 Focus(Vector3 pos, Vector3 forward)
@@ -155,21 +182,44 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     static Vector3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
 
-    /// <summary>Draws the prepared frame: shadow pass (if on), sky, then the lit pass. Call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>
+    /// Draws the prepared frame: shadow pass (if on), sky, then the lit pass, at the display's render scale (into a
+    /// smaller target, then stretched over the window). Call between BeginDrawing and EndDrawing.
+    /// </summary>
     public void Draw(World world, int width, int height)
     {
         var f = Frame;
         if (f.Lighting.ShadowsOn && shadowMap != null)
         {
+            // Static areas are drawn into a kept depth map only when the square moved or an area changed;
+            // each frame starts from a copy of it and adds the moving casters.
+            if (shadowMap.BeginStatics(f.StaticVersion))
+            {
+                for (int i = 0; i < f.ShadowStaticCount; i++) DrawOne(f.Shadow[i], ref depthSingle, ref depthInstanced);
+                shadowMap.End();
+            }
             shadowMap.Begin();
             f.Lighting.LightViewProjection = shadowMap.ViewProjection;
-            for (int i = 0; i < f.ShadowCount; i++) DrawOne(f.Shadow[i], ref depthSingle, ref depthInstanced);
+            for (int i = f.ShadowStaticCount; i < f.ShadowCount; i++) DrawOne(f.Shadow[i], ref depthSingle, ref depthInstanced);
             shadowMap.End();
         }
+        float scale = Math.Clamp(world.Display.RenderScale, 0.25f, 1f);
+        int w = Math.Max(1, (int)(width * scale)), h = Math.Max(1, (int)(height * scale));
+        bool scaled = w < width && h < height;
+        if (scaled) Raylib.BeginTextureMode(Target(w, h));
+        DrawLit(world, f, w, h);
+        if (!scaled) return;
+        Raylib.EndTextureMode();
+        // The target's rows run bottom-up: a negative source height turns it the right way round.
+        Raylib.DrawTexturePro(scaledTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    void DrawLit(World world, DrawList f, int width, int height)
+    {
         Raylib.ClearBackground(f.SkyHorizon);   // also clears depth, which the sky gradient below does not
         Raylib.DrawRectangleGradientV(0, 0, width, height, f.SkyTop, f.SkyHorizon);
+        batches.Flush();
         if (f.MainCount == 0) return;
-        Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(f.NearClip, f.FarClip);
         Raylib.BeginMode3D(f.Camera);
         // The world's frame is left-handed (right is +x, forward +z): the view mirrors x like the engine's camera,
@@ -185,12 +235,23 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawOne(item, ref litSingle, ref litInstanced);
             if (item.Emissive != Vector3.Zero) shader.SetEmissive(item.Instances != null, Vector3.Zero);
         }
-        ParticleRenderer.Draw(world, f.Camera);
+        ParticleRenderer.Draw(world, f.Camera, batches);
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
         Rlgl.ActiveTextureSlot(5);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>The reduced-resolution target, made again when the size it needs changes.</summary>
+    RenderTexture2D Target(int w, int h)
+    {
+        if (hasScaledTarget && scaledTarget.Texture.Width == w && scaledTarget.Texture.Height == h) return scaledTarget;
+        if (hasScaledTarget) Raylib.UnloadRenderTexture(scaledTarget);
+        scaledTarget = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(scaledTarget.Texture, TextureFilter.Bilinear);
+        hasScaledTarget = true;
+        return scaledTarget;
     }
 
     const int CullFront = 0, CullBack = 1;
@@ -213,6 +274,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         statics.Dispose();
         dynamics.Dispose();
+        if (hasScaledTarget) Raylib.UnloadRenderTexture(scaledTarget);
         shadowMap?.Dispose();
         shader.Dispose();
     }

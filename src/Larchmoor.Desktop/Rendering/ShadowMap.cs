@@ -1,18 +1,22 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Larchmoor.Desktop.Rendering;
 
 /// <summary>
 /// A depth-only framebuffer seen from the sun, fitted each frame to a square around the camera's focus so
-/// its texels go where the player looks. The square's centre snaps to whole texels, so shadows do not
-/// shimmer as the camera glides.
+/// its texels go where the player looks. The square moves in whole steps, so a second map holding only the
+/// static casters is kept while it stays put: each frame copies that and draws just the moving casters on top.
 /// </summary>
 public sealed class ShadowMap : IDisposable
 {
     /// <summary>Side of the depth texture in texels.</summary>
     public readonly int Size;
-    RenderTexture2D target;
+    RenderTexture2D target, kept;   // this frame's map, and the static casters' kept between frames
+    (Vector3 Centre, Vector3 Sun, float Cover) region, keptRegion;
+    bool keptValid;
+    int keptVersion;
 
     /// <summary>Light view-projection of the last fit (OpenGL clip space), for the lit shader.</summary>
     public Matrix4x4 ViewProjection { get; private set; }
@@ -32,57 +36,104 @@ public sealed class ShadowMap : IDisposable
     /// <summary>The depth framebuffer, as raylib's render-target handle.</summary>
     public RenderTexture2D Target => target;
 
-    /// <summary>A square depth map of <paramref name="size"/> texels a side.</summary>
+    /// <summary>A square depth map of <paramref name="size"/> texels a side, and a second one that keeps the static casters.</summary>
     public ShadowMap(int size)
     {
         Size = size;
-        target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-        if (target.Id == 0) throw new InvalidOperationException("Could not create the shadow framebuffer.");
-        Rlgl.EnableFramebuffer(target.Id);
+        target = DepthTarget(size);
+        kept = DepthTarget(size);
+    }
+
+    static RenderTexture2D DepthTarget(int size)
+    {
+        var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (t.Id == 0) throw new InvalidOperationException("Could not create the shadow framebuffer.");
+        Rlgl.EnableFramebuffer(t.Id);
         var depth = new Texture2D { Id = Rlgl.LoadTextureDepth(size, size, false), Width = size, Height = size, Format = (PixelFormat)19, Mipmaps = 1 };
-        Rlgl.FramebufferAttach(target.Id, depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        bool ok = (bool)Rlgl.FramebufferComplete(target.Id);
+        Rlgl.FramebufferAttach(t.Id, depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool ok = (bool)Rlgl.FramebufferComplete(t.Id);
         Rlgl.DisableFramebuffer();
         if (!ok) throw new InvalidOperationException("The shadow framebuffer is incomplete.");
-        target.Depth = depth;
-        target.Texture = new Texture2D { Id = 0, Width = size, Height = size };
+        t.Depth = depth;
+        t.Texture = new Texture2D { Id = 0, Width = size, Height = size };
         // Clamp to the border so lookups just outside the square read as lit.
         Rlgl.TextureParameters(depth.Id, 0x2802, 0x812F);   // GL_TEXTURE_WRAP_S = GL_CLAMP_TO_EDGE
         Rlgl.TextureParameters(depth.Id, 0x2803, 0x812F);
+        return t;
     }
 
-    /// <summary>Fits the light's square of half-width <paramref name="halfExtent"/> around <paramref name="focus"/>.</summary>
+    /// <summary>
+    /// Fits the light's square around <paramref name="focus"/> so that at least <paramref name="halfExtent"/> of
+    /// ground shows on every side. The square moves in steps of an eighth of its width (whole texels), so the kept
+    /// map of static casters stays valid while the camera glides within a step, and shadows do not shimmer.
+    /// </summary>
     public void Fit(Vector3 focus, Vector3 sunDirection, float halfExtent)
     {
         var dir = Vector3.Normalize(sunDirection);
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var right = Vector3.Normalize(Vector3.Cross(dir, up));
         var lightUp = Vector3.Cross(right, dir);
-        float texel = halfExtent * 2f / Size;
-        float x = MathF.Round(Vector3.Dot(focus, right) / texel) * texel;
-        float y = MathF.Round(Vector3.Dot(focus, lightUp) / texel) * texel;
-        float z = Vector3.Dot(focus, dir);
+        float cover = halfExtent * 1.15f;   // the focus may sit up to half a step off centre
+        float texel = cover * 2f / Size;
+        float step = MathF.Max(1f, MathF.Round(cover * 0.25f / texel)) * texel;
+        float x = MathF.Round(Vector3.Dot(focus, right) / step) * step;
+        float y = MathF.Round(Vector3.Dot(focus, lightUp) / step) * step;
+        float z = MathF.Round(Vector3.Dot(focus, dir) / step) * step;
         var snapped = right * x + lightUp * y + dir * z;
 
-        Reach = halfExtent * 2.5f + 20f;
+        Reach = cover * 2.5f + 20f;
         var eye = snapped - dir * Reach;
-        LightCamera = new Camera3D(eye, snapped, lightUp, halfExtent * 2f, CameraProjection.Orthographic);
+        LightCamera = new Camera3D(eye, snapped, lightUp, cover * 2f, CameraProjection.Orthographic);
         var view = Matrix4x4.CreateLookAt(eye, snapped, lightUp);
-        CullViewProjection = view * Matrix4x4.CreateOrthographic(halfExtent * 2f, halfExtent * 2f, NearClip, Reach * 2f);
+        CullViewProjection = view * Matrix4x4.CreateOrthographic(cover * 2f, cover * 2f, NearClip, Reach * 2f);
+        region = (snapped, dir, cover);
     }
 
     /// <summary>Near clip of the light camera.</summary>
     public const float NearClip = 1f;
 
-    /// <summary>Starts drawing depth into the map; returns with the light camera active.</summary>
+    /// <summary>
+    /// Starts redrawing the kept map of static casters when the square moved or the statics changed since it was
+    /// drawn (<paramref name="staticVersion"/>): true with the light camera active (draw, then <see cref="End"/>),
+    /// false when the kept map still holds.
+    /// </summary>
+    public bool BeginStatics(int staticVersion)
+    {
+        if (keptValid && keptRegion == region && keptVersion == staticVersion) return false;
+        keptValid = true;
+        keptRegion = region;
+        keptVersion = staticVersion;
+        Start(kept);
+        return true;
+    }
+
+    /// <summary>Starts the frame's depth map as a copy of the kept static one; returns with the light camera active.</summary>
     public void Begin()
     {
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(Raylib_cs.Color.White);
+        Rlgl.BindFramebuffer(ReadFramebuffer, kept.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
+        BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, DepthBufferBit);
+        Rlgl.EnableFramebuffer(target.Id);
         Rlgl.SetClipPlanes(NearClip, Reach * 2f);
         Raylib.BeginMode3D(LightCamera);
         ViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
     }
+
+    void Start(RenderTexture2D into)
+    {
+        Raylib.BeginTextureMode(into);
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        Rlgl.SetClipPlanes(NearClip, Reach * 2f);
+        Raylib.BeginMode3D(LightCamera);
+    }
+
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;   // GL_READ_FRAMEBUFFER, GL_DRAW_FRAMEBUFFER
+    const int DepthBufferBit = 0x100;                                  // GL_DEPTH_BUFFER_BIT
+
+    // The binding shipped with the window library declares this without its arguments.
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     /// <summary>Ends the depth pass.</summary>
     public void End()
@@ -95,5 +146,7 @@ public sealed class ShadowMap : IDisposable
     {
         Rlgl.UnloadFramebuffer(target.Id);
         Rlgl.UnloadTexture(target.Depth.Id);
+        Rlgl.UnloadFramebuffer(kept.Id);
+        Rlgl.UnloadTexture(kept.Depth.Id);
     }
 }

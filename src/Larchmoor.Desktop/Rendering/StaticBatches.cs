@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Larchmoor.Desktop.Rendering;
 
 /// <summary>
-/// Static shapes merged per square area of the map into two meshes each (shadow casters and flat
-/// receivers such as the ground), so a whole district draws in a couple of calls and culls as a unit.
+/// Static shapes merged per square area of the map into one mesh each, shadow casters first and flat
+/// receivers such as the ground after them, so a whole district draws in one call per pass and culls as a unit.
 /// A chunk is rebuilt only when one of its shapes is switched on or off, or moves after all (a felled tree):
 /// such a shape leaves the merge and is drawn with the moving ones from then on, as are see-through ones.
 /// </summary>
@@ -27,6 +27,9 @@ public sealed class StaticBatches : IDisposable
     /// <summary>Static shapes drawn with the moving ones: see-through ones and ones that moved.</summary>
     public readonly List<ShapeRenderer> AsMoving = new();
 
+    /// <summary>Goes up whenever an area's merged mesh is rebuilt (what a kept shadow of the statics depends on).</summary>
+    public int Version { get; private set; }
+
     /// <summary>Takes the registry's changes, notices moved shapes, and rebuilds the chunks they touch.</summary>
     public void Update(RenderRegistry registry)
     {
@@ -35,6 +38,7 @@ public sealed class StaticBatches : IDisposable
         for (int i = 0; i < changes.Count; i++) Apply(changes[i]);
         FindMoved();
         if (dirty.Count == 0) return;
+        Version++;
         foreach (var c in dirty) Rebuild(c);
         dirty.Clear();
         Live.Clear();
@@ -91,10 +95,11 @@ public sealed class StaticBatches : IDisposable
         c.Release();
         c.Min = new Vector3(float.MaxValue);
         c.Max = new Vector3(float.MinValue);
+        scratch.Clear();
+        // Casters first: the shadow pass draws only that leading part of the one mesh the lit pass draws whole.
         for (int pass = 0; pass < 2; pass++)
         {
             bool casters = pass == 0;
-            scratch.Clear();
             for (int i = 0; i < c.Shapes.Count; i++)
             {
                 var r = c.Shapes[i];
@@ -104,15 +109,16 @@ public sealed class StaticBatches : IDisposable
                 scratch.Append(ShapeMeshes.Get(r.shape, ShapeMeshes.CapsuleKey(r.shape, r.size)), world, MeshBuilder.Pack(r.color),
                     new Vector3(r.emissive.R, r.emissive.G, r.emissive.B));
             }
-            for (int i = 0; i < scratch.Count; i++)
-            {
-                c.Min = Vector3.Min(c.Min, scratch.Positions[i]);
-                c.Max = Vector3.Max(c.Max, scratch.Positions[i]);
-            }
-            if (scratch.Count == 0) continue;
-            if (casters) { c.Casters = GpuMesh.Upload(scratch); c.HasCasters = true; }
-            else { c.Flat = GpuMesh.Upload(scratch); c.HasFlat = true; }
+            if (casters) c.CasterVertices = scratch.Count;
         }
+        for (int i = 0; i < scratch.Count; i++)
+        {
+            c.Min = Vector3.Min(c.Min, scratch.Positions[i]);
+            c.Max = Vector3.Max(c.Max, scratch.Positions[i]);
+        }
+        if (scratch.Count == 0) return;
+        c.All = GpuMesh.Upload(scratch);
+        c.HasMesh = true;
     }
 
     public void Dispose()
@@ -128,9 +134,26 @@ public sealed class StaticBatches : IDisposable
         public readonly List<ShapeRenderer> Shapes = new();
         /// <summary>Pose version of each shape when it was merged.</summary>
         public readonly List<int> Versions = new();
-        public Mesh Casters, Flat;
-        public bool HasCasters, HasFlat, Dirty;
+        /// <summary>Every shape of the area (drawn by the lit pass), casters in its first <see cref="CasterVertices"/>.</summary>
+        public Mesh All;
+        public int CasterVertices;
+        public bool HasMesh, Dirty;
         public Vector3 Min, Max;
+
+        /// <summary>True when some shape of the area casts a shadow.</summary>
+        public bool HasCasters => HasMesh && CasterVertices > 0;
+
+        /// <summary>The same GPU mesh cut to its casters, for the shadow pass.</summary>
+        public Mesh Casters
+        {
+            get
+            {
+                var m = All;
+                m.VertexCount = CasterVertices;
+                m.TriangleCount = CasterVertices / 3;
+                return m;
+            }
+        }
 
         /// <summary>Drops <paramref name="r"/> from the area (order not kept).</summary>
         public void Remove(ShapeRenderer r)
@@ -152,9 +175,9 @@ public sealed class StaticBatches : IDisposable
         /// <summary>Frees the merged meshes on the GPU.</summary>
         public void Release()
         {
-            if (HasCasters) Raylib.UnloadMesh(Casters);
-            if (HasFlat) Raylib.UnloadMesh(Flat);
-            HasCasters = HasFlat = false;
+            if (HasMesh) Raylib.UnloadMesh(All);
+            HasMesh = false;
+            CasterVertices = 0;
         }
     }
 }

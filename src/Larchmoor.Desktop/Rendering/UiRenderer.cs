@@ -14,10 +14,12 @@ public sealed class UiRenderer
     readonly List<UiElement> visible = new();
     readonly SpriteDrawer sprites;
     readonly TextLayout layout;
+    readonly BatchCounter batches;
 
-    /// <summary>A renderer drawing texts in <paramref name="fonts"/>.</summary>
-    public UiRenderer(Fonts fonts)
+    /// <summary>A renderer drawing texts in <paramref name="fonts"/> through <paramref name="batches"/>.</summary>
+    public UiRenderer(Fonts fonts, BatchCounter batches)
     {
+        this.batches = batches;
         sprites = new SpriteDrawer();
         layout = new TextLayout(fonts);
     }
@@ -36,6 +38,7 @@ public sealed class UiRenderer
             var e = visible[i];
             if (e.IsClipped != clipping || (e.IsClipped && e.ClipRect != clip))
             {
+                batches.Flush();   // a scissor change sends the batch: count what it holds first
                 if (clipping) Raylib.EndScissorMode();
                 clipping = e.IsClipped;
                 clip = e.ClipRect;
@@ -52,6 +55,7 @@ public sealed class UiRenderer
             else if (e is Text t) DrawText(t);
             if (!turn.IsNone) Rlgl.PopMatrix();
         }
+        batches.Flush();
         if (clipping) Raylib.EndScissorMode();
     }
 
@@ -67,7 +71,9 @@ public sealed class UiRenderer
         float radius = Math.Min(img.cornerRadius * img.PixelScale, Math.Min(r.Width, r.Height) / 2f);
         if (img.fillMethod == ImageFillMethod.Radial360 && fill < 1f)
         {
+            batches.Flush();
             SpriteDrawer.RadialFill(r, color, fill, img.fillOrigin, img.fillClockwise, circle: false);
+            batches.Flush();
             return;
         }
         var shown = SpriteDrawer.Filled(r, fill, img.fillMethod, img.fillOrigin);

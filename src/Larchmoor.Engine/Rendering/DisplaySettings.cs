@@ -15,6 +15,15 @@ public sealed class DisplaySettings
     /// <summary>Quality level: 0 no shadows, 1 soft shadows.</summary>
     public int QualityLevel { get; set; } = 1;
 
+    /// <summary>Share of the window's width and height the 3D scene is drawn at (then stretched); the UI always draws at full.</summary>
+    public float RenderScale { get; set; } = 1f;
+
+    /// <summary>The reduced 3D resolution: two thirds of the window's width and height, under half its pixels.</summary>
+    public const float ReducedRenderScale = 2f / 3f;
+
+    /// <summary>True while the player has not chosen the 3D resolution: the host may lower it when the first seconds run slow.</summary>
+    public bool RenderScaleAuto { get; set; } = true;
+
     /// <summary>
     /// True when nothing draws this world (a headless simulation): work that only feeds the picture (animated
     /// poses, particles) is skipped, while everything play depends on (animation events and timing, colour and

@@ -69,9 +69,10 @@ public sealed class Gameplay : Component, IContentCheck
         player.SetActive(true);
     }
 
-    /// <summary>Applies the quality level chosen by the shadow setting.</summary>
+    /// <summary>Applies the quality level chosen by the shadow setting, and the 3D resolution when the player chose one.</summary>
     public void SetQualitySettinngs()
     {
+        SettingsListner.ApplyResolution(World, Toolbox.Prefs);
         int level = Toolbox.Prefs.shadow;
         if (renderPipelines == null || level < 0 || level >= renderPipelines.Length)
         {

@@ -33,6 +33,10 @@ public sealed class Prefs : Component
     public int namazCounter { get => Store.GetInt("namazCounter"); set => Store.SetInt("namazCounter", value); }
     /// <summary>1 shadows on, 0 off; also the quality level index.</summary>
     public int shadow { get => Store.GetInt("shadow"); set => Store.SetInt("shadow", value); }
+    /// <summary>1 draws the 3D scene at the window's full resolution, 0 at a reduced one; missing until the player chooses.</summary>
+    public int fullResolution { get => Store.GetInt("fullResolution"); set => Store.SetInt("fullResolution", value); }
+    /// <summary>True once the player chose the 3D resolution in the settings.</summary>
+    public bool fullResolutionChosen => Store.HasKey("fullResolution");
     /// <summary>Sound effects: 1.0 on, anything else off.</summary>
     public float gameAudio { get => Store.GetFloat("gameAudio"); set => Store.SetFloat("gameAudio", value); }
     /// <summary>Music: 1.0 on, anything else off.</summary>

@@ -62,7 +62,7 @@ public sealed class Sebug : Component, IContentCheck
     public void AddCash(int _val)
     {
         ButtonSound.Press();
-        Toolbox.GameManager?.AddCash(_val);
+        Toolbox.GameManagerOrNull?.AddCash(_val);
     }
 
     /// <summary>Steps the game's time scale through 1, 2 and 10 (a frozen game, during an ad, is left alone).</summary>

@@ -33,7 +33,7 @@ public sealed class ObjectiveLine : Component
             return;
         }
         int owed = Math.Max(0, site!.buildPrice - site.paidAmount);
-        int cash = Toolbox.Prefs?.cash ?? 0;
+        int cash = Toolbox.PrefsOrNull?.cash ?? 0;
         // While the cash covers the price only the price is shown, so cash changes do not matter then.
         int cashKey = cash >= owed ? -2 : cash;
         if (arrow != null && (arrow.target != site.Transform || !arrow.pointArrow)) arrow.PointAt(site.Transform);

@@ -64,15 +64,15 @@ public sealed class TutorialHandler : SavingComponent
     {
         // A save from before the tutorial existed, already past its first building, knows the loop: it is not
         // walked through chopping again.
-        if (!Store.HasKey(SaveKeys.Compose(myPrefName, "curStep")) && Toolbox.Prefs != null
-            && Toolbox.Prefs.introShown == 1 && Toolbox.Prefs.gameProgressLvl > 0)
+        if (!Store.HasKey(SaveKeys.Compose(myPrefName, "curStep")) && Toolbox.PrefsOrNull is { } prefs
+            && prefs.introShown == 1 && prefs.gameProgressLvl > 0)
             curStep = StepCount;
         Load();
         int step = MendSaved("curStep", 0, StepCount, $"{StepCount} steps, {StepCount} when finished");
         if (step >= StepCount) GameObject.SetActive(false);
         // The welcome (the intro) is for the very first start: a player who saw it and left during step 0
         // comes back to that step, like any other.
-        if (step == 0 && StepCount > 0 && (Toolbox.Prefs == null || Toolbox.Prefs.introShown == 0))
+        if (step == 0 && StepCount > 0 && (Toolbox.PrefsOrNull is not { } saved || saved.introShown == 0))
         {
             onTutorialStart.Invoke();
             welcomeMsg?.SetActive(true);

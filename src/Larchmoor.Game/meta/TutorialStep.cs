@@ -25,7 +25,7 @@ public sealed class TutorialStep
     /// <summary>Reports the start, switches the step's objects on, raises <see cref="onStepStart"/>.</summary>
     public void StartStep()
     {
-        Toolbox.GameManager?.Event_ProgressionStart("Tutorial", name);
+        Toolbox.GameManagerOrNull?.Event_ProgressionStart("Tutorial", name);
         StepObjectsStatus(true);
         onStepStart.Invoke();
     }
@@ -33,7 +33,7 @@ public sealed class TutorialStep
     /// <summary>Reports the completion, switches the step's objects off, raises <see cref="onStepEnd"/>.</summary>
     public void EndStep()
     {
-        Toolbox.GameManager?.Event_ProgressionEnd("Tutorial", name);
+        Toolbox.GameManagerOrNull?.Event_ProgressionEnd("Tutorial", name);
         StepObjectsStatus(false);
         onStepEnd.Invoke();
     }

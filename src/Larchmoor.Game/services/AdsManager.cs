@@ -74,7 +74,7 @@ public sealed class AdsManager : Component, IRewardedAds, IContentCheck
         run?.Invoke();
         AchievementSteps.Inc(World, REWARDYOURSELF);
         AchievementSteps.Inc(World, MEGAREWARD);
-        if (Toolbox.GameManager?.IsPausedForFocus != true) World.Time.Scale = 1f;
+        if (Toolbox.GameManagerOrNull?.IsPausedForFocus != true) World.Time.Scale = 1f;
     }
 
     /// <summary>A show ended without a reward: the payouts that came with it are dropped.</summary>

@@ -150,7 +150,7 @@ public sealed class AdsNetworkManager : Component, IContentCheck
         bool wasShowing = IsShowing;
         IsShowing = false;
         // Under the pause cover (the window lost focus meanwhile) play stays still until the player resumes.
-        if (Toolbox.GameManager?.IsPausedForFocus != true)
+        if (Toolbox.GameManagerOrNull?.IsPausedForFocus != true)
         {
             World.Time.Scale = 1f;
             if (wasShowing) Toolbox.Soundmanager?.UnPause_All();

@@ -40,7 +40,7 @@ public sealed class Share : Component
     /// <summary>Sends the share event, then shares a screenshot with the message.</summary>
     public void Press_ShareScreen()
     {
-        Toolbox.GameManager?.Event_Design(ShareEvent);
+        Toolbox.GameManagerOrNull?.Event_Design(ShareEvent);
         StartCoroutine(TakeScreenshotAndShare());
     }
 

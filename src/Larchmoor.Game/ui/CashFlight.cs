@@ -55,7 +55,7 @@ public sealed class CashFlight : Component, IContentCheck
     /// <summary>Shows the balance, less whatever is still flying; a rise that lands counts up instead of jumping.</summary>
     public void Refresh()
     {
-        int cash = Toolbox.Prefs != null ? Toolbox.Prefs.cash : 0;
+        int cash = Toolbox.PrefsOrNull?.cash ?? 0;
         int goal = cash - heldBack;
         if (!hasShown || counting < 0f || goal < shown)
         {
@@ -90,7 +90,7 @@ public sealed class CashFlight : Component, IContentCheck
         flying = -1f;
         heldBack = 0;
         flyer?.GameObject.SetActive(false);
-        int cash = Toolbox.Prefs != null ? Toolbox.Prefs.cash : 0;
+        int cash = Toolbox.PrefsOrNull?.cash ?? 0;
         countFrom = shown;
         counted = cash;
         counting = 0f;

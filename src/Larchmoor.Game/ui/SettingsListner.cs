@@ -3,8 +3,8 @@ using Larchmoor.Engine;
 namespace Larchmoor.Game;
 
 /// <summary>
-/// The settings popup: the version label and the sound, music and shadow toggles, which act the moment they
-/// change. A stored value of exactly 1.0 (sound, music) or 1 (shadow) reads as on.
+/// The settings popup: the version label and the sound, music, shadow and sharp-3D toggles, which act the moment
+/// they change. A stored value of exactly 1.0 (sound, music) or 1 (shadow) reads as on.
 /// </summary>
 public sealed class SettingsListner : Component
 {
@@ -18,6 +18,8 @@ public sealed class SettingsListner : Component
     public Toggle? shadowToggle;
     /// <summary>Reminders on/off: the answer to the reminder question.</summary>
     public Toggle? reminderToggle;
+    /// <summary>Sharp 3D: on draws the scene at the window's full resolution, off at a reduced one (smoother on slow machines).</summary>
+    public Toggle? resolutionToggle;
 
     protected override void Start()
     {
@@ -30,7 +32,28 @@ public sealed class SettingsListner : Component
     }
 
     // The reminder answer can change while the popup is closed (the one-time question), so it is read each time.
-    protected override void OnEnable() => reminderToggle?.SetIsOnWithoutNotify(Notifications.Of(World).HasPermission);
+    // The 3D resolution can be lowered by the host while the first seconds run slow, so it is read each time too.
+    protected override void OnEnable()
+    {
+        reminderToggle?.SetIsOnWithoutNotify(Notifications.Of(World).HasPermission);
+        resolutionToggle?.SetIsOnWithoutNotify(World.Display.RenderScale >= 1f);
+    }
+
+    /// <summary>The 3D resolution follows the sharp-3D toggle, stored as the player's choice (the host stops adjusting it).</summary>
+    public void ToggleResolution()
+    {
+        ButtonSound.Press();
+        Toolbox.Prefs.fullResolution = IsOn(resolutionToggle) ? 1 : 0;
+        ApplyResolution(World, Toolbox.Prefs);
+    }
+
+    /// <summary>Sets the display's 3D resolution from the stored choice; without one it stays the host's to adjust.</summary>
+    public static void ApplyResolution(World world, Prefs prefs)
+    {
+        if (!prefs.fullResolutionChosen) return;
+        world.Display.RenderScaleAuto = false;
+        world.Display.RenderScale = prefs.fullResolution == 1 ? 1f : DisplaySettings.ReducedRenderScale;
+    }
 
     /// <summary>Sound effects follow the audio toggle.</summary>
     public void ToggleSound()

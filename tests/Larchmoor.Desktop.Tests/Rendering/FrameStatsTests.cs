@@ -21,18 +21,18 @@ public class FrameStatsTests
         for (int i = 0; i < 50; i++)
         {
             world.Step(1f / 60);
-            stats.AddFrame(world, i == 10 ? 0.05 : 1.0 / 60, 3, 7, 100, 2000);
+            stats.AddFrame(world, i == 10 ? 0.05 : 1.0 / 60, 3, 7, 100, 2000, 5);
         }
         Assert.Empty(stats.Lines);   // not yet a second
         while (stats.Lines.Count == 0)
         {
             world.Step(1f / 60);
-            stats.AddFrame(world, 1.0 / 60, 3, 7, 100, 2000);
+            stats.AddFrame(world, 1.0 / 60, 3, 7, 100, 2000, 5);
         }
 
         Assert.Matches(@"^5[78] fps   frame 16\.7 ms", stats.Lines[0]);
         Assert.Contains("worst 50.0 ms", stats.Lines[0]);
-        Assert.Equal("draws 10 (shadow 3, lit 7)", stats.Lines[1]);
+        Assert.Equal("draws 15 (shadow 3, lit 7, 2D 5)", stats.Lines[1]);
         Assert.Equal("triangles 2,100 (shadow 100, lit 2,000)", stats.Lines[2]);
         Assert.Equal("objects 2, components 1", stats.Lines[3]);
         // The sleeping component leads; on a busy machine a phase preempted for long may edge past it, so it need only be listed.

@@ -52,3 +52,37 @@ public class SettingsTests
         Assert.Empty(ui.Errors());
     }
 }
+
+public class Sharp3DSettingTests
+{
+    const string Toggle = "UI/Popups/Settings/Card/Rows/Sharp3D/Toggle";
+
+    [Fact]
+    public void WithoutAChoiceTheHostKeepsTheResolutionAndTheToggleShowsWhatItChose()
+    {
+        using var ui = new GameUiGame();
+        var display = ui.Game.World.Display;
+        Assert.Equal((1f, true), (display.RenderScale, display.RenderScaleAuto));
+        display.RenderScale = DisplaySettings.ReducedRenderScale;   // the host found the first seconds slow
+        ui.Click("UI/Menus/HUD/HudButtons/Settings");
+        var settings = ui.Popups.popups[(int)UIPopupList.SETTINGS]!.GetComponent<SettingsListner>()!;
+        Assert.False(settings.resolutionToggle!.IsOn);
+        Assert.False(ui.Game.Prefs.fullResolutionChosen);   // showing it stores nothing
+
+        ui.Click(Toggle);
+        Assert.Equal((1, 1f, false), (ui.Game.Prefs.fullResolution, display.RenderScale, display.RenderScaleAuto));
+        ui.Click(Toggle);
+        Assert.Equal((0, DisplaySettings.ReducedRenderScale), (ui.Game.Prefs.fullResolution, display.RenderScale));
+        Assert.Empty(ui.Errors());
+    }
+
+    [Theory]
+    [InlineData(0, DisplaySettings.ReducedRenderScale)]
+    [InlineData(1, 1f)]
+    public void AStoredChoiceAppliesAtTheStartAndStopsTheHostAdjusting(int stored, float scale)
+    {
+        using var ui = new GameUiGame(s => s.SetInt("fullResolution", stored));
+        var display = ui.Game.World.Display;
+        Assert.Equal((scale, false), (display.RenderScale, display.RenderScaleAuto));
+    }
+}

@@ -1,5 +1,5 @@
-using ScottPlot;
 using Larchmoor.Game;
+using ScottPlot;
 
 namespace Larchmoor.Desktop.Commands;
 

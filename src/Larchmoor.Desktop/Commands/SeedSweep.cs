@@ -44,7 +44,8 @@ public static class SeedSweep
                     results[index] = SimulationRun.Play(ctx, folder.Path, settings with { Seed = range.First + index }, progress: null);
                 }
                 finally { gate.Release(); }
-            }, maxStackSize: 16 * 1024 * 1024) { IsBackground = true, Name = $"simulate seed {range.First + index}" };
+            }, maxStackSize: 16 * 1024 * 1024)
+            { IsBackground = true, Name = $"simulate seed {range.First + index}" };
             threads.Add(thread);
             thread.Start();
         }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Larchmoor.Engine;
 using Raylib_cs;
-using RGamepadButton = Raylib_cs.GamepadButton;
 using EGamepadButton = Larchmoor.Engine.GamepadButton;
+using RGamepadButton = Raylib_cs.GamepadButton;
 
 namespace Larchmoor.Desktop.Devices;
 

@@ -28,7 +28,7 @@ public class CheckAllTests
             e => Assert.StartsWith("data/Economy.yaml:2:1: TestData.rate: must not be negative", e),
             e => Assert.StartsWith("scenes/game.yaml:3:29: Checked.capacity on 'Area/Gate': must be positive", e),
             e => Assert.StartsWith("scenes/game.yaml:4:54: Probe.target: reference 'Nowhere' names no object", e),   // every failure of a file
-            // The broken reference once, not again as the check's "required" failure of the same field.
+                                                                                                                     // The broken reference once, not again as the check's "required" failure of the same field.
             e => Assert.StartsWith("scenes/opening.yaml:2:80: Checked.attached: reference 'Gone' names no object", e),
             // Pause refers to the scene by "/HUD": unknowable on its own, so not an error.
             e => Assert.StartsWith("templates/Items/Log.yaml:1:43: unknown field 'cuont' on Probe", e),

@@ -61,6 +61,37 @@ public class StartUpTests
     }
 
     [Fact]
+    public void A_returning_player_with_the_whole_map_built_is_on_the_hud_half_a_second_after_the_logo()
+    {
+        var sites = new List<(string Prefix, int Price)>();
+        using (var probe = new GameScene(scene: 1))
+        {
+            probe.Step(0.1);
+            foreach (var s in Toolbox.Gameplay!.buildCenterHandler!.structures) sites.Add((s.myPrefName!, s.buildPrice));
+        }
+        using var game = new GameScene(store =>
+        {
+            store.SetInt("age", 20);
+            store.SetInt("introShown", 1);
+            store.SetInt("BuildCentercurIndex", sites.Count - 1);
+            foreach (var (prefix, price) in sites)
+            {
+                store.SetInt(prefix + "paidAmount", price);
+                store.SetInt(prefix + "statusUpdated", 1);
+            }
+        });
+        game.Step(3.0 + 0.5);
+        Assert.Equal(1, game.World.Scenes.ActiveSceneIndex);
+        var ui = Toolbox.UiManager!;
+        Assert.True(ui.menues[(int)UIList.HUD]!.GameObject.ActiveInHierarchy);
+        Assert.False(ui.menues[(int)UIList.LOADING]!.GameObject.ActiveInHierarchy);
+        var center = Toolbox.Gameplay!.buildCenterHandler!;
+        Assert.All(center.structures, s => Assert.True(s.structureObj!.ActiveInHierarchy, s.GameObject.Path));
+        Assert.Equal(sites.Count - 1, center.curIndex);
+        Assert.Equal(0, game.ErrorLines());
+    }
+
+    [Fact]
     public void The_first_run_starts_among_trees_with_the_first_site_open_nearby()
     {
         using var game = new GameScene(store => store.SetInt("age", 20));

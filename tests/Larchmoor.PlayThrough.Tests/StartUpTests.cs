@@ -33,20 +33,11 @@ public class StartUpTests
         var store = PreferenceStore.InMemory();
         using (var game = new GameScene(store: store))
         {
-            game.Step(3.1);
-            game.PassAgeGate();
-            game.Step(3);
-            game.AnswerConsent("Accept");
+            game.OpenAsNewPlayer();
             var ui = Toolbox.UiManager;
             Assert.True(ui!.menues[(int)UIList.INTRO]!.GameObject.ActiveInHierarchy);
             Assert.Contains(game.World.Audio.Started, s => s.ClipName == Toolbox.Soundmanager!.menuBG);
-            var pages = game.World.FindObjectOfType<MenuHandler>();
-            for (int page = 0; page < pages!.menuList.Length; page++)
-            {
-                var next = pages.menuList[page].GetComponentInChildren<Button>();
-                Assert.True(game.World.Ui.Click(next), game.World.Ui.ClickFailure);
-                game.Step(0.2);
-            }
+            game.ClickThroughIntro();
             Assert.Equal(1, store.GetInt("introShown"));
             Assert.True(ui.menues[(int)UIList.HUD]!.GameObject.ActiveInHierarchy);
             Assert.False(ui.menues[(int)UIList.INTRO]!.GameObject.ActiveInHierarchy);

@@ -65,7 +65,7 @@ public static class PlayCommand
             ctx.Err.WriteLine($"larchmoor: --content: no folder '{contentDir}'.");
             return 2;
         }
-        using var session = GameSession.Open(options.DataDir, logToConsole: true, contentDir, logLevel: options.LogLevel);
+        using var session = GameSession.Open(options.DataDir, logToConsole: true, contentDir, logLevel: options.LogLevel, readScenesAhead: true);
         startup.Mark("save and content");
         // The window opens first so the scene's first frames already have a screen to size their UI by.
         // A screenshot run keeps its fixed size and leaves the player's placement alone; a size on the command line wins.

@@ -12,7 +12,7 @@ namespace Larchmoor.Bench;
 /// same final draw list (same meshes, shaders, shadow pass) with bare raylib calls, and compares frame times.
 /// Run under a display (xvfb-run -a). Options: --frames N (default 300), --size WxH or --window WxH (default
 /// 1280x720), --items N (adds N moving logs near the start, to see instancing under load), --quality 0|1 (shadows
-/// off/on), --scale S (the 3D pass at S of the window's resolution, as the settings' Sharp 3D off does with 0.667), --late [M] (first lets the autoplay bot play M game minutes headless, default 300, so the finished map
+/// off/on), --scale S (the 3D pass at S of the window's resolution, as the settings' Sharp 3D off does with 0.667), --screenshot FILE (saves the measured view as a PNG), --late [M] (first lets the autoplay bot play M game minutes headless, default 300, so the finished map
 /// with its workers and trucks is drawn). "Our" frame is the whole frame the window runs: the world's step, the
 /// scene, labels, UI and joystick; the bare loop replays only the same meshes. Draws count every GPU submission:
 /// each mesh draw of both passes, and each draw the 2D batch sends for the sky, particles, labels, UI and joystick
@@ -29,6 +29,7 @@ public sealed class RenderBench : IBenchmark
         int frames = 300, width = 1280, height = 720, items = 0, quality = 1;
         float scale = 1f;
         double lateMinutes = 0;
+        string? shot = null;
         for (int i = 0; i < args.Length; i++)
             if (args[i] == "--late")
                 lateMinutes = i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) ? m : 300;
@@ -37,6 +38,7 @@ public sealed class RenderBench : IBenchmark
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--items") items = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--quality") quality = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--screenshot") shot = args[i + 1];
             if (args[i] == "--scale") scale = float.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] is "--window" or "--size")
             {
@@ -54,7 +56,10 @@ public sealed class RenderBench : IBenchmark
                 $"late game: the bot played {lateMinutes:0} game minutes first ({played.Report.Summary})"));
         }
         var clock = Stopwatch.StartNew();
-        using var session = GameSession.Open(dataDir, logToConsole: false);
+        // The late game is measured as a player plays it: back at once (no offline reward popup over the view).
+        var gameClock = new Engine.ManualClock(DateTime.Now);
+        using var session = GameSession.Open(dataDir, logToConsole: false, clock: gameClock);
+        if (lateMinutes > 0) gameClock.Now = Larchmoor.Desktop.Commands.SimulationRun.ReturnTime(new Larchmoor.Desktop.Commands.CliContext(), session.Store, 0);
         using var window = new GameWindow(width, height, GameSession.DefaultContentDir, session.Log);
         Raylib.SetTargetFPS(0);   // measure, do not wait
         session.World.Display.ScreenWidth = width;
@@ -73,13 +78,17 @@ public sealed class RenderBench : IBenchmark
         double openingMs = loading.Elapsed.TotalMilliseconds;
         OurFrame(session, window);
         double gameSceneMs = loading.Elapsed.TotalMilliseconds;
-        for (int i = 0; i < 30; i++) session.Step(1f / 60f);   // let the camera settle behind the player
+        // The game scene opens behind its loading screen while the sites are restored; play starts with the HUD
+        // (or, on a fresh save, the intro), then let the camera settle behind the player.
+        for (int i = 0; i < 60 * 30 && !Playing(session.World); i++) session.Step(1f / 60f);
+        for (int i = 0; i < 30; i++) session.Step(1f / 60f);
         if (items > 0) AddItems(session.World, items);
         session.World.Display.QualityLevel = quality;
         session.World.Display.RenderScale = scale;
         session.World.Display.RenderScaleAuto = false;
 
         for (int i = 0; i < 30; i++) OurFrame(session, window);   // warm caches and drivers
+        if (shot != null) OurFrame(session, window, shot);
         var list = window.Scene.Frame.Snapshot();
         var scene = window.Scene;
         for (int i = 0; i < 30; i++) BareFrame(list, scene, width, height);
@@ -150,6 +159,10 @@ public sealed class RenderBench : IBenchmark
         return (most, where);
     }
 
+    /// <summary>True once the game scene shows the HUD or the intro, past its loading screen.</summary>
+    static bool Playing(Engine.World world) =>
+        world.Find("SceneStart/ShowHud")?.ActiveSelf == true || world.Find("SceneStart/ShowIntro")?.ActiveSelf == true;
+
     /// <summary>Stress: <paramref name="count"/> moving logs in stacks around the origin, as carried and stored goods would be.</summary>
     static void AddItems(Engine.World world, int count)
     {
@@ -179,7 +192,7 @@ public sealed class RenderBench : IBenchmark
     }
 
     /// <summary>What the window does for a frame: step the world, then gather, cull, batch and draw scene, labels, UI and joystick.</summary>
-    static void OurFrame(GameSession session, GameWindow window)
+    static void OurFrame(GameSession session, GameWindow window, string? screenshot = null)
     {
         var world = session.World;
         long t0 = Stopwatch.GetTimestamp();
@@ -197,6 +210,7 @@ public sealed class RenderBench : IBenchmark
         window.Batches.Flush();
         window.Batches.TakeFrame();
         long t4 = Stopwatch.GetTimestamp();
+        if (screenshot != null) ScreenCapture.Save(screenshot);
         Raylib.EndDrawing();
         long t5 = Stopwatch.GetTimestamp();
         phaseTicks[0] += t1 - t0; phaseTicks[1] += t2 - t1; phaseTicks[2] += t3 - t2; phaseTicks[3] += t4 - t3; phaseTicks[4] += t5 - t4;

@@ -12,7 +12,8 @@ namespace Larchmoor.Bench;
 /// same final draw list (same meshes, shaders, shadow pass) with bare raylib calls, and compares frame times.
 /// Run under a display (xvfb-run -a). Options: --frames N (default 300), --size WxH or --window WxH (default
 /// 1280x720), --items N (adds N moving logs near the start, to see instancing under load), --quality 0|1 (shadows
-/// off/on), --scale S (the 3D pass at S of the window's resolution, as the settings' Sharp 3D off does with 0.667), --screenshot FILE (saves the measured view as a PNG), --late [M] (first lets the autoplay bot play M game minutes headless, default 300, so the finished map
+/// off/on), --scale S (the 3D pass at S of the window's resolution, as the settings' Sharp 3D off does with 0.667), --screenshot FILE (saves the measured view as a PNG), --save DIR (measures a copy of the save in DIR, with --late
+/// for one made by the bot: the bot then does not play first), --late [M] (first lets the autoplay bot play M game minutes headless, default 300, so the finished map
 /// with its workers and trucks is drawn). "Our" frame is the whole frame the window runs: the world's step, the
 /// scene, labels, UI and joystick; the bare loop replays only the same meshes. Draws count every GPU submission:
 /// each mesh draw of both passes, and each draw the 2D batch sends for the sky, particles, labels, UI and joystick
@@ -29,7 +30,7 @@ public sealed class RenderBench : IBenchmark
         int frames = 300, width = 1280, height = 720, items = 0, quality = 1;
         float scale = 1f;
         double lateMinutes = 0;
-        string? shot = null;
+        string? shot = null, save = null;
         for (int i = 0; i < args.Length; i++)
             if (args[i] == "--late")
                 lateMinutes = i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) ? m : 300;
@@ -39,6 +40,7 @@ public sealed class RenderBench : IBenchmark
             if (args[i] == "--items") items = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--quality") quality = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--screenshot") shot = args[i + 1];
+            if (args[i] == "--save") save = args[i + 1];
             if (args[i] == "--scale") scale = float.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] is "--window" or "--size")
             {
@@ -48,7 +50,13 @@ public sealed class RenderBench : IBenchmark
             }
         }
         var dataDir = Path.Combine(Path.GetTempPath(), "larchmoor-render-bench-" + Environment.ProcessId);
-        if (lateMinutes > 0)
+        if (save != null)
+        {
+            // A copy of a save made before (a late game kept by simulate --data-dir), so the bot need not play first.
+            Directory.CreateDirectory(dataDir);
+            foreach (var f in Directory.GetFiles(save)) File.Copy(f, Path.Combine(dataDir, Path.GetFileName(f)));
+        }
+        else if (lateMinutes > 0)
         {
             var played = Larchmoor.Desktop.Commands.SimulationRun.Play(new Larchmoor.Desktop.Commands.CliContext(), dataDir,
                 new Larchmoor.Desktop.Commands.SimulationSettings(lateMinutes, 1, Bot: true), progress: null);
@@ -96,14 +104,21 @@ public sealed class RenderBench : IBenchmark
         double ours = 0, bare = 0;
         Array.Clear(phaseTicks);
         long allocated = 0;
+        // Processor time of the whole process (the software renderer's threads included) per frame of each loop.
+        double cpuOurs = 0, cpuBare = 0;
+        using var process = Process.GetCurrentProcess();
         const int chunk = 25;
         for (int done = 0; done < frames; done += chunk)
         {
             int n = Math.Min(chunk, frames - done);
             long before = GC.GetAllocatedBytesForCurrentThread();
+            var cpu0 = process.TotalProcessorTime;
             ours += Time(n, () => OurFrame(session, window)) * n;
+            var cpu1 = process.TotalProcessorTime;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             bare += Time(n, () => BareFrame(list, scene, width, height)) * n;
+            cpuOurs += (cpu1 - cpu0).TotalMilliseconds;
+            cpuBare += (process.TotalProcessorTime - cpu1).TotalMilliseconds;
         }
         ours /= frames;
         bare /= frames;
@@ -120,7 +135,7 @@ public sealed class RenderBench : IBenchmark
             $"{window.Labels.LastDrawn} label plates and texts, {window.Ui.LastDrawn} UI elements); {allocated / (double)frames:0} bytes allocated per frame of ours; " +
             $"our frame: step {phaseMs[0]:0.00} ms, draw list {phaseMs[1]:0.00} ms, scene {phaseMs[2]:0.00} ms, labels and UI {phaseMs[3]:0.00} ms, present {phaseMs[4]:0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render: {1.0 / ours:0.0} fps, {draws} draws ({list.DrawCalls} scene meshes), {list.Triangles} triangles, {ratio:0.00}x the bare loop's frame time, {firstFrameMs:0} ms to first frame, " +
+            $"render: {1.0 / ours:0.0} fps, processor time {cpuOurs / frames:0.0} ms a frame of ours, {cpuBare / frames:0.0} of the bare loop's; {draws} draws ({list.DrawCalls} scene meshes), {list.Triangles} triangles, {ratio:0.00}x the bare loop's frame time, {firstFrameMs:0} ms to first frame, " +
             $"game scene drawn {gameSceneMs:0} ms after the logo's designed seconds ({openingMs:0} ms of them loading)"));
         if (busiest != null)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"most draws standing at an area's centre: {mostDraws} ({busiest})"));

@@ -250,7 +250,7 @@ public sealed class RenderBench : IBenchmark
             Raylib.EndTextureMode();
         }
         Raylib.ClearBackground(f.SkyHorizon);
-        Raylib.DrawRectangleGradientV(0, 0, width, height, f.SkyTop, f.SkyHorizon);
+        f.DrawSky(width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(f.NearClip, f.FarClip);
         Raylib.BeginMode3D(f.Camera);

@@ -6,14 +6,23 @@ namespace Larchmoor.Bench;
 /// <summary>
 /// <c>all</c>: runs every other benchmark in a process of its own (so none inherits another's warm caches or
 /// garbage) and prints one table of figure, goal and verdict; exits 1 when any line misses or a benchmark fails.
-/// The render benchmark needs a display: without one it is reported as skipped. Options: --skip NAME[,NAME].
+/// Each runs as the speed goals are set: the headless game over a 300-minute bot run, the window's frame at a fresh
+/// start and in the late game (the finished map the bot leaves after 300 game minutes). The render benchmark needs a
+/// display: without one it is reported as skipped. Options: --skip NAME[,NAME].
 /// </summary>
 public sealed class AllBench : IBenchmark
 {
     /// <summary>Name on the command line.</summary>
     public string Name => "all";
 
-    static readonly string[] Order = { "engine", "world", "store", "hostile", "ui", "economy", "actors", "simulate", "render" };
+    /// <summary>Each run: the label in the table's first column, the benchmark, its arguments.</summary>
+    static readonly (string Label, string Name, string[] Args)[] Order =
+    {
+        ("engine", "engine", []), ("world", "world", []), ("store", "store", []), ("hostile", "hostile", []),
+        ("ui", "ui", []), ("economy", "economy", []), ("actors", "actors", []),
+        ("simulate", "simulate", ["--minutes", "300"]),
+        ("render", "render", []), ("render late", "render", ["--late", "300"]),
+    };
     static readonly TimeSpan Limit = TimeSpan.FromMinutes(10);
 
     /// <summary>Runs the benchmarks and prints the table.</summary>
@@ -25,29 +34,30 @@ public sealed class AllBench : IBenchmark
 
         var rows = new List<string[]>();
         bool allOk = true;
-        foreach (var name in Order)
+        foreach (var (label, name, childArgs) in Order)
         {
-            if (skip.Contains(name)) { rows.Add(new[] { name, "(skipped on request)", "", "", "skip" }); continue; }
+            if (skip.Contains(name)) { rows.Add(new[] { label, "(skipped on request)", "", "", "skip" }); continue; }
             if (name == "render" && Environment.GetEnvironmentVariable("DISPLAY") is null or "")
             {
-                rows.Add(new[] { name, "(no display: run under xvfb-run -a)", "", "", "skip" });
+                rows.Add(new[] { label, "(no display: run under xvfb-run -a)", "", "", "skip" });
                 continue;
             }
-            Console.Error.WriteLine($"bench all: {name}...");
-            var (exit, output) = RunChild(name);
+            Console.Error.WriteLine($"bench all: {label}...");
+            var (exit, output) = RunChild(name, childArgs);
             int found = 0;
             foreach (var line in output)
             {
                 if (!line.StartsWith(Verdicts.Prefix, StringComparison.Ordinal)) continue;
                 var parts = line[Verdicts.Prefix.Length..].Split(" | ");
                 if (parts.Length != 5) continue;
+                parts[0] = label;
                 rows.Add(parts);
                 found++;
             }
             if (exit != 0 || found == 0)
             {
                 allOk = false;
-                if (found == 0) rows.Add(new[] { name, $"(exit {exit}, no figures)", "", "", "FAILED" });
+                if (found == 0) rows.Add(new[] { label, $"(exit {exit}, no figures)", "", "", "FAILED" });
             }
         }
 
@@ -61,13 +71,14 @@ public sealed class AllBench : IBenchmark
         return allOk && missed == 0 ? 0 : 1;
     }
 
-    static (int Exit, List<string> Output) RunChild(string name)
+    static (int Exit, List<string> Output) RunChild(string name, string[] args)
     {
         var self = typeof(AllBench).Assembly.Location;
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         // Under `dotnet Larchmoor.Bench.dll` the program is the host, which needs the assembly named first.
         if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(self);
         start.ArgumentList.Add(name);
+        foreach (var a in args) start.ArgumentList.Add(a);
         var output = new List<string>();
         using var child = Process.Start(start)!;
         child.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.Add(e.Data); };

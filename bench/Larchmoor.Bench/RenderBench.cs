@@ -79,13 +79,9 @@ public sealed class RenderBench : IBenchmark
         double firstFrameMs = clock.Elapsed.TotalMilliseconds;
         // Play through the opening (logo, loading) headless until the game scene runs: its fresh-start view is measured.
         int last = Math.Max(0, (session.Content?.SceneCount ?? 1) - 1);
-        // The logo's designed seconds pass in game time here (fixed steps, nothing drawn), so the wall time of the
-        // opening plus the game scene's first frame is what loading adds to them.
-        var loading = Stopwatch.StartNew();
+        // What a player waits for the game scene, in the real window and wall-clock time, is the startup benchmark's.
         for (int i = 0; i < 60 * 30 && session.World.Scenes.ActiveSceneIndex < last && !session.IsDemo; i++) session.Step(1f / 60f);
-        double openingMs = loading.Elapsed.TotalMilliseconds;
         OurFrame(session, window);
-        double gameSceneMs = loading.Elapsed.TotalMilliseconds;
         // The game scene opens behind its loading screen while the sites are restored; play starts with the HUD
         // (or, on a fresh save, the intro), then let the camera settle behind the player.
         for (int i = 0; i < 60 * 30 && !Playing(session.World); i++) session.Step(1f / 60f);
@@ -135,8 +131,7 @@ public sealed class RenderBench : IBenchmark
             $"{window.Labels.LastDrawn} label plates and texts, {window.Ui.LastDrawn} UI elements); {allocated / (double)frames:0} bytes allocated per frame of ours; " +
             $"our frame: step {phaseMs[0]:0.00} ms, draw list {phaseMs[1]:0.00} ms, scene {phaseMs[2]:0.00} ms, labels and UI {phaseMs[3]:0.00} ms, present {phaseMs[4]:0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render: {1.0 / ours:0.0} fps, processor time {cpuOurs / frames:0.0} ms a frame of ours, {cpuBare / frames:0.0} of the bare loop's; {draws} draws ({list.DrawCalls} scene meshes), {list.Triangles} triangles, {ratio:0.00}x the bare loop's frame time, {firstFrameMs:0} ms to first frame, " +
-            $"game scene drawn {gameSceneMs:0} ms after the logo's designed seconds ({openingMs:0} ms of them loading)"));
+            $"render: {1.0 / ours:0.0} fps, processor time {cpuOurs / frames:0.0} ms a frame of ours, {cpuBare / frames:0.0} of the bare loop's; {draws} draws ({list.DrawCalls} scene meshes), {list.Triangles} triangles, {ratio:0.00}x the bare loop's frame time, {firstFrameMs:0} ms to first frame"));
         if (busiest != null)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"most draws standing at an area's centre: {mostDraws} ({busiest})"));
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
@@ -148,7 +143,6 @@ public sealed class RenderBench : IBenchmark
             .AtMost("draws, the busiest of this view and the area centres", Math.Max(draws, mostDraws), "", 64)
             .AtMost("triangles", list.Triangles, "", 100_000)
             .AtMost("first frame", firstFrameMs, "ms", 1000)
-            .AtMost("game scene after the logo", gameSceneMs, "ms", 1500)
             .Report();
     }
 

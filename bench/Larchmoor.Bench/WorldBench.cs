@@ -110,11 +110,16 @@ public sealed class WorldBench : IBenchmark
         var ends = new Vector3[Paths * 2];
         for (int i = 0; i < ends.Length; i++) ends[i] = new Vector3(rng.NextSingle() * 62f - 31f, 0, rng.NextSingle() * 62f - 31f);
         for (int i = 0; i < Paths; i++) world.Navigation.FindPath(ends[2 * i], ends[2 * i + 1], path);   // warm up
-        var sw = Stopwatch.StartNew();
-        for (int round = 0; round < 3; round++)
+        // The median of seven rounds: on a shared machine one round can land on a busy moment.
+        var rounds = new double[7];
+        for (int round = 0; round < rounds.Length; round++)
+        {
+            long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < Paths; i++) world.Navigation.FindPath(ends[2 * i], ends[2 * i + 1], path);
-        sw.Stop();
-        return sw.Elapsed.TotalMilliseconds * 1000.0 / (Paths * 3);
+            rounds[round] = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0 / Paths;
+        }
+        Array.Sort(rounds);
+        return rounds[rounds.Length / 2];
     }
 
     /// <summary>Agents walking between random points round walls, a character walking circles, a truck on its loop.</summary>

@@ -60,6 +60,27 @@ sealed class GameScene : IDisposable
         Step(0.1);
     }
 
+    /// <summary>A first start as a player makes it: the logo, the age gate, then Accept on the consent form.</summary>
+    public void OpenAsNewPlayer()
+    {
+        Step(3.1);
+        PassAgeGate();
+        Step(3);
+        AnswerConsent("Accept");
+    }
+
+    /// <summary>Presses each intro page's button in turn, as a new player reads through them.</summary>
+    public void ClickThroughIntro()
+    {
+        var pages = World.FindObjectOfType<MenuHandler>();
+        Assert.NotNull(pages);
+        foreach (var page in pages.menuList)
+        {
+            Assert.True(World.Ui.Click(page.GetComponentInChildren<Button>()), World.Ui.ClickFailure);
+            Step(0.2);
+        }
+    }
+
     public List<T> All<T>() where T : class => World.FindObjectsOfType<T>(includeInactive: true);
 
     public int ErrorLines()

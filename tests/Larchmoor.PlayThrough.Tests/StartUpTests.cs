@@ -33,20 +33,11 @@ public class StartUpTests
         var store = PreferenceStore.InMemory();
         using (var game = new GameScene(store: store))
         {
-            game.Step(3.1);
-            game.PassAgeGate();
-            game.Step(3);
-            game.AnswerConsent("Accept");
+            game.OpenAsNewPlayer();
             var ui = Toolbox.UiManager;
             Assert.True(ui!.menues[(int)UIList.INTRO]!.GameObject.ActiveInHierarchy);
             Assert.Contains(game.World.Audio.Started, s => s.ClipName == Toolbox.Soundmanager!.menuBG);
-            var pages = game.World.FindObjectOfType<MenuHandler>();
-            for (int page = 0; page < pages!.menuList.Length; page++)
-            {
-                var next = pages.menuList[page].GetComponentInChildren<Button>();
-                Assert.True(game.World.Ui.Click(next), game.World.Ui.ClickFailure);
-                game.Step(0.2);
-            }
+            game.ClickThroughIntro();
             Assert.Equal(1, store.GetInt("introShown"));
             Assert.True(ui.menues[(int)UIList.HUD]!.GameObject.ActiveInHierarchy);
             Assert.False(ui.menues[(int)UIList.INTRO]!.GameObject.ActiveInHierarchy);
@@ -58,6 +49,40 @@ public class StartUpTests
             Assert.True(ui!.menues[(int)UIList.HUD]!.GameObject.ActiveInHierarchy);
             Assert.False(ui.menues[(int)UIList.INTRO]!.GameObject.ActiveInHierarchy);
         }
+    }
+
+    [Fact]
+    public void A_returning_player_with_the_whole_map_built_is_on_the_hud_half_a_second_after_the_logo_while_the_sites_come_back()
+    {
+        var sites = new List<(string Prefix, int Price)>();
+        using (var probe = new GameScene(scene: 1))
+        {
+            probe.Step(0.1);
+            foreach (var s in Toolbox.Gameplay!.buildCenterHandler!.structures) sites.Add((s.myPrefName!, s.buildPrice));
+        }
+        using var game = new GameScene(store =>
+        {
+            store.SetInt("age", 20);
+            store.SetInt("introShown", 1);
+            store.SetInt("BuildCentercurIndex", sites.Count - 1);
+            foreach (var (prefix, price) in sites)
+            {
+                store.SetInt(prefix + "paidAmount", price);
+                store.SetInt(prefix + "statusUpdated", 1);
+            }
+        });
+        game.Step(3.0 + 0.5);
+        Assert.Equal(1, game.World.Scenes.ActiveSceneIndex);
+        var ui = Toolbox.UiManager!;
+        Assert.True(ui.menues[(int)UIList.HUD]!.GameObject.ActiveInHierarchy);
+        Assert.False(ui.menues[(int)UIList.LOADING]!.GameObject.ActiveInHierarchy);
+        // The build sequence keeps its pace (2 s, then a site every 0.1 s) while the player already plays.
+        var center = Toolbox.Gameplay!.buildCenterHandler!;
+        game.Step(BuildCenterHandler.StartDelay + sites.Count * BuildCenterHandler.StepDelay);
+        Assert.True(ui.menues[(int)UIList.HUD]!.GameObject.ActiveInHierarchy);
+        Assert.All(center.structures, s => Assert.True(s.structureObj!.ActiveInHierarchy, s.GameObject.Path));
+        Assert.Equal(sites.Count - 1, center.curIndex);
+        Assert.Equal(0, game.ErrorLines());
     }
 
     [Fact]

@@ -12,16 +12,8 @@ public class TutorialSceneTests
         var store = PreferenceStore.InMemory();
         using (var game = new GameScene(store: store))
         {
-            game.Step(3.1);
-            game.PassAgeGate();
-            game.Step(3);
-            game.AnswerConsent("Accept");
-            var pages = game.World.FindObjectOfType<MenuHandler>();
-            for (int page = 0; page < pages!.menuList.Length; page++)
-            {
-                Assert.True(game.World.Ui.Click(pages.menuList[page].GetComponentInChildren<Button>()), game.World.Ui.ClickFailure);
-                game.Step(0.2);
-            }
+            game.OpenAsNewPlayer();
+            game.ClickThroughIntro();
             game.Step(5);
             Assert.Equal("Chop a tree", game.World.Find("Tutorial/Canvas/Panel/Heading")!.GetComponent<Text>()!.text);
             Assert.StartsWith("Walk up to a tree", game.World.Find("Tutorial/Canvas/Panel/Message")!.GetComponent<Text>()!.text);

@@ -56,6 +56,8 @@ public static class PlayCommand
     /// <summary>Opens the window and plays until it closes (or until the screenshot is written).</summary>
     public static int Run(PlayOptions options, CliContext ctx)
     {
+        var startup = new StartupTimeline();
+        startup.Mark("runtime");
         GameSession.PrepareSounds();
         var contentDir = options.ContentDir ?? GameSession.DefaultContentDir;
         if (!Directory.Exists(contentDir))
@@ -63,13 +65,15 @@ public static class PlayCommand
             ctx.Err.WriteLine($"larchmoor: --content: no folder '{contentDir}'.");
             return 2;
         }
-        using var session = GameSession.Open(options.DataDir, logToConsole: true, contentDir, logLevel: options.LogLevel);
+        using var session = GameSession.Open(options.DataDir, logToConsole: true, contentDir, logLevel: options.LogLevel, readScenesAhead: true);
+        startup.Mark("save and content");
         // The window opens first so the scene's first frames already have a screen to size their UI by.
         // A screenshot run keeps its fixed size and leaves the player's placement alone; a size on the command line wins.
         bool placed = options.ScreenshotPath == null && !options.SizeGiven;
         var saved = placed ? WindowPlacement.Load(session.World.Store, session.Log) : null;
         using var window = new GameWindow(saved?.Width ?? options.Width, saved?.Height ?? options.Height, contentDir, session.Log);
         if (saved is { } placement) window.Restore(placement);
+        startup.Mark("window");
         session.World.Display.ScreenWidth = window.Width;
         session.World.Display.ScreenHeight = window.Height;
         // Reminders go to the desktop in play; a screenshot run is a tool's run and only records them.
@@ -81,13 +85,16 @@ public static class PlayCommand
         {
             ctx.Err.WriteLine($"larchmoor: {e}");
         }
+        startup.Mark("opening scene");
+        int gameScene = Math.Max(0, (session.Content?.SceneCount ?? 1) - 1);
+        session.World.Scenes.SceneLoaded += index => { if (index == gameScene && gameScene > 0) startup.Mark("logo and loading"); };
         // Edited content files are read again while playing (not in a screenshot run, whose picture must be fixed).
         if (options.ScreenshotPath == null && !session.IsDemo) session.World.Services.Set(new LiveContent(session.World));
         using var audio = new AudioPlayer(GameSession.Clips, session.Log);
         var uiState = new UiStateDump(session.DataDir);
         var loop = new FrameLoop(window, session, audio)
         {
-            ScreenshotDir = session.DataDir, SavesPlacement = options.ScreenshotPath == null, UiState = uiState,
+            ScreenshotDir = session.DataDir, SavesPlacement = options.ScreenshotPath == null, UiState = uiState, Startup = startup,
         };
         // Ctrl+C or a kill from the desktop closes like the window's close button, so the save is flushed.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; loop.RequestStop(); });

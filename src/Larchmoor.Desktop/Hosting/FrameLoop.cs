@@ -26,6 +26,9 @@ public sealed class FrameLoop
     /// <summary>Writes the clickable buttons when asked (scripted plays of the window); null for none.</summary>
     public UiStateDump? UiState { get; set; }
 
+    /// <summary>Times the start until the first playable frame and logs it; null for none.</summary>
+    public StartupTimeline? Startup { get; set; }
+
     /// <summary>Whether the window's place, size and full-screen state are saved when the loop ends.</summary>
     public bool SavesPlacement { get; set; }
 
@@ -33,6 +36,7 @@ public sealed class FrameLoop
     // The windowed place and size, kept from before going full screen so that is what the next start restores.
     WindowPlacement windowed;
     volatile bool stopRequested;
+    bool gameSceneDrawn;
 
     /// <summary>Ends the loop after the current frame, as closing the window does (safe from a signal handler).</summary>
     public void RequestStop() => stopRequested = true;
@@ -108,6 +112,7 @@ public sealed class FrameLoop
             bool done = screenshotPath != null && frame >= frames;
             if (done) ScreenCapture.Save(screenshotPath!);
             Raylib.EndDrawing();
+            if (Startup is { Finished: false } startup) TrackStartup(startup, frame);
             if (done)
             {
                 Console.WriteLine($"Saved {screenshotPath} ({w}x{h}, {frame} frames).");
@@ -120,10 +125,23 @@ public sealed class FrameLoop
         return 0;
     }
 
+    // Marks the window's first frame and the game scene's, and ends the timeline on the first playable frame.
+    void TrackStartup(StartupTimeline startup, int frame)
+    {
+        if (frame == 1) startup.Mark("first frame");
+        if (!gameSceneDrawn && (session.IsDemo || world.Scenes.ActiveSceneIndex == LastScene))
+        {
+            gameSceneDrawn = true;
+            startup.Mark("game scene's first frame");
+        }
+        if (gameSceneDrawn && (session.IsDemo || Playable.Now(world))) startup.Finish("until playable", log);
+    }
+
+    int LastScene => Math.Max(0, (session.Content?.SceneCount ?? 1) - 1);
+
     void GovernRenderScale()
     {
-        int last = Math.Max(0, (session.Content?.SceneCount ?? 1) - 1);
-        bool playing = session.IsDemo || world.Scenes.ActiveSceneIndex == last;
+        bool playing = session.IsDemo || world.Scenes.ActiveSceneIndex == LastScene;
         if (renderScale.Observe(world.Display, Raylib.GetFrameTime(), playing))
             log.Info($"The first seconds of play ran at {renderScale.MeasuredFps:0} fps: the 3D scene is drawn at two thirds of the window's resolution (Settings, Sharp 3D, brings it back).");
     }

@@ -63,10 +63,12 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Opens the log and store in <paramref name="dataDir"/> (null: the user's data folder), the content and an empty
-    /// world on <paramref name="clock"/> (null: the machine's clock).
+    /// world on <paramref name="clock"/> (null: the machine's clock). With <paramref name="readScenesAhead"/> the
+    /// scenes start being read in the background at once (the window's start), while the store opens and the window
+    /// is made.
     /// </summary>
     public static GameSession Open(string? dataDir, bool logToConsole, string? contentDir = null, IClock? clock = null,
-        LogLevel logLevel = LogLevel.Info)
+        LogLevel logLevel = LogLevel.Info, bool readScenesAhead = false)
     {
         var dir = PreferenceStore.ResolveDataDir(dataDir);
         var log = new DebugLog { ToConsole = logToConsole, Capture = false, MinLevel = logLevel };
@@ -75,17 +77,18 @@ public sealed class GameSession : IDisposable
         {
             log.Error($"Could not open the log file in '{dir}': {e.Message}; logging to the console only.");
         }
-        var store = PreferenceStore.Open(dir, log);
         ContentLibrary? content = null;
         try
         {
             content = ContentLibrary.Load(contentDir ?? DefaultContentDir);
             content.RegisterAssembly(typeof(Toolbox).Assembly);
+            if (readScenesAhead) content.ReadScenesAhead();
         }
         catch (ContentException e)
         {
             log.Error($"Content: {e}");
         }
+        var store = PreferenceStore.Open(dir, log);
         return new GameSession(dir, log, store, content, clock);
     }
 

@@ -10,21 +10,21 @@ public sealed partial class Animator
     public void SetTrigger(string name)
     {
         int i = Parameter(name, AnimatorParameterType.Trigger);
-        if (i >= 0) flags[i] = true;
+        if (i >= 0) SetFlag(i, true);
     }
 
     /// <summary>Clears a trigger that no transition has consumed yet.</summary>
     public void ResetTrigger(string name)
     {
         int i = Parameter(name, AnimatorParameterType.Trigger);
-        if (i >= 0) flags[i] = false;
+        if (i >= 0) SetFlag(i, false);
     }
 
     /// <summary>Sets a bool parameter.</summary>
     public void SetBool(string name, bool value)
     {
         int i = Parameter(name, AnimatorParameterType.Bool);
-        if (i >= 0) flags[i] = value;
+        if (i >= 0) SetFlag(i, value);
     }
 
     /// <summary>A bool parameter (or whether a trigger is still set); false when unknown.</summary>
@@ -38,7 +38,7 @@ public sealed partial class Animator
     public void SetFloat(string name, float value)
     {
         int i = Parameter(name, AnimatorParameterType.Float);
-        if (i >= 0) floats[i] = value;
+        if (i >= 0) SetFloatAt(i, value);
     }
 
     /// <summary>
@@ -49,9 +49,24 @@ public sealed partial class Animator
     {
         int i = Parameter(name, AnimatorParameterType.Float);
         if (i < 0) return;
-        if (dampTime <= 0f) { floats[i] = value; return; }
+        if (dampTime <= 0f) { SetFloatAt(i, value); return; }
         if (deltaTime <= 0f) return;
-        floats[i] += (value - floats[i]) * (1f - MathF.Exp(-deltaTime / dampTime));
+        SetFloatAt(i, floats[i] + (value - floats[i]) * (1f - MathF.Exp(-deltaTime / dampTime)));
+    }
+
+    // A value that really changes may make a transition hold: the next frame tests them again.
+    void SetFlag(int i, bool value)
+    {
+        if (flags[i] == value) return;
+        flags[i] = value;
+        transitionsSettled = false;
+    }
+
+    void SetFloatAt(int i, float value)
+    {
+        if (BitConverter.SingleToInt32Bits(floats[i]) == BitConverter.SingleToInt32Bits(value)) return;
+        floats[i] = value;
+        transitionsSettled = false;
     }
 
     /// <summary>A float parameter; 0 when unknown.</summary>
@@ -91,6 +106,7 @@ public sealed partial class Animator
             floats[i] = ps[i].defaultFloat;
             flags[i] = ps[i].type == AnimatorParameterType.Bool && ps[i].defaultBool;
         }
+        transitionsSettled = false;
     }
 
     bool ConditionsHold(CompiledController.Condition[] conditions)

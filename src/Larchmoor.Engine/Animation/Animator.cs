@@ -51,6 +51,9 @@ public sealed partial class Animator : Component, IContentCheck
     float previousNormalized;
     bool fresh;               // entered and not yet advanced: events at time 0 are due
     int serial;               // bumps on every state change, to stop an event run the change overtook
+    // The last transition test found nothing to fire and no parameter has changed since: the test would find
+    // nothing again. Never set in a state with an exit-time transition, whose test also reads the time.
+    bool transitionsSettled;
 
     /// <summary>Name of the current state, or null with no controller.</summary>
     public string? CurrentStateName => EnsureController() && state >= 0 ? compiled.states[state].name : null;
@@ -89,10 +92,12 @@ public sealed partial class Animator : Component, IContentCheck
         if (!targetsResolved) ResolveTargets();
         float dt = Time.Delta * (speed > 0f ? speed : 0f);
         if (float.IsNaN(dt)) dt = 0f;
-        EvaluateTransitions();
+        if (!transitionsSettled) EvaluateTransitions();
         int before = serial;
         Advance(dt);
-        if (before == serial && IsActiveAndEnabled) ApplyPose();
+        // With nothing drawn only colour and opacity matter (UI reads them): a controller without colour tracks
+        // has no pose work left, and its blend bookkeeping only feeds the pose.
+        if (before == serial && IsActiveAndEnabled && (compiled.hasColourTracks || !World.Display.Headless)) ApplyPose();
     }
 
     /// <summary>Fails the controller field when a clip calls an operation no component here has, or animates a missing child.</summary>
@@ -204,6 +209,7 @@ public sealed partial class Animator : Component, IContentCheck
         previousNormalized = -1f;
         fresh = true;
         settleRest = true;
+        transitionsSettled = false;
         serial++;
     }
 
@@ -219,6 +225,7 @@ public sealed partial class Animator : Component, IContentCheck
             Enter(t.to, t.duration);
             return;
         }
+        transitionsSettled = !compiled.waitsForExitTime[state];
     }
 
     // A one-shot state stays past its exit time; a looping one passes it once per loop, in the frame it is crossed.

@@ -77,6 +77,8 @@ internal sealed class CompiledController
     public Transition[] transitions = Array.Empty<Transition>();
     /// <summary>Per state, the transitions that can leave it, in list order (an animator tests only these).</summary>
     public Transition[][] transitionsFrom = Array.Empty<Transition[]>();
+    /// <summary>Per state, whether a transition leaving it waits for an exit time (its test then reads the clock, not only parameters).</summary>
+    public bool[] waitsForExitTime = Array.Empty<bool>();
     public Clip[] clips = Array.Empty<Clip>();
     public int defaultState;
     /// <summary>Distinct (path, property) pairs animated by any clip; animators resolve one transform per pair.</summary>
@@ -105,12 +107,17 @@ internal sealed class CompiledController
     void IndexTransitions()
     {
         transitionsFrom = new Transition[states.Length][];
+        waitsForExitTime = new bool[states.Length];
         var from = new List<Transition>();
         for (int s = 0; s < states.Length; s++)
         {
             from.Clear();
             foreach (var t in transitions)
-                if (t.from >= 0 ? t.from == s : t.to != s || t.canTransitionToSelf) from.Add(t);
+                if (t.from >= 0 ? t.from == s : t.to != s || t.canTransitionToSelf)
+                {
+                    from.Add(t);
+                    if (t.exitTime >= 0f) waitsForExitTime[s] = true;
+                }
             transitionsFrom[s] = from.ToArray();
         }
     }

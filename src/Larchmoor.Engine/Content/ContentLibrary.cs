@@ -103,6 +103,8 @@ public sealed partial class ContentLibrary
     internal ObjectDef TemplateDef(string path, SourcePos? at)
     {
         if (templates.TryGetValue(path, out var def)) return def;
+        TakeOverAhead();
+        if (templates.TryGetValue(path, out def)) return def;
         var file = TemplateFile(path);
         if (failedFiles.TryGetValue(file, out var failed)) throw failed;
         if (!File.Exists(FullPath(file)))
@@ -177,6 +179,7 @@ public sealed partial class ContentLibrary
     {
         if (buildIndex < 0 || buildIndex >= buildList.Count)
             throw new ContentException($"no scene with build index {buildIndex} (build.yaml lists {buildList.Count})", "build.yaml");
+        TakeOverAhead(buildIndex);
         return SceneFileDef(buildList[buildIndex], buildListAt[buildIndex]);
     }
 

@@ -18,6 +18,14 @@ internal sealed class TypeRegistry
         if (explicitAssemblies.Add(assembly)) byName = null;
     }
 
+    /// <summary>A registry of the same assemblies with caches of its own, for another thread.</summary>
+    public TypeRegistry Copy()
+    {
+        var copy = new TypeRegistry();
+        foreach (var a in explicitAssemblies) copy.explicitAssemblies.Add(a);
+        return copy;
+    }
+
     /// <summary>The class named <paramref name="name"/> assignable to <typeparamref name="TBase"/>; null plus a reason when none.</summary>
     public Type? Find<TBase>(string? name, out string problem)
     {

@@ -155,11 +155,12 @@ public sealed class NavAgent : Component, IMovingBody, IContentCheck
         }
         // Only the last corner is kept once passed so the remaining distance reads 0 at the end.
         if (nextCorner >= corners.Count) nextCorner = corners.Count - 1;
+        var rotation = t.Rotation;   // read while the pose is fresh: after the move it would cost a matrix rebuild
         t.Position = pos;
         Velocity = (pos - start) / dt;
         var flat = new Vector3(Velocity.X, 0f, Velocity.Z);
         if (flat.LengthSquared() > 1e-8f)
-            t.Rotation = MathUtil.RotateTowards(t.Rotation, MathUtil.YawTowards(flat), angularSpeed * dt);
+            t.Rotation = MathUtil.RotateTowards(rotation, MathUtil.YawTowards(flat), angularSpeed * dt);
     }
 
     /// <summary>Rejects negative speeds and distances.</summary>

@@ -26,22 +26,47 @@ internal sealed class CallLists
     public void RunFixedUpdate()
     {
         RebuildIfDirty();
-        Run(fixeds, static c => c.FixedUpdate(), nameof(Component.FixedUpdate), FramePhase.FixedUpdate);
+        Run<FixedUpdateCall>(fixeds, FramePhase.FixedUpdate);
     }
 
     /// <summary>Runs every started, enabled component's Update.</summary>
     public void RunUpdate()
     {
         RebuildIfDirty();
-        if (world.Profiler == null) RunUpdates();
-        else RunTimed(updates, static c => c.Update(), nameof(Component.Update), FramePhase.Update);
+        Run<UpdateCall>(updates, FramePhase.Update);
     }
 
     /// <summary>Runs every started, enabled component's LateUpdate.</summary>
     public void RunLateUpdate()
     {
         RebuildIfDirty();
-        Run(lates, static c => c.LateUpdate(), nameof(Component.LateUpdate), FramePhase.LateUpdate);
+        Run<LateUpdateCall>(lates, FramePhase.LateUpdate);
+    }
+
+    // Each phase's call as a struct type, so the loops below are compiled once per phase with a direct virtual
+    // call in place of a delegate call around it.
+    interface IFrameCall
+    {
+        static abstract string Name { get; }
+        static abstract void Call(Component c);
+    }
+
+    struct UpdateCall : IFrameCall
+    {
+        public static string Name => nameof(Component.Update);
+        public static void Call(Component c) => c.Update();
+    }
+
+    struct LateUpdateCall : IFrameCall
+    {
+        public static string Name => nameof(Component.LateUpdate);
+        public static void Call(Component c) => c.LateUpdate();
+    }
+
+    struct FixedUpdateCall : IFrameCall
+    {
+        public static string Name => nameof(Component.FixedUpdate);
+        public static void Call(Component c) => c.FixedUpdate();
     }
 
     /// <summary>Whether <paramref name="obj"/> or anything below it has a component the lists would hold.</summary>
@@ -72,28 +97,9 @@ internal sealed class CallLists
     // The try sits outside the loop: a try per call keeps the loop's locals out of registers and
     // nearly tripled the cost of a trivial Update. After a throw the loop resumes at the next component.
     // The list is only rebuilt between phases, never while this loop runs, so it is read as a span.
-    void RunUpdates()
+    void Run<T>(List<Component> list, FramePhase phase) where T : struct, IFrameCall
     {
-        int n = updates.Count, i = 0;
-        while (i < n)
-        {
-            try
-            {
-                var span = CollectionsMarshal.AsSpan(updates);
-                for (; i < span.Length; i++)
-                {
-                    var c = span[i];
-                    if (c.enabledNow && c.started) c.Update();
-                }
-            }
-            catch (Exception e) { world.ReportException(updates[i], nameof(Component.Update), e); i++; }
-        }
-    }
-
-    // Same shape as RunUpdates: one try around the loop, resumed after the component that threw.
-    void Run(List<Component> list, Action<Component> call, string what, FramePhase phase)
-    {
-        if (world.Profiler != null) { RunTimed(list, call, what, phase); return; }
+        if (world.Profiler != null) { RunTimed<T>(list, phase); return; }
         int n = list.Count, i = 0;
         while (i < n)
         {
@@ -103,16 +109,16 @@ internal sealed class CallLists
                 for (; i < span.Length; i++)
                 {
                     var c = span[i];
-                    if (c.enabledNow && c.started) call(c);
+                    if (c.enabledNow && c.started) T.Call(c);
                 }
             }
-            catch (Exception e) { world.ReportException(list[i], what, e); i++; }
+            catch (Exception e) { world.ReportException(list[i], T.Name, e); i++; }
         }
     }
 
     // The profiled twin of Run: each call's time goes to its component type. One clock read a call, the end of
     // one call starting the next, so the timing itself costs little next to the calls.
-    void RunTimed(List<Component> list, Action<Component> call, string what, FramePhase phase)
+    void RunTimed<T>(List<Component> list, FramePhase phase) where T : struct, IFrameCall
     {
         var prof = world.Profiler!;
         long t = FrameProfiler.Now(), bytes = FrameProfiler.AllocatedBytes();
@@ -120,8 +126,8 @@ internal sealed class CallLists
         {
             var c = list[i];
             if (!c.enabledNow || !c.started) continue;
-            try { call(c); }
-            catch (Exception e) { world.ReportException(c, what, e); }
+            try { T.Call(c); }
+            catch (Exception e) { world.ReportException(c, T.Name, e); }
             long now = FrameProfiler.Now(), nowBytes = FrameProfiler.AllocatedBytes();
             prof.AddCall(phase, c.GetType(), now - t, nowBytes - bytes);
             t = now;

@@ -64,7 +64,7 @@ public sealed class GameObject
     {
         if (activeSelf == value || IsDestroyed) return;
         activeSelf = value;
-        World.OnHierarchyChanged(this);
+        World.OnActiveChanged(this);
     }
 
     /// <summary>True when <see cref="Tag"/> is <paramref name="tag"/>.</summary>

@@ -209,6 +209,14 @@ public sealed partial class World
         // Moving objects without per-frame calls (an item landing on a slot) leaves the call lists' order as it was;
         // components whose enabled state the move changes mark the order themselves in SyncComponent.
         if (CallLists.HasFrameCalls(obj)) calls.MarkOrderDirty();
+        OnActiveChanged(obj);
+    }
+
+    // Switching an object on or off moves nothing in hierarchy order: components going off stay listed (the loops
+    // skip them) and components coming on that the lists do not hold ask for a place in SyncComponent. So a truck
+    // stopping or a panel showing no longer walks the whole scene to rebuild the lists.
+    internal void OnActiveChanged(GameObject obj)
+    {
         if (buildDepth > 0) { ComputeActive(obj); return; }
         RefreshActive(obj);
     }

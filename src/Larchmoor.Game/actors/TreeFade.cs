@@ -47,6 +47,7 @@ public sealed class TreeFade : Component, IContentCheck
 
     protected override void LateUpdate()
     {
+        if (World.Display.Headless) return;   // only the picture shows a faded crown
         if (camera == null || camera.IsDestroyed) camera = World.MainCamera;
         var player = Toolbox.Gameplay?.PlayerTransform;
         if (camera == null || player == null) return;

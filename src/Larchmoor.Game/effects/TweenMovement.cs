@@ -8,7 +8,7 @@ namespace Larchmoor.Game;
 /// <see cref="targetPos"/>, z is held at 0. <c>REACHPOINT</c> stops on arrival, <c>LOOP</c> goes back and forth.
 /// The target's own z is ignored: arrival is judged on the flattened target.
 /// </summary>
-public sealed class TweenMovement : TweenMover, IContentCheck
+public sealed class TweenMovement : TweenMover
 {
     /// <summary>Movement modes.</summary>
     public enum State { REACHPOINT = 0, LOOP = 1 }
@@ -30,7 +30,7 @@ public sealed class TweenMovement : TweenMover, IContentCheck
 
     protected override void Update()
     {
-        if (!enableMovement) return;
+        if (!enableMovement || Skipped) return;
         var before = Position;
         float s = Step;
         var now = new Vector3(before.X + (targetPos.X - before.X) * s, before.Y + (targetPos.Y - before.Y) * s, 0f);
@@ -43,8 +43,10 @@ public sealed class TweenMovement : TweenMover, IContentCheck
         else if (Vector3.Distance(now, flatTarget) < TurnDistance) targetPos = Turn();
     }
 
-    void IContentCheck.Check(ContentCheck check)
+    /// <summary>Also refuses a mover that is not on a UI element.</summary>
+    public override void Check(ContentCheck check)
     {
+        base.Check(check);
         if (MoverPosition.LayoutOf(GameObject) == null)
             check.Fail(nameof(targetPos), "moves flat on a canvas (z held at 0); place it on a UI element with a RectLayout, or use TweenMovementInspectorButton in the world");
     }

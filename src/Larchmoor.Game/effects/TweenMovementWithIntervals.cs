@@ -8,7 +8,7 @@ namespace Larchmoor.Game;
 /// <see cref="intervals"/> in turn (entry 0 before the first leg) and disables itself after the last leg;
 /// <c>INFINITELOOP</c> makes one leg every <see cref="infiniteInterval"/> seconds for ever.
 /// </summary>
-public sealed class TweenMovementWithIntervals : TweenMover, IContentCheck
+public sealed class TweenMovementWithIntervals : TweenMover
 {
     /// <summary>Movement modes.</summary>
     public enum State { REACHININTERVALS = 0, INFINITELOOP = 1 }
@@ -40,6 +40,7 @@ public sealed class TweenMovementWithIntervals : TweenMover, IContentCheck
 
     protected override void Update()
     {
+        if (Skipped) return;
         if (runTime)
         {
             time -= Time.Delta;
@@ -71,8 +72,10 @@ public sealed class TweenMovementWithIntervals : TweenMover, IContentCheck
 
     float NextWait() => state == State.INFINITELOOP ? infiniteInterval : curInterval < intervals.Length ? intervals[curInterval] : 0f;
 
-    void IContentCheck.Check(ContentCheck check)
+    /// <summary>Also refuses a missing wait list and a negative wait.</summary>
+    public override void Check(ContentCheck check)
     {
+        base.Check(check);
         if (state == State.REACHININTERVALS && intervals.Length == 0) check.Fail(nameof(intervals), "needs at least one wait");
         if (state == State.INFINITELOOP && infiniteInterval < 0) check.Fail(nameof(infiniteInterval), "must not be negative");
     }

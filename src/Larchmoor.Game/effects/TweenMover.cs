@@ -8,7 +8,7 @@ namespace Larchmoor.Game;
 /// remaining way (per frame, not per second), so it starts fast and slows near the target; it moves once started,
 /// directly or after a fixed or random delay. UI elements move on their canvas (see <see cref="MoverPosition"/>).
 /// </summary>
-public abstract class TweenMover : Component
+public abstract class TweenMover : Component, IContentCheck
 {
     /// <summary>Squared distance that counts as having arrived exactly.</summary>
     protected const float ExactArrival = 1e-10f;
@@ -27,6 +27,8 @@ public abstract class TweenMover : Component
     public float maxRandDelay = 1f;
     /// <summary>The fixed start delay, seconds.</summary>
     public float maxFixedDelay = 1f;
+    /// <summary>Only the picture depends on this motion: with nothing drawn it does not move (see <see cref="Decoration"/>).</summary>
+    public bool decorative;
 
     /// <summary>The object's position when the component started.</summary>
     protected Vector3 startPosition;
@@ -91,4 +93,10 @@ public abstract class TweenMover : Component
 
     /// <summary><see cref="speed"/> clamped to 0..1.</summary>
     protected float Step => Math.Clamp(speed, 0f, 1f);
+
+    /// <summary>True when this frame's move is left out: decorative, and nothing draws.</summary>
+    protected bool Skipped => Decoration.Skips(this, decorative);
+
+    /// <summary>Refuses <see cref="decorative"/> where play reads what moves; movers add their own checks.</summary>
+    public virtual void Check(ContentCheck check) => Decoration.Check(this, decorative, check);
 }

@@ -95,6 +95,53 @@ public class AnimatorStateMachineTests
         Assert.True(f.animator.IsInState("Idle"));
     }
 
+    // An animator standing in a state whose way out only tests parameters stops testing them until one changes:
+    // each kind of change must still be seen on the next frame, and a write of the value already held, or a
+    // value that does not meet the condition, must not move it.
+    [Theory]
+    [InlineData("trigger")]
+    [InlineData("bool")]
+    [InlineData("float")]
+    [InlineData("damped float")]
+    public void AStateStoodInForLongLeavesOnTheFrameAfterAParameterChanges(string change)
+    {
+        var f = new AnimatorFixture(new AnimatorController
+        {
+            parameters =
+            {
+                new AnimatorParameter { name = "Go", type = AnimatorParameterType.Trigger },
+                new AnimatorParameter { name = "Up", type = AnimatorParameterType.Bool },
+                new AnimatorParameter { name = "Speed", type = AnimatorParameterType.Float },
+            },
+            states = { new AnimatorState { name = "Stand" }, new AnimatorState { name = "Moved" } },
+            transitions =
+            {
+                new AnimatorTransition { from = "Stand", to = "Moved", conditions = { new AnimatorCondition { parameter = "Go" } } },
+                new AnimatorTransition { from = "Stand", to = "Moved", conditions = { new AnimatorCondition { parameter = "Up" } } },
+                new AnimatorTransition { from = "Stand", to = "Moved", conditions = { new AnimatorCondition { parameter = "Speed", mode = AnimatorConditionMode.Greater, threshold = 0.5f } } },
+            },
+        });
+        var a = f.animator;
+        f.Frames(20);
+        a.SetTrigger("Go"); a.ResetTrigger("Go");       // withdrawn before any frame saw it
+        a.SetBool("Up", false);
+        a.SetFloat("Speed", 0.2f);
+        a.SetFloat("Speed", 1f, 10f, AnimatorFixture.Dt);   // damped: still under the threshold
+        f.Frames(3);
+        Assert.True(a.IsInState("Stand"));
+        Assert.Equal(23 * AnimatorFixture.Dt, a.NormalizedTime, 4);   // its time ran on all along
+
+        switch (change)
+        {
+            case "trigger": a.SetTrigger("Go"); break;
+            case "bool": a.SetBool("Up", true); break;
+            case "float": a.SetFloat("Speed", 0.6f); break;
+            default: for (int i = 0; i < 40; i++) a.SetFloat("Speed", 1f, 0.1f, AnimatorFixture.Dt); break;
+        }
+        f.Frames(1);
+        Assert.True(a.IsInState("Moved"));
+    }
+
     [Fact]
     public void DampedFloatDoesNotDependOnFrameSplitting()
     {

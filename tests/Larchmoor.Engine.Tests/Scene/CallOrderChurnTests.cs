@@ -57,6 +57,33 @@ public class CallOrderChurnTests
         Assert.Equal(new[] { "B.Update", "C.Update", "A.Update" }, Updates());
     }
 
+    // Switching objects off and on moves nothing in the order, so it rebuilds no list (a stopping truck, a panel
+    // shown); an object that was off when the lists were built still runs in its place once switched on.
+    [Fact]
+    public void SwitchingObjectsOffAndOnKeepsOrderWithoutRebuilding()
+    {
+        var a = Add("A");
+        var b = Add("B");
+        var below = Add("BelowB", b.Transform);
+        Add("C");
+        below.GameObject.SetActive(false);
+        world.Step(0.001f);
+        var profiler = new FrameProfiler();
+        world.Profiler = profiler;
+
+        b.GameObject.SetActive(false);
+        Assert.Equal(new[] { "A.Update", "C.Update" }, Updates());
+        b.GameObject.SetActive(true);
+        a.GameObject.SetActive(false);
+        Assert.Equal(new[] { "B.Update", "C.Update" }, Updates());
+        a.GameObject.SetActive(true);
+        Assert.Equal(new[] { "A.Update", "B.Update", "C.Update" }, Updates());
+        Assert.Equal(0, profiler.OrderRebuilds);
+
+        below.GameObject.SetActive(true);
+        Assert.Equal(new[] { "A.Update", "B.Update", "BelowB.Update", "C.Update" }, Updates());
+    }
+
     // New components at the end of the order join the lists without a rebuild; anywhere else they must still
     // land in hierarchy order, and destroying a listed one leaves the others as they were.
     [Fact]

@@ -143,3 +143,55 @@ public class MoverTests
         Assert.Equal(a, DelayWithSeed(3));
     }
 }
+
+public class DecorationTests
+{
+    // A decorative mover still moves in the window, and stands still with nothing drawn; each kind of mover.
+    [Theory]
+    [InlineData("tween")]
+    [InlineData("spin")]
+    [InlineData("fade")]
+    [InlineData("drift")]
+    public void ADecorativeMoverMovesOnlyWhenSomethingDraws(string kind)
+    {
+        string Moved(bool headless)
+        {
+            using var game = new GameFixture();
+            game.World.Display.Headless = headless;
+            var shape = new ShapeRenderer { color = Color.White };
+            Component mover = kind switch
+            {
+                "tween" => new TweenMovementInspectorButton { targetPos = new Vector3(5, 0, 0), enableInStart = true, startDelay = 0, decorative = true },
+                "spin" => new RotateAlways { yRotation = true, speed = 5, decorative = true },
+                "fade" => new FadeColor { newCol = new Color(0, 0, 0, 0), fadeTime = 2, decorative = true },
+                _ => new MoveInDir { state = MoveInDir.State.pos_X, global = true, decorative = true },
+            };
+            var obj = game.Create("Prop", shape, mover);
+            game.Step(30);
+            return $"{obj.Transform.Position} {obj.Transform.Rotation} {shape.color}";
+        }
+        const string still = "<0, 0, 0> {X:0 Y:0 Z:0 W:1} ";
+        Assert.NotEqual(Moved(headless: false), Moved(headless: true));
+        Assert.StartsWith(still, Moved(headless: true));
+    }
+
+    // Play reads colliders (triggers, pads) and UI elements (clicks), so neither may be called decorative.
+    [Theory]
+    [InlineData("collider on it", true)]
+    [InlineData("collider below", true)]
+    [InlineData("ui element", true)]
+    [InlineData("shape only", false)]
+    public void DecorativeIsRefusedWherePlayReadsWhatMoves(string setup, bool refused)
+    {
+        using var game = new GameFixture();
+        var spin = new RotateAlways { decorative = true };
+        var obj = game.Create("Prop", spin);
+        if (setup == "collider on it") obj.AddComponent(new BoxCollider { isTrigger = true });
+        if (setup == "collider below") game.Create("Child", obj.Transform, new SphereCollider());
+        if (setup == "ui element") obj.AddComponent(new RectLayout());
+        if (setup == "shape only") obj.AddComponent(new ShapeRenderer());
+        var check = new ContentCheck();
+        ((IContentCheck)spin).Check(check);
+        Assert.Equal(refused, check.Failures.Any(f => f.field == "decorative"));
+    }
+}

@@ -7,8 +7,9 @@ namespace Larchmoor.Desktop.Rendering;
 /// <summary>
 /// Places text inside a rectangle: word wrap at the rectangle's width (when asked), explicit line breaks,
 /// and the nine alignments. Lines are cached per (text, size, width) so a steady UI lays out nothing per frame; a
-/// single line drawn without wrapping skips the cache (it is measured and drawn as it is), so a label whose size
-/// changes every frame (a world-space canvas seen in perspective) or whose value ticks allocates nothing.
+/// text that stays one line (no line break, and narrower than its rectangle or not wrapped) skips the cache: it is
+/// measured and drawn as it is, so a label whose size changes every frame (a world-space canvas seen in
+/// perspective) or whose value ticks allocates nothing.
 /// </summary>
 public sealed class TextLayout
 {
@@ -37,12 +38,16 @@ public sealed class TextLayout
     {
         if (size < 1f) return;
         int col = (int)align % 3, row = (int)align / 3;
-        if (!wrap && text.AsSpan().IndexOfAny('\n', '\r') < 0)
+        if (text.AsSpan().IndexOfAny('\n', '\r') < 0)
         {
-            float height = size * LineSpacing;
-            float top = row switch { 0 => r.Y, 1 => r.Y + (r.Height - height) / 2f, _ => r.Bottom - height };
-            DrawLine(text, fonts.Measure(text, size, bold).X, r, col, top, size, bold, color, outline, outlineWidth);
-            return;
+            float width = fonts.Measure(text, size, bold).X;
+            if (!wrap || width <= r.Width)
+            {
+                float height = size * LineSpacing;
+                float top = row switch { 0 => r.Y, 1 => r.Y + (r.Height - height) / 2f, _ => r.Bottom - height };
+                DrawLine(text, width, r, col, top, size, bold, color, outline, outlineWidth);
+                return;
+            }
         }
         var laid = Layout(text, size, wrap ? r.Width : float.PositiveInfinity, bold);
         float total = laid.LineHeight * laid.Lines.Length;

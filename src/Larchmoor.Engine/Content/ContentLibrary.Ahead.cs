@@ -7,6 +7,8 @@ public sealed partial class ContentLibrary
     // One read per scene of the build list, each into a library of its own: nothing a read touches is shared with
     // the thread that plays until a finished read's parsed files are taken over, on that thread.
     Task<ContentLibrary>?[]? ahead;
+    // What a scene's first frame calls on its components.
+    static readonly string[] Lifecycle = { "Awake", "OnEnable", "Start", "Update", "LateUpdate", "FixedUpdate" };
 
     /// <summary>
     /// Starts reading every scene of the build list in the background, one after another in build order: each is
@@ -59,8 +61,6 @@ public sealed partial class ContentLibrary
         foreach (var c in t.GameObject.Components) into.Add(c.GetType());
         for (int i = 0; i < t.ChildCount; i++) CollectTypes(t.GetChild(i), into);
     }
-
-    static readonly string[] Lifecycle = { "Awake", "OnEnable", "Start", "Update", "LateUpdate", "FixedUpdate" };
 
     // The methods the scene's first frame calls on each component type, compiled here rather than on that frame.
     static void CompileLifecycle(Type type)

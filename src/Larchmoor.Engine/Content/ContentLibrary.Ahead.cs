@@ -14,8 +14,8 @@ public sealed partial class ContentLibrary
     /// Starts reading every scene of the build list in the background, one after another in build order: each is
     /// built once, into a throw-away world where nothing wakes, so every template it places is parsed and the code
     /// that builds and checks it is compiled, and then the lifecycle methods of its component types are compiled.
-    /// Loads later take the parsed files over (a load waits for its own
-    /// scene's read if that is still running). A read that fails is dropped: the load itself reports the error.
+    /// Loads later take the parsed files over (a load waits for its own scene's read if that is still running).
+    /// A read that fails is dropped: the load itself reports the error.
     /// </summary>
     public void ReadScenesAhead()
     {

@@ -52,7 +52,7 @@ public class StartUpTests
     }
 
     [Fact]
-    public void A_returning_player_with_the_whole_map_built_is_on_the_hud_half_a_second_after_the_logo()
+    public void A_returning_player_with_the_whole_map_built_is_on_the_hud_half_a_second_after_the_logo_while_the_sites_come_back()
     {
         var sites = new List<(string Prefix, int Price)>();
         using (var probe = new GameScene(scene: 1))
@@ -76,7 +76,10 @@ public class StartUpTests
         var ui = Toolbox.UiManager!;
         Assert.True(ui.menues[(int)UIList.HUD]!.GameObject.ActiveInHierarchy);
         Assert.False(ui.menues[(int)UIList.LOADING]!.GameObject.ActiveInHierarchy);
+        // The build sequence keeps its pace (2 s, then a site every 0.1 s) while the player already plays.
         var center = Toolbox.Gameplay!.buildCenterHandler!;
+        game.Step(BuildCenterHandler.StartDelay + sites.Count * BuildCenterHandler.StepDelay);
+        Assert.True(ui.menues[(int)UIList.HUD]!.GameObject.ActiveInHierarchy);
         Assert.All(center.structures, s => Assert.True(s.structureObj!.ActiveInHierarchy, s.GameObject.Path));
         Assert.Equal(sites.Count - 1, center.curIndex);
         Assert.Equal(0, game.ErrorLines());

@@ -10,6 +10,11 @@ namespace Larchmoor.Desktop.Rendering;
 public sealed class Fonts : IDisposable
 {
     const int BaseSize = 64;
+    // Pixels left round each glyph in the atlas, so neighbours do not bleed into each other when scaled.
+    const int GlyphPadding = 4;
+
+    // Whether the bold atlas has the solid white corner its packer leaves at the bottom right (see ShapesFromBold).
+    readonly bool boldWhiteCorner;
 
     /// <summary>Regular weight.</summary>
     public Font Regular { get; }
@@ -27,8 +32,8 @@ public sealed class Fonts : IDisposable
         string regular = Path.Combine(dir, "DejaVuSans.ttf"), bold = Path.Combine(dir, "DejaVuSans-Bold.ttf");
         if (File.Exists(regular) && File.Exists(bold))
         {
-            Regular = Load(regular, codepoints);
-            Bold = Load(bold, codepoints);
+            Regular = Load(regular, codepoints, out _);
+            Bold = Load(bold, codepoints, out boldWhiteCorner);
             Shipped = Regular.Texture.Id != 0 && Bold.Texture.Id != 0;
         }
         if (!Shipped)
@@ -48,28 +53,42 @@ public sealed class Fonts : IDisposable
     /// </summary>
     bool ShapesFromBold()
     {
+        if (!boldWhiteCorner) return false;   // an atlas without the corner: shapes keep raylib's own white texture
         var tex = Bold.Texture;
-        var image = Raylib.LoadImageFromTexture(tex);
-        bool white = true;
-        for (int y = tex.Height - 3; y < tex.Height; y++)
-            for (int x = tex.Width - 3; x < tex.Width; x++)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                white &= c.R == 255 && c.G == 255 && c.B == 255 && c.A == 255;
-            }
-        Raylib.UnloadImage(image);
-        if (!white) return false;   // an atlas without the corner: shapes keep raylib's own white texture
         Raylib.SetShapesTexture(tex, new Raylib_cs.Rectangle(tex.Width - 2, tex.Height - 2, 1, 1));
         return true;
     }
 
-    static Font Load(string path, int[] codepoints)
+    /// <summary>
+    /// Rasterises the font at <see cref="BaseSize"/> into an atlas and uploads it with its mipmaps made here: a
+    /// software GL driver compiles a program of its own for its first mipmap generation, a tenth of a second of
+    /// the start. <paramref name="whiteCorner"/> tells whether the atlas has its solid white corner.
+    /// </summary>
+    static unsafe Font Load(string path, int[] codepoints, out bool whiteCorner)
     {
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        var tex = font.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        font.Texture = tex;
+        whiteCorner = false;
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return default; }
+        var font = new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding };
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+            font.Glyphs = Raylib.LoadFontData(data, file.Length, BaseSize, points, codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) return default;
+        Raylib_cs.Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        font.Recs = recs;
+        whiteCorner = true;
+        for (int y = atlas.Height - 3; y < atlas.Height; y++)
+            for (int x = atlas.Width - 3; x < atlas.Width; x++)
+            {
+                var c = Raylib.GetImageColor(atlas, x, y);
+                whiteCorner &= c.R == 255 && c.G == 255 && c.B == 255 && c.A == 255;
+            }
+        Raylib.ImageMipmaps(&atlas);
+        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
 

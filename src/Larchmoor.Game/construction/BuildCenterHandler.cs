@@ -5,13 +5,14 @@ namespace Larchmoor.Game;
 
 /// <summary>
 /// The fixed order in which build sites open: the sites before <see cref="curIndex"/> are built, the site at it
-/// is offered, the later ones stay hidden. On every start it activates the sites up to the current one together,
-/// on the frame after the scene's components have started; each site then raises its own building if it was paid.
-/// A returning player does not wait behind the loading cover while a finished map is put back one site at a time.
+/// is offered, the later ones stay hidden. On every start it activates the sites up to the current one, 0.1 s
+/// apart after a 2-second wait; each site then raises its own building if it was paid.
 /// </summary>
 public sealed class BuildCenterHandler : SavingComponent, IContentCheck
 {
-    /// <summary>Wait between the two closing event lists.</summary>
+    /// <summary>Wait before the first site is activated at start.</summary>
+    public const float StartDelay = 2f;
+    /// <summary>Wait between two sites, and before each closing event list.</summary>
     public const float StepDelay = 0.1f;
 
     /// <summary>The sites in build order.</summary>
@@ -41,13 +42,16 @@ public sealed class BuildCenterHandler : SavingComponent, IContentCheck
         StartCoroutine(EnableStructures());
     }
 
-    /// <summary>The start-up sequence: one frame on, every site up to the current one, then the two event lists 0.1 s apart.</summary>
+    /// <summary>The start-up sequence: after 2 s, each site up to the current one, 0.1 s apart, then the two event lists.</summary>
     public IEnumerator EnableStructures()
     {
-        // Every component of the scene has started (saves loaded, the locator filled) before a site wakes.
-        yield return null;
-        // The index is read anew each pass: a site completed meanwhile (test mode builds each at once) extends the run.
-        for (int i = 0; i <= ValidIndex(); i++) EnableStructure(i);
+        yield return Wait.Seconds(StartDelay);
+        // The index is read anew each pass: a site completed meanwhile extends the run.
+        for (int i = 0; i <= ValidIndex(); i++)
+        {
+            EnableStructure(i);
+            yield return Wait.Seconds(StepDelay);
+        }
         onInitStructureComplete.Invoke();
         yield return Wait.Seconds(StepDelay);
         onInitAfterFrame.Invoke();

@@ -16,13 +16,10 @@ public class BuildCenterTests
         protected override void OnEnable() => Times.Add(World.Time.Elapsed);
     }
 
-    // The sites wake on the frame after the scene's components start (the handler's own start frame is the
-    // first), all together, and the closing list follows 0.1 s later: a finished map is back at once.
     [Theory]
-    [InlineData(-1, 1)]                       // fresh game: no key yet
-    [InlineData(3, 4)]
-    [InlineData(4, 5)]                        // the whole list
-    public void StartUpActivatesTheSitesUpToTheCurrentOneOnTheFrameAfterStart(int curIndex, int activated)
+    [InlineData(-1, new[] { 2.0 }, 2.1, 2.2)]                       // fresh game: no key yet
+    [InlineData(3, new[] { 2.0, 2.1, 2.2, 2.3 }, 2.4, 2.5)]
+    public void StartUpActivatesTheSitesUpToTheCurrentOneATenthOfASecondApart(int curIndex, double[] activations, double complete, double afterFrame)
     {
         using var game = new GameFixture();
         var w = SiteWorld.Build(game, new[] { 10, 20, 30, 40, 50 });
@@ -33,15 +30,14 @@ public class BuildCenterTests
         w.Center.onInitStructureComplete.AddListener(() => events.Add(("complete", game.World.Time.Elapsed)));
         w.Center.onInitAfterFrame.AddListener(() => events.Add(("after", game.World.Time.Elapsed)));
         double t0 = game.World.Time.Elapsed;   // what the handler sees when it starts in the next frame
-        game.StepSeconds(1f, Dt);
+        game.StepSeconds(3f, Dt);
 
-        double wake = 2 * Dt;   // the handler starts in the first frame, the sites wake in the second
-        Assert.Equal(activated, times.Count);
-        foreach (var t in times) Assert.InRange(t - t0, wake - Slack, wake + Slack);
+        Assert.Equal(activations.Length, times.Count);
+        for (int i = 0; i < activations.Length; i++) Assert.InRange(times[i] - t0, activations[i] - Slack, activations[i] + Slack);
         Assert.Equal(new[] { "complete", "after" }, events.ConvertAll(e => e.Item1));
-        Assert.InRange(events[0].Item2 - t0, wake - Slack, wake + Slack);
-        Assert.InRange(events[1].Item2 - t0, wake + BuildCenterHandler.StepDelay - Slack, wake + BuildCenterHandler.StepDelay + Slack);
-        if (activated < w.Sites.Count) Assert.False(w[activated].GameObject.ActiveSelf);
+        Assert.InRange(events[0].Item2 - t0, complete - Slack, complete + Slack);
+        Assert.InRange(events[1].Item2 - t0, afterFrame - Slack, afterFrame + Slack);
+        Assert.False(w[activations.Length].GameObject.ActiveSelf);
     }
 
     [Fact]

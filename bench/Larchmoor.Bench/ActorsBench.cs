@@ -12,7 +12,9 @@ namespace Larchmoor.Bench;
 /// trees at work. After a warm-up it measures the frame cost and the bytes allocated per frame while the piles still
 /// fill (every log beyond those the trucks drop is a new object), separately the bytes of frames in which no item
 /// was created or destroyed (what the actors' own loops cost), and then both again once the piles are full and
-/// discarded logs are reused.
+/// discarded logs are reused. Even then the count of items in play wanders, and now and then it passes its earlier
+/// peak with the pool empty, so a fresh log is built: the settled figure leaves out the frames that build one (and
+/// says how many there were), since what they allocate stays in play rather than becoming garbage.
 /// </summary>
 public sealed class ActorsBench : IBenchmark
 {
@@ -41,6 +43,7 @@ public sealed class ActorsBench : IBenchmark
             for (int f = 0; f < frames; f++)
             {
                 int standing = Standing(trees);
+                int built = ItemsBuilt, destroyed = ItemsDestroyed;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 clock.Start();
                 world.Step(FrameTime);
@@ -50,7 +53,8 @@ public sealed class ActorsBench : IBenchmark
                 int nowStanding = Standing(trees);
                 int nowItems = CountItems(world);
                 if (nowStanding < standing) fellings += standing - nowStanding;
-                if (nowStanding >= standing && nowItems == items) { quietBytes += bytes; quietFrames++; }
+                bool made = nowStanding < standing || nowItems != items || ItemsBuilt != built || ItemsDestroyed != destroyed;
+                if (!made) { quietBytes += bytes; quietFrames++; }
                 items = nowItems;
             }
             double us = clock.Elapsed.TotalMicroseconds / frames;
@@ -60,19 +64,24 @@ public sealed class ActorsBench : IBenchmark
             // Later the piles are full and the trucks set the pace: items are made only as fast as loads are dropped,
             // so every new log can be a reused one. This is the map's steady state.
             for (int i = 0; i < 60 * 80; i++) world.Step(FrameTime);
-            int settledStanding = Standing(trees), settledFellings = 0;
+            int settledStanding = Standing(trees), settledFellings = 0, settledBuilt = 0, buildingFrames = 0;
             var settledClock = new Stopwatch();
-            long settledBefore = GC.GetAllocatedBytesForCurrentThread();
+            long settledTotal = 0;
             for (int f = 0; f < frames; f++)
             {
+                int built = ItemsBuilt;
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 settledClock.Start();
                 world.Step(FrameTime);
                 settledClock.Stop();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (ItemsBuilt != built) { settledBuilt += ItemsBuilt - built; buildingFrames++; }
+                else settledTotal += bytes;
                 int nowStanding = Standing(trees);
                 if (nowStanding < settledStanding) settledFellings += settledStanding - nowStanding;
                 settledStanding = nowStanding;
             }
-            double settledBytes = (double)(GC.GetAllocatedBytesForCurrentThread() - settledBefore) / frames;
+            double settledBytes = (double)settledTotal / Math.Max(1, frames - buildingFrames);
             double settledUs = settledClock.Elapsed.TotalMicroseconds / frames;
 
             // The same map with cutting switched off: no log is created, so what is left is the workers' and
@@ -88,7 +97,7 @@ public sealed class ActorsBench : IBenchmark
             Console.WriteLine(string.Create(inv, $"actors: while the piles fill (every new item in play is a new object): {us:F0} us per frame, {perFrame:F0} B allocated per frame"));
             Console.WriteLine(string.Create(inv, $"actors: with cutting switched off (no logs made): {noCutting:F0} B allocated per frame"));
             // The summary is the settled map: items then circulate through the pool instead of growing the scene.
-            Console.WriteLine(string.Create(inv, $"actors: settled map (piles full, {settledFellings} trees felled) follows"));
+            Console.WriteLine(string.Create(inv, $"actors: settled map (piles full, {settledFellings} trees felled, {settledBuilt} fresh logs built in {buildingFrames} frames left out of the bytes) follows"));
             Console.WriteLine(string.Create(inv, $"actors: {settledUs:F0} us per frame, {settledBytes:F0} B allocated per frame"));
             return new Verdicts("actors")
                 .AtMost("settled map frame (132 workers and trucks, 600 trees)", settledUs, "us", 150)
@@ -139,7 +148,7 @@ public sealed class ActorsBench : IBenchmark
         content.RegisterAssembly(typeof(Tree).Assembly);
         content.RegisterAssembly(typeof(ActorsBench).Assembly);
         var world = new World(new ManualClock(new DateTime(2026, 1, 1)), new DebugLog { Capture = false }) { Content = content };
-        ItemCount = 0;
+        ItemCount = ItemsBuilt = ItemsDestroyed = 0;
 
         var log = content.LoadTemplate("Items/Log");
         var holder = new ResourceHolder { resourceObjects = new ResourceFamilyData[ResourceCounts.Families] };
@@ -172,6 +181,8 @@ public sealed class ActorsBench : IBenchmark
 
     /// <summary>Items in play on the map.</summary>
     public static int ItemCount;
+    /// <summary>Item objects built (fresh copies of the template, not reused ones) and destroyed so far.</summary>
+    public static int ItemsBuilt, ItemsDestroyed;
 
     sealed class Area
     {
@@ -417,11 +428,13 @@ public sealed class ActorsBench : IBenchmark
     };
 }
 
-/// <summary>Counts the items in play on the bench map (discarded ones are parked switched off, or destroyed).</summary>
+/// <summary>Counts the items in play on the bench map (discarded ones are parked switched off, or destroyed), and the item objects built and destroyed.</summary>
 public sealed class BenchItemCount : Component
 {
+    protected override void Awake() => ActorsBench.ItemsBuilt++;
     protected override void OnEnable() => ActorsBench.ItemCount++;
     protected override void OnDisable() => ActorsBench.ItemCount--;
+    protected override void OnDestroy() => ActorsBench.ItemsDestroyed++;
 }
 
 /// <summary>Counts the loads a truck drops at waypoint 0 on the bench map.</summary>

@@ -13,7 +13,13 @@ namespace Larchmoor.Bench;
 /// game scene stepped for N game minutes at 1/60 s frames, with the autoplay bot when the build has one.
 /// Every fifth block of ten game seconds runs under the frame profiler for the per-phase breakdown; speed and
 /// allocation come from the other blocks only, so the timing hooks do not colour them.
-/// Options: --minutes M (default 30), --seed S (default 1), --no-bot, --top N (component types listed, default 15).
+/// Then the bot plays on, unmeasured, to the late game (the finished map) and stops: the player idles while the
+/// workers, trucks, machines, cashiers and the periodic saves go on, and the bytes allocated over 10,000 such frames
+/// are the late-game figure (an idle game is what a late-game frame costs with nobody at the controls; the bot's
+/// own planning is not the game's).
+/// Options: --minutes M (default 30), --seed S (default 1), --no-bot, --top N (component types listed, default 15),
+/// --late M (game minutes the bot plays before the idle frames, default 300; 0 leaves them out), --late-frames N
+/// (default 10000).
 /// </summary>
 public sealed class SimulateBench : IBenchmark
 {
@@ -21,11 +27,14 @@ public sealed class SimulateBench : IBenchmark
 
     const float FrameTime = 1f / 60f;
     const int BlockFrames = 600, ProfileEvery = 5;
+    // Idle frames before the measured ones: what the bot's last action set off (a closing popup, a walk) settles.
+    const int LateSettleFrames = 600;
 
     public int Run(string[] args)
     {
         double minutes = 30;
-        int seed = 1, top = 15;
+        double lateMinutes = 300;
+        int seed = 1, top = 15, lateFrames = 10_000;
         bool useBot = true;
         for (int i = 0; i < args.Length; i++)
         {
@@ -33,15 +42,17 @@ public sealed class SimulateBench : IBenchmark
             else if (i + 1 < args.Length && args[i] == "--minutes") minutes = double.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (i + 1 < args.Length && args[i] == "--seed") seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (i + 1 < args.Length && args[i] == "--top") top = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (i + 1 < args.Length && args[i] == "--late") lateMinutes = double.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (i + 1 < args.Length && args[i] == "--late-frames") lateFrames = int.Parse(args[++i], CultureInfo.InvariantCulture);
         }
 
         var dataDir = Path.Combine(Path.GetTempPath(), "larchmoor-simulate-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(dataDir);
-        try { return Measure(dataDir, minutes, seed, useBot, top); }
+        try { return Measure(dataDir, minutes, seed, useBot, top, useBot ? lateMinutes : 0, lateFrames); }
         finally { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
     }
 
-    static int Measure(string dataDir, double minutes, int seed, bool useBot, int top)
+    static int Measure(string dataDir, double minutes, int seed, bool useBot, int top, double lateMinutes, int lateFrames)
     {
         var log = new DebugLog { ToConsole = false, Capture = false };
         int errorsShown = 0;
@@ -94,6 +105,7 @@ public sealed class SimulateBench : IBenchmark
             done += n;
         }
         world.Profiler = null;
+        var late = lateMinutes > 0 && bot != null ? LateGame(host, bot, frames, lateMinutes, lateFrames) : null;
 
         double cleanSeconds = cleanTicks / (double)Stopwatch.Frequency;
         double usPerFrame = cleanFrames > 0 ? cleanSeconds * 1e6 / cleanFrames : 0;
@@ -105,11 +117,41 @@ public sealed class SimulateBench : IBenchmark
             $"worst frame {worstTicks * 1e3 / Stopwatch.Frequency:0.0} ms, {log.ErrorCount} errors logged, bot {(bot != null ? "on" : "off")}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"simulate: {ratio:0}x real time, {usPerFrame:0.0} us per frame, {bytesPerFrame:0} B allocated per frame"));
-        return new Verdicts("simulate")
+        if (late is { } l)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"late game: the bot played to minute {lateMinutes:0.##} ({l.Sites}), then the player idled: {l.Bytes / (double)lateFrames:0.0} B allocated per frame over {lateFrames} frames"));
+        var verdicts = new Verdicts("simulate")
             .AtLeast($"speed over {minutes:0.##} game minutes with the bot", ratio, "x real time", 1000)
-            .AtMost("allocated per frame", Math.Round(bytesPerFrame), "B", 0)
-            .AtMost("errors logged", log.ErrorCount, "lines", 0)
-            .Report();
+            .AtMost("allocated per frame", Math.Round(bytesPerFrame), "B", 0);
+        if (late is { } measured)
+            verdicts.AtMost($"allocated per late-game frame (idle, {lateFrames} frames)", Math.Round(measured.Bytes / (double)lateFrames, 1), "B", 0);
+        return verdicts.AtMost("errors logged", log.ErrorCount, "lines", 0).Report();
+    }
+
+    /// <summary>The bot plays on to <paramref name="lateMinutes"/>, then the player idles; the bytes of the idle frames after a settling spell.</summary>
+    static (long Bytes, string Sites)? LateGame(HeadlessHost host, Action<World> bot, long framesPlayed, double lateMinutes, int lateFrames)
+    {
+        var world = host.World;
+        long lateAt = (long)Math.Round(lateMinutes * 60.0 / FrameTime);
+        for (long f = framesPlayed; f < lateAt && !world.QuitRequested; f++)
+        {
+            bot(world);
+            host.StepFrames(1, FrameTime);
+        }
+        // The player lets go: a fresh input source holds nothing, where the bot may have left the joystick pushed.
+        _ = new ScriptedInput(world);
+        host.StepFrames(LateSettleFrames, FrameTime);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < lateFrames && !world.QuitRequested; i++) host.StepFrames(1, FrameTime);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (bytes, SitesLine(world));
+    }
+
+    static string SitesLine(World world)
+    {
+        var probe = new PlayProbe(world);
+        probe.Sample();
+        return string.Create(CultureInfo.InvariantCulture, $"{probe.SitesBuilt}/{probe.SitesTotal} sites, {probe.WorkersHired} workers hired");
     }
 
     static void PrintBreakdown(FrameProfiler p, int top)

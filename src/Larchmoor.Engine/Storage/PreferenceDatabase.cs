@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
@@ -9,18 +10,18 @@ internal sealed class PreferenceFileDamagedException(string reason) : Exception(
 /// <summary>
 /// The SQLite side of the preference store: one connection, one table, prepared statements reused for
 /// every flush. WAL with synchronous=NORMAL keeps every committed flush across a killed process.
+/// The flush's statements are stepped through SQLite's own calls with keys and text bound straight from the
+/// strings, so the periodic save allocates nothing; opening and reading go through the ADO.NET layer.
 /// </summary>
 internal sealed class PreferenceDatabase : IDisposable
 {
     const int SchemaVersion = 1;
+    // How long a statement waits for another writer's lock, as the connection's default command timeout does.
+    const double BusyWaitSeconds = 1.0;
+    const int BusyRetryMilliseconds = 20;
 
     readonly SqliteConnection connection;
-    readonly SqliteCommand upsert;
-    readonly SqliteParameter upsertKey, upsertKind, upsertValue;
-    readonly SqliteCommand delete;
-    readonly SqliteParameter deleteKey;
-    readonly SqliteCommand deleteAll;
-    readonly SqliteCommand begin, commit, rollback;
+    readonly sqlite3_stmt upsert, delete, deleteAll, begin, commit, rollback;
 
     /// <summary>The connection, for tests that need to provoke write failures.</summary>
     internal SqliteConnection Connection => connection;
@@ -28,21 +29,53 @@ internal sealed class PreferenceDatabase : IDisposable
     PreferenceDatabase(SqliteConnection connection)
     {
         this.connection = connection;
-        upsert = Command(connection,
-            "INSERT INTO prefs(key, kind, value) VALUES ($key, $kind, $value) " +
-            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
-        upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
-        upsertKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
         // The value column is untyped: each row binds an integer, a real or text as its kind needs.
-        upsertValue = upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-        delete = Command(connection, "DELETE FROM prefs WHERE key = $key");
-        deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
-        deleteAll = Command(connection, "DELETE FROM prefs");
+        upsert = Prepare("INSERT INTO prefs(key, kind, value) VALUES (?1, ?2, ?3) " +
+            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
+        delete = Prepare("DELETE FROM prefs WHERE key = ?1");
+        deleteAll = Prepare("DELETE FROM prefs");
         // IMMEDIATE takes the write lock up front, so another writer makes the flush wait or fail before any work.
-        begin = Command(connection, "BEGIN IMMEDIATE");
-        commit = Command(connection, "COMMIT");
-        rollback = Command(connection, "ROLLBACK");
+        begin = Prepare("BEGIN IMMEDIATE");
+        commit = Prepare("COMMIT");
+        rollback = Prepare("ROLLBACK");
     }
+
+    sqlite3_stmt Prepare(string sql)
+    {
+        int rc = raw.sqlite3_prepare_v2(connection.Handle, sql, out var statement);
+        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+        return statement;
+    }
+
+    /// <summary>Runs <paramref name="statement"/> to its end, waiting out another writer's lock for a second; throws <see cref="SqliteException"/>.</summary>
+    void Step(sqlite3_stmt statement)
+    {
+        long start = Stopwatch.GetTimestamp();
+        try
+        {
+            while (true)
+            {
+                int rc = raw.sqlite3_step(statement);
+                if (rc == raw.SQLITE_DONE || rc == raw.SQLITE_ROW) return;
+                int primary = rc & 0xFF;
+                if ((primary == raw.SQLITE_BUSY || primary == raw.SQLITE_LOCKED)
+                    && Stopwatch.GetElapsedTime(start).TotalSeconds < BusyWaitSeconds)
+                {
+                    raw.sqlite3_reset(statement);
+                    Thread.Sleep(BusyRetryMilliseconds);
+                    continue;
+                }
+                SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+                return;
+            }
+        }
+        finally
+        {
+            raw.sqlite3_reset(statement);
+        }
+    }
+
+    void Check(int rc) => SqliteException.ThrowExceptionForRC(rc, connection.Handle);
 
     static SqliteCommand Command(SqliteConnection connection, string sql)
     {
@@ -151,10 +184,7 @@ internal sealed class PreferenceDatabase : IDisposable
                 "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
             if (Convert.ToInt32(Scalar(connection, "PRAGMA user_version")) < SchemaVersion)
                 Execute(connection, $"PRAGMA user_version = {SchemaVersion}");
-            var database = new PreferenceDatabase(connection);
-            database.upsert.Prepare();
-            database.delete.Prepare();
-            return database;
+            return new PreferenceDatabase(connection);
         }
         catch
         {
@@ -237,40 +267,46 @@ internal sealed class PreferenceDatabase : IDisposable
     {
         // Plain BEGIN/COMMIT rather than a transaction object: after a failure SQLite may already have rolled
         // back, and the next flush must still be able to begin.
-        begin.ExecuteNonQuery();
+        Step(begin);
         try
         {
-            if (clearFirst) deleteAll.ExecuteNonQuery();
+            if (clearFirst) Step(deleteAll);
             foreach (var key in keys)
             {
                 if (table.TryGetValue(key, out var value))
                 {
-                    upsertKey.Value = key;
-                    upsertKind.Value = (int)value.Kind;
-                    upsertValue.Value = value.Kind switch
+                    Check(raw.sqlite3_bind_text16(upsert, 1, key.AsSpan()));
+                    Check(raw.sqlite3_bind_int(upsert, 2, (int)value.Kind));
+                    Check(value.Kind switch
                     {
-                        PreferenceKind.Int => value.Int,
-                        PreferenceKind.Float => float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float,
-                        _ => value.String,
-                    };
-                    upsert.ExecuteNonQuery();
+                        PreferenceKind.Int => raw.sqlite3_bind_int(upsert, 3, value.Int),
+                        // SQLite stores NaN as NULL either way; the kind column says it is a float.
+                        PreferenceKind.Float => float.IsNaN(value.Float) ? raw.sqlite3_bind_null(upsert, 3) : raw.sqlite3_bind_double(upsert, 3, value.Float),
+                        _ => raw.sqlite3_bind_text16(upsert, 3, value.String.AsSpan()),
+                    });
+                    Step(upsert);
                 }
                 else
                 {
-                    deleteKey.Value = key;
-                    delete.ExecuteNonQuery();
+                    Check(raw.sqlite3_bind_text16(delete, 1, key.AsSpan()));
+                    Step(delete);
                 }
             }
-            commit.ExecuteNonQuery();
+            Step(commit);
         }
         catch
         {
             if (raw.sqlite3_get_autocommit(connection.Handle) == 0)
             {
-                try { rollback.ExecuteNonQuery(); }
+                try { Step(rollback); }
                 catch (SqliteException) { } // the original failure is the one worth reporting
             }
             throw;
+        }
+        finally
+        {
+            raw.sqlite3_clear_bindings(upsert);
+            raw.sqlite3_clear_bindings(delete);
         }
     }
 

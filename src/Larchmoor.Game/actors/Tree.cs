@@ -97,9 +97,9 @@ public sealed class Tree : Component, IContentCheck
     {
         var template = gameplay?.treeCashEffect;
         if (template == null) return;
-        var effect = Instantiate(template, Transform.Position, Quaternion.Identity);
+        var effect = MoneyEffectPool.Take(World, template, Transform.Position);
         revenueText ??= onCutRevenue.ToString(CultureInfo.InvariantCulture);
-        effect.GetComponentInChildren<MoneyEffect>()?.PlayEffect(revenueText);
+        effect?.PlayEffect(revenueText);
     }
 
     /// <summary>Creates this felling's logs and sends them to <see cref="myGatherer"/>, while it has room.</summary>

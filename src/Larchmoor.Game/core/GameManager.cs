@@ -108,8 +108,8 @@ public sealed class GameManager : Component, IContentCheck
         Toolbox.UiManager?.UpdateCash();
     }
 
-    /// <summary>Short form of an amount: one decimal and K, M or B from a thousand up; plain below.</summary>
-    public string MinimizeAmount(int _val) => ShortAmount(_val);
+    /// <summary>Short form of an amount: one decimal and K, M or B from a thousand up; plain below (a text already shown is reused).</summary>
+    public string MinimizeAmount(int _val) => AmountTexts.Of(World).Short(_val);
 
     /// <summary>The rule behind <see cref="MinimizeAmount"/>, for code that has no game manager at hand.</summary>
     public static string ShortAmount(int _val)

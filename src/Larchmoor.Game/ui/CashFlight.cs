@@ -42,7 +42,7 @@ public sealed class CashFlight : Component, IContentCheck
         heldBack += amount;
         from = StartPoint(worldFrom);
         flying = 0f;
-        if (flyerTxt != null) flyerTxt.text = "+" + GameManager.ShortAmount(heldBack);
+        if (flyerTxt != null) flyerTxt.text = AmountTexts.Of(World).Short(heldBack, plus: true);
         if (flyer != null)
         {
             flyer.anchorMin = flyer.anchorMax = Vector2.Zero;
@@ -111,7 +111,7 @@ public sealed class CashFlight : Component, IContentCheck
     {
         if (value == shown && cashTxt != null && cashTxt.text.Length > 0) return;
         shown = value;
-        if (cashTxt != null) cashTxt.text = GameManager.ShortAmount(value);
+        if (cashTxt != null) cashTxt.text = AmountTexts.Of(World).Short(value);
     }
 
     // Canvas units from the canvas's bottom-left (y up), as the flyer is anchored.

@@ -20,7 +20,7 @@ internal sealed class ActorScene : IDisposable, IAchievementCounter
 
     public ActorScene(PreferenceStore? store = null, Action<GameFixture>? beforeStart = null)
     {
-        content = new TestContent(("templates/Effects/Cash.yaml", CashEffectYaml));
+        content = new TestContent(("templates/Effects/Cash.yaml", CashEffectYaml), ("data/Animations/CashRise.yaml", CashRiseYaml));
         Game = content.Game(store);
         Game.GameManager.gameData!.workersAxePower = new[] { 25f, 50f };
         Game.World.Services.Set<IAchievementCounter>(this);
@@ -38,12 +38,29 @@ internal sealed class ActorScene : IDisposable, IAchievementCounter
         for (int i = 0; i < amount; i++) Achievements.Add(achievement);
     }
 
+    // Shaped as the shipped effect: a canvas label with its text, and a rise that ends by calling EffectDone.
     const string CashEffectYaml = """
         name: Cash
         components:
-          - { type: MoneyEffect, moneyTxt: Label }
+          - { type: MoneyEffect, anim: "", moneyTxt: Label/Text }
+          - { type: Animator, controller: Animations/CashRise }
         children:
-          - { name: Label, components: [{ type: Text }] }
+          - name: Label
+            components: [{ type: Canvas, renderMode: WorldSpace, size: [260, 80] }]
+            children:
+              - { name: Text, components: [{ type: RectLayout }, { type: Text }] }
+        """;
+
+    const string CashRiseYaml = """
+        type: AnimatorController
+        parameters: [{ name: Play, type: Trigger }]
+        states: [{ name: Wait }, { name: Rise, clip: Rise }]
+        defaultState: Wait
+        transitions: [{ from: Wait, to: Rise, conditions: [{ parameter: Play }] }]
+        clips:
+          - name: Rise
+            length: 1.2
+            events: [{ time: 1.2, operation: EffectDone }]
         """;
 
     /// <summary>A gameplay controller whose tree cash effect is a plain text.</summary>

@@ -50,6 +50,41 @@ public class TreeTests
     }
 
     [Fact]
+    public void AFinishedCashEffectHidesAndPlaysAgainAtTheNextFelling()
+    {
+        using var scene = new ActorScene();
+        scene.Gameplay();
+        var first = scene.Tree(Vector3.Zero, bindTransfer: false);
+        var second = scene.Tree(new Vector3(6, 0, 0), bindTransfer: false);
+        var third = scene.Tree(new Vector3(12, 0, 0), bindTransfer: false);
+        second.onCutRevenue = 35;
+        var striker = scene.WorkerCarrier("S", scene.Game.Create("Striker").Transform, 4, 4);
+
+        first.Hit(100f, striker);
+        var effect = Assert.Single(scene.World.FindObjectsOfType<MoneyEffect>());
+        var label = effect.Transform.Find("Label")!.GameObject;
+        scene.Game.StepSeconds(0.6f);
+        Assert.True(label.ActiveSelf);
+        Assert.True(effect.anim!.IsInState("Rise"));
+        scene.Game.StepSeconds(1f);   // the rise has ended: hidden, not destroyed
+        Assert.False(effect.IsDestroyed);
+        Assert.False(label.ActiveSelf);
+
+        second.Hit(100f, striker);
+        Assert.Same(effect, Assert.Single(scene.World.FindObjectsOfType<MoneyEffect>(includeInactive: true)));
+        Assert.True(label.ActiveSelf);
+        Assert.Equal("+35", effect.moneyTxt!.text);
+        Assert.Equal(second.Transform.Position, effect.Transform.Position);
+        scene.Game.Step();
+        Assert.True(effect.anim.IsInState("Rise"));   // from its first state, as a fresh copy
+        Assert.True(effect.anim.NormalizedTime < 0.1f);
+
+        // Two trees falling together while none is parked get one effect each.
+        third.Hit(100f, striker);
+        Assert.Equal(2, scene.World.FindObjectsOfType<MoneyEffect>(includeInactive: true).Count);
+    }
+
+    [Fact]
     public void HitSoundFollowsTheSettingButFallAndRegrowthAlwaysPlay()
     {
         using var scene = new ActorScene();

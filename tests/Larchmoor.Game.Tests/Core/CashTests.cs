@@ -22,6 +22,10 @@ public class CashTests
     {
         using var game = new GameFixture();
         Assert.Equal(expected, game.GameManager.MinimizeAmount(amount));
+        Assert.Equal(GameManager.ShortAmount(amount), game.GameManager.MinimizeAmount(amount));
+        // Shown again, the same text is handed back rather than built anew.
+        Assert.Same(game.GameManager.MinimizeAmount(amount), game.GameManager.MinimizeAmount(amount));
+        Assert.Equal("+" + expected, AmountTexts.Of(game.World).Short(amount, plus: true));
     }
 
     [Theory]

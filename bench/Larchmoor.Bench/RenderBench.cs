@@ -12,7 +12,8 @@ namespace Larchmoor.Bench;
 /// same final draw list (same meshes, shaders, shadow pass) with bare raylib calls, and compares frame times.
 /// Run under a display (xvfb-run -a). Options: --frames N (default 300), --size WxH or --window WxH (default
 /// 1280x720), --items N (adds N moving logs near the start, to see instancing under load), --quality 0|1 (shadows
-/// off/on), --scale S (the 3D pass at S of the window's resolution, as the settings' Sharp 3D off does with 0.667), --late [M] (first lets the autoplay bot play M game minutes headless, default 300, so the finished map
+/// off/on), --scale S (the 3D pass at S of the window's resolution, as the settings' Sharp 3D off does with 0.667), --screenshot FILE (saves the measured view as a PNG), --save DIR (measures a copy of the save in DIR, with --late
+/// for one made by the bot: the bot then does not play first), --late [M] (first lets the autoplay bot play M game minutes headless, default 300, so the finished map
 /// with its workers and trucks is drawn). "Our" frame is the whole frame the window runs: the world's step, the
 /// scene, labels, UI and joystick; the bare loop replays only the same meshes. Draws count every GPU submission:
 /// each mesh draw of both passes, and each draw the 2D batch sends for the sky, particles, labels, UI and joystick
@@ -29,6 +30,7 @@ public sealed class RenderBench : IBenchmark
         int frames = 300, width = 1280, height = 720, items = 0, quality = 1;
         float scale = 1f;
         double lateMinutes = 0;
+        string? shot = null, save = null;
         for (int i = 0; i < args.Length; i++)
             if (args[i] == "--late")
                 lateMinutes = i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) ? m : 300;
@@ -37,6 +39,8 @@ public sealed class RenderBench : IBenchmark
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--items") items = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--quality") quality = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--screenshot") shot = args[i + 1];
+            if (args[i] == "--save") save = args[i + 1];
             if (args[i] == "--scale") scale = float.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] is "--window" or "--size")
             {
@@ -46,7 +50,13 @@ public sealed class RenderBench : IBenchmark
             }
         }
         var dataDir = Path.Combine(Path.GetTempPath(), "larchmoor-render-bench-" + Environment.ProcessId);
-        if (lateMinutes > 0)
+        if (save != null)
+        {
+            // A copy of a save made before (a late game kept by simulate --data-dir), so the bot need not play first.
+            Directory.CreateDirectory(dataDir);
+            foreach (var f in Directory.GetFiles(save)) File.Copy(f, Path.Combine(dataDir, Path.GetFileName(f)));
+        }
+        else if (lateMinutes > 0)
         {
             var played = Larchmoor.Desktop.Commands.SimulationRun.Play(new Larchmoor.Desktop.Commands.CliContext(), dataDir,
                 new Larchmoor.Desktop.Commands.SimulationSettings(lateMinutes, 1, Bot: true), progress: null);
@@ -54,7 +64,10 @@ public sealed class RenderBench : IBenchmark
                 $"late game: the bot played {lateMinutes:0} game minutes first ({played.Report.Summary})"));
         }
         var clock = Stopwatch.StartNew();
-        using var session = GameSession.Open(dataDir, logToConsole: false);
+        // The late game is measured as a player plays it: back at once (no offline reward popup over the view).
+        var gameClock = new Engine.ManualClock(DateTime.Now);
+        using var session = GameSession.Open(dataDir, logToConsole: false, clock: gameClock);
+        if (lateMinutes > 0) gameClock.Now = Larchmoor.Desktop.Commands.SimulationRun.ReturnTime(new Larchmoor.Desktop.Commands.CliContext(), session.Store, 0);
         using var window = new GameWindow(width, height, GameSession.DefaultContentDir, session.Log);
         Raylib.SetTargetFPS(0);   // measure, do not wait
         session.World.Display.ScreenWidth = width;
@@ -69,13 +82,17 @@ public sealed class RenderBench : IBenchmark
         // What a player waits for the game scene, in the real window and wall-clock time, is the startup benchmark's.
         for (int i = 0; i < 60 * 30 && session.World.Scenes.ActiveSceneIndex < last && !session.IsDemo; i++) session.Step(1f / 60f);
         OurFrame(session, window);
-        for (int i = 0; i < 30; i++) session.Step(1f / 60f);   // let the camera settle behind the player
+        // The game scene opens behind its loading screen while the sites are restored; play starts with the HUD
+        // (or, on a fresh save, the intro), then let the camera settle behind the player.
+        for (int i = 0; i < 60 * 30 && !Playing(session.World); i++) session.Step(1f / 60f);
+        for (int i = 0; i < 30; i++) session.Step(1f / 60f);
         if (items > 0) AddItems(session.World, items);
         session.World.Display.QualityLevel = quality;
         session.World.Display.RenderScale = scale;
         session.World.Display.RenderScaleAuto = false;
 
         for (int i = 0; i < 30; i++) OurFrame(session, window);   // warm caches and drivers
+        if (shot != null) OurFrame(session, window, shot);
         var list = window.Scene.Frame.Snapshot();
         var scene = window.Scene;
         for (int i = 0; i < 30; i++) BareFrame(list, scene, width, height);
@@ -83,14 +100,21 @@ public sealed class RenderBench : IBenchmark
         double ours = 0, bare = 0;
         Array.Clear(phaseTicks);
         long allocated = 0;
+        // Processor time of the whole process (the software renderer's threads included) per frame of each loop.
+        double cpuOurs = 0, cpuBare = 0;
+        using var process = Process.GetCurrentProcess();
         const int chunk = 25;
         for (int done = 0; done < frames; done += chunk)
         {
             int n = Math.Min(chunk, frames - done);
             long before = GC.GetAllocatedBytesForCurrentThread();
+            var cpu0 = process.TotalProcessorTime;
             ours += Time(n, () => OurFrame(session, window)) * n;
+            var cpu1 = process.TotalProcessorTime;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             bare += Time(n, () => BareFrame(list, scene, width, height)) * n;
+            cpuOurs += (cpu1 - cpu0).TotalMilliseconds;
+            cpuBare += (process.TotalProcessorTime - cpu1).TotalMilliseconds;
         }
         ours /= frames;
         bare /= frames;
@@ -107,7 +131,7 @@ public sealed class RenderBench : IBenchmark
             $"{window.Labels.LastDrawn} label plates and texts, {window.Ui.LastDrawn} UI elements); {allocated / (double)frames:0} bytes allocated per frame of ours; " +
             $"our frame: step {phaseMs[0]:0.00} ms, draw list {phaseMs[1]:0.00} ms, scene {phaseMs[2]:0.00} ms, labels and UI {phaseMs[3]:0.00} ms, present {phaseMs[4]:0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render: {1.0 / ours:0.0} fps, {draws} draws ({list.DrawCalls} scene meshes), {list.Triangles} triangles, {ratio:0.00}x the bare loop's frame time, {firstFrameMs:0} ms to first frame"));
+            $"render: {1.0 / ours:0.0} fps, processor time {cpuOurs / frames:0.0} ms a frame of ours, {cpuBare / frames:0.0} of the bare loop's; {draws} draws ({list.DrawCalls} scene meshes), {list.Triangles} triangles, {ratio:0.00}x the bare loop's frame time, {firstFrameMs:0} ms to first frame"));
         if (busiest != null)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"most draws standing at an area's centre: {mostDraws} ({busiest})"));
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
@@ -144,6 +168,10 @@ public sealed class RenderBench : IBenchmark
         return (most, where);
     }
 
+    /// <summary>True once the game scene shows the HUD or the intro, past its loading screen.</summary>
+    static bool Playing(Engine.World world) =>
+        world.Find("SceneStart/ShowHud")?.ActiveSelf == true || world.Find("SceneStart/ShowIntro")?.ActiveSelf == true;
+
     /// <summary>Stress: <paramref name="count"/> moving logs in stacks around the origin, as carried and stored goods would be.</summary>
     static void AddItems(Engine.World world, int count)
     {
@@ -173,7 +201,7 @@ public sealed class RenderBench : IBenchmark
     }
 
     /// <summary>What the window does for a frame: step the world, then gather, cull, batch and draw scene, labels, UI and joystick.</summary>
-    static void OurFrame(GameSession session, GameWindow window)
+    static void OurFrame(GameSession session, GameWindow window, string? screenshot = null)
     {
         var world = session.World;
         long t0 = Stopwatch.GetTimestamp();
@@ -191,6 +219,7 @@ public sealed class RenderBench : IBenchmark
         window.Batches.Flush();
         window.Batches.TakeFrame();
         long t4 = Stopwatch.GetTimestamp();
+        if (screenshot != null) ScreenCapture.Save(screenshot);
         Raylib.EndDrawing();
         long t5 = Stopwatch.GetTimestamp();
         phaseTicks[0] += t1 - t0; phaseTicks[1] += t2 - t1; phaseTicks[2] += t3 - t2; phaseTicks[3] += t4 - t3; phaseTicks[4] += t5 - t4;
@@ -215,7 +244,7 @@ public sealed class RenderBench : IBenchmark
             Raylib.EndTextureMode();
         }
         Raylib.ClearBackground(f.SkyHorizon);
-        Raylib.DrawRectangleGradientV(0, 0, width, height, f.SkyTop, f.SkyHorizon);
+        f.DrawSky(width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(f.NearClip, f.FarClip);
         Raylib.BeginMode3D(f.Camera);

@@ -72,9 +72,11 @@ public static class SimulationRun
         return new Result(result, session.SceneError, session.Log.ErrorCount, logPath);
     }
 
-    // The save's last-online moment (the key ending in "lastOnlineTime", whatever the scene's prefix) plus the
-    // time away; a save without one counts the time away from the usual start, where the game sees a first start.
-    static DateTime ReturnTime(CliContext ctx, PreferenceStore store, double awayMinutes)
+    /// <summary>
+    /// The save's last-online moment (the key ending in "lastOnlineTime", whatever the scene's prefix) plus the
+    /// time away; a save without one counts the time away from the usual start, where the game sees a first start.
+    /// </summary>
+    public static DateTime ReturnTime(CliContext ctx, PreferenceStore store, double awayMinutes)
     {
         DateTime? lastOnline = null;
         foreach (var (key, value) in store.Entries)

@@ -47,6 +47,23 @@ public sealed class DrawList
     public FrameLighting Lighting;
     /// <summary>Colours of the sky gradient behind the scene.</summary>
     public Raylib_cs.Color SkyTop, SkyHorizon;
+    /// <summary>Share of the screen's height, from the top, where the sky can show; below it the ground covers every pixel.</summary>
+    public float SkyShare = 1f;
+
+    /// <summary>
+    /// Paints the sky gradient over the band of <paramref name="height"/> where the sky can show, in the colours the
+    /// full-height gradient has there (below it the background is cleared to the horizon's colour).
+    /// </summary>
+    public void DrawSky(int width, int height)
+    {
+        int rows = Math.Min(height, (int)MathF.Ceiling(SkyShare * height) + 1);
+        if (SkyShare <= 0f || rows <= 0) return;
+        float t = rows / (float)height;
+        var bottom = new Raylib_cs.Color(
+            (byte)(SkyTop.R + (SkyHorizon.R - SkyTop.R) * t), (byte)(SkyTop.G + (SkyHorizon.G - SkyTop.G) * t),
+            (byte)(SkyTop.B + (SkyHorizon.B - SkyTop.B) * t), (byte)(SkyTop.A + (SkyHorizon.A - SkyTop.A) * t));
+        Raylib.DrawRectangleGradientV(0, 0, width, rows, SkyTop, bottom);
+    }
 
     /// <summary>Empties both passes.</summary>
     public void Clear() { ShadowCount = 0; MainCount = 0; ShadowStaticCount = 0; }

@@ -72,12 +72,21 @@ public sealed class LitShader : IDisposable
         uniform int shadowsOn;
         uniform float shadowStrength;
         uniform float shadowTexel;
+        #ifdef COMPARING
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         out vec4 finalColor;
 
         float shadowAt(vec3 p)
         {
-            // 3x3 taps of a bilinear comparison: soft edges at the cost of a few lookups.
+        #ifdef COMPARING
+            // One comparing lookup filters the 2x2 texels round the point: a smooth edge for far less work than the
+            // nine taps below on a software renderer.
+            return texture(shadowMap, vec3(p.xy, p.z - 0.0015));
+        #else
+            // 3x3 nearest taps compared one by one: soft edges at the cost of a few lookups.
             float lit = 0.0;
             for (int x = -1; x <= 1; x++)
             for (int y = -1; y <= 1; y++)
@@ -87,6 +96,7 @@ public sealed class LitShader : IDisposable
                 lit += p.z - 0.0015 > d ? 0.0 : 1.0;
             }
             return lit / 9.0;
+        #endif
         }
 
         void main()
@@ -135,11 +145,15 @@ public sealed class LitShader : IDisposable
 
     readonly Uniforms single, instanced;
 
-    /// <summary>Compiles the four programs; throws when the driver refuses one.</summary>
-    public LitShader()
+    /// <summary>
+    /// Compiles the four programs, reading the shadow map through a comparing sampler when <paramref name="comparing"/>
+    /// (see <see cref="ShadowMap.Compares"/>); throws when the driver refuses one.
+    /// </summary>
+    public LitShader(bool comparing)
     {
-        Single = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        Instanced = Raylib.LoadShaderFromMemory(Vertex.Replace("#version 330", "#version 330\n#define INSTANCED"), Fragment);
+        var fragment = comparing ? Fragment.Replace("#version 330", "#version 330\n#define COMPARING") : Fragment;
+        Single = Raylib.LoadShaderFromMemory(Vertex, fragment);
+        Instanced = Raylib.LoadShaderFromMemory(Vertex.Replace("#version 330", "#version 330\n#define INSTANCED"), fragment);
         DepthSingle = Raylib.LoadShaderFromMemory(Vertex, DepthFragment);
         DepthInstanced = Raylib.LoadShaderFromMemory(Vertex.Replace("#version 330", "#version 330\n#define INSTANCED"), DepthFragment);
         if (Single.Id == 0 || Instanced.Id == 0 || DepthSingle.Id == 0 || DepthInstanced.Id == 0)

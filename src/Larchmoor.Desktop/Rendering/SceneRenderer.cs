@@ -43,13 +43,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(DebugLog log, BatchCounter batches)
     {
         this.batches = batches;
-        shader = new LitShader();
         try { shadowMap = new ShadowMap(ShadowMapSize); }
         catch (InvalidOperationException e)
         {
             // Some drivers refuse depth-only framebuffers: play on without shadows rather than not at all.
             log.ErrorOnce("shadow-map", $"{e.Message} Shadows are off.");
         }
+        shader = new LitShader(shadowMap?.Compares ?? false);
         litSingle = MaterialWith(shader.Single);
         litInstanced = MaterialWith(shader.Instanced);
         depthSingle = MaterialWith(shader.DepthSingle);
@@ -75,6 +75,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var settings = registry.Settings;
         Frame.SkyTop = DynamicBatches.ToRaylib(settings.skyTop);
         Frame.SkyHorizon = DynamicBatches.ToRaylib(settings.skyHorizon);
+        Frame.SkyShare = 1f;
         var cam = FindCamera(world);
         if (cam == null) return;
 
@@ -86,6 +87,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Frame.NearClip = cam.nearClip;
         Frame.FarClip = cam.farClip;
         var view = Frustum.From(cam.ViewMatrix * cam.ProjectionMatrix(width / (float)Math.Max(height, 1)));
+        Frame.SkyShare = SkyShare(pos, forward, t.Right, cam.fieldOfView, cam.farClip);
 
         var shadowMap = this.shadowMap;
         bool shadows = world.Display.QualityLevel >= 1 && shadowMap != null;
@@ -169,6 +171,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         return new DrawItem { Mesh = g.Mesh, Color = color, Emissive = g.Emissive, Transform = placement, Transparent = g.Transparent };
     }
 
+    /// <summary>
+    /// Share of the screen's height, from the top, above the line where the ground plane (height 0) meets the far
+    /// clip: each screen row of a camera without roll sees the ground at one view depth, so rows below that line are
+    /// all ground and the full-screen sky under them would be painted over. A rolled camera, or one under the ground,
+    /// gets the whole sky.
+    /// </summary>
+    public static float SkyShare(Vector3 pos, Vector3 forward, Vector3 right, float fieldOfView, float farClip)
+    {
+        if (MathF.Abs(right.Y) > 1e-3f || pos.Y <= 0f) return 1f;
+        float sinPitch = Math.Clamp(-forward.Y, -1f, 1f);   // looking down is positive
+        float cosPitch = MathF.Sqrt(MathF.Max(0f, 1f - sinPitch * sinPitch));
+        float below = farClip * cosPitch * MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        if (below < 1e-6f) return sinPitch > 0f ? 0f : 1f;
+        // Height on screen (normalised, up positive) of the ground row at the far clip's depth.
+        float ndc = (farClip * sinPitch - pos.Y) / below;
+        return Math.Clamp((1f - ndc) * 0.5f, 0f, 1f);
+    }
+
     /// <summary>Where the camera looks on the ground (or a little ahead when it looks at the sky).</summary>
     static Vector3 Focus(Vector3 pos, Vector3 forward)
     {
@@ -217,7 +237,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawLit(World world, DrawList f, int width, int height)
     {
         Raylib.ClearBackground(f.SkyHorizon);   // also clears depth, which the sky gradient below does not
-        Raylib.DrawRectangleGradientV(0, 0, width, height, f.SkyTop, f.SkyHorizon);
+        f.DrawSky(width, height);
         batches.Flush();
         if (f.MainCount == 0) return;
         Rlgl.SetClipPlanes(f.NearClip, f.FarClip);

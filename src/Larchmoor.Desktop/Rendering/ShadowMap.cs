@@ -9,7 +9,7 @@ namespace Larchmoor.Desktop.Rendering;
 /// its texels go where the player looks. The square moves in whole steps, so a second map holding only the
 /// static casters is kept while it stays put: each frame copies that and draws just the moving casters on top.
 /// </summary>
-public sealed class ShadowMap : IDisposable
+public sealed unsafe class ShadowMap : IDisposable
 {
     /// <summary>Side of the depth texture in texels.</summary>
     public readonly int Size;
@@ -36,13 +36,37 @@ public sealed class ShadowMap : IDisposable
     /// <summary>The depth framebuffer, as raylib's render-target handle.</summary>
     public RenderTexture2D Target => target;
 
+    /// <summary>
+    /// True when the lit shader may read the map through a comparing sampler (each lookup compares and filters
+    /// four texels at once); false where the GL call that switches that on could not be found.
+    /// </summary>
+    public bool Compares { get; }
+
     /// <summary>A square depth map of <paramref name="size"/> texels a side, and a second one that keeps the static casters.</summary>
     public ShadowMap(int size)
     {
         Size = size;
         target = DepthTarget(size);
         kept = DepthTarget(size);
+        Compares = CompareOnRead(target.Depth.Id);
     }
+
+    /// <summary>Lets the sampler compare depths and filter the results bilinearly, as a comparing sampler reads them.</summary>
+    static bool CompareOnRead(uint depth)
+    {
+        var entry = GlEntry.Find("glTexParameteri");
+        if (entry == IntPtr.Zero) return false;
+        var texParameteri = (delegate* unmanaged<int, int, int, void>)entry;
+        Rlgl.EnableTexture(depth);
+        texParameteri(Texture2DTarget, 0x884C, 0x884E);   // GL_TEXTURE_COMPARE_MODE = GL_COMPARE_REF_TO_TEXTURE
+        texParameteri(Texture2DTarget, 0x884D, 0x0203);   // GL_TEXTURE_COMPARE_FUNC = GL_LEQUAL
+        texParameteri(Texture2DTarget, 0x2800, 0x2601);   // GL_TEXTURE_MAG_FILTER = GL_LINEAR
+        texParameteri(Texture2DTarget, 0x2801, 0x2601);   // GL_TEXTURE_MIN_FILTER = GL_LINEAR
+        Rlgl.DisableTexture();
+        return true;
+    }
+
+    const int Texture2DTarget = 0x0DE1;   // GL_TEXTURE_2D
 
     static RenderTexture2D DepthTarget(int size)
     {

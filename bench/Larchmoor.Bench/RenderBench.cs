@@ -231,7 +231,9 @@ public sealed class RenderBench : IBenchmark
         var lighting = f.Lighting;
         if (lighting.ShadowsOn)
         {
+            // The bare loop reads the map it has just drawn, waiting for it as a plain renderer does.
             Raylib.BeginTextureMode(scene.Shadows!.Target);
+            lighting.ShadowMapTexture = scene.Shadows.Target.Depth.Id;
             Raylib.ClearBackground(Raylib_cs.Color.White);
             Rlgl.SetClipPlanes(ShadowMap.NearClip, f.ShadowReach * 2f);
             Raylib.BeginMode3D(f.ShadowCamera);

@@ -55,9 +55,10 @@ public sealed unsafe class ShadowMap : IDisposable
     public ShadowMap(int size)
     {
         Size = size;
-        frames[0] = DepthTarget(size);
-        frames[1] = DepthTarget(size);
-        kept = DepthTarget(size);
+        var texImage = GlEntry.Find("glTexImage2D");
+        frames[0] = DepthTarget(size, texImage);
+        frames[1] = DepthTarget(size, texImage);
+        kept = DepthTarget(size, texImage);
         Compares = CompareOnRead(frames[0].Depth.Id) && CompareOnRead(frames[1].Depth.Id);
     }
 
@@ -78,12 +79,21 @@ public sealed unsafe class ShadowMap : IDisposable
 
     const int Texture2DTarget = 0x0DE1;   // GL_TEXTURE_2D
 
-    static RenderTexture2D DepthTarget(int size)
+    static RenderTexture2D DepthTarget(int size, IntPtr texImage)
     {
         var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         if (t.Id == 0) throw new InvalidOperationException("Could not create the shadow framebuffer.");
         Rlgl.EnableFramebuffer(t.Id);
         var depth = new Texture2D { Id = Rlgl.LoadTextureDepth(size, size, false), Width = size, Height = size, Format = (PixelFormat)19, Mipmaps = 1 };
+        if (texImage != IntPtr.Zero)
+        {
+            // 16 bits of depth resolve a few millimetres over the sun camera's range, far finer than the shadow's
+            // bias, and are half the driver's default to write, copy each frame and read.
+            Rlgl.EnableTexture(depth.Id);
+            ((delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)texImage)(
+                Texture2DTarget, 0, 0x81A5, size, size, 0, 0x1902, 0x1403, null);   // DEPTH_COMPONENT16, DEPTH_COMPONENT, UNSIGNED_SHORT
+            Rlgl.DisableTexture();
+        }
         Rlgl.FramebufferAttach(t.Id, depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool ok = (bool)Rlgl.FramebufferComplete(t.Id);
         Rlgl.DisableFramebuffer();

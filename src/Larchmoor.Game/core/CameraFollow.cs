@@ -25,6 +25,10 @@ public sealed class CameraFollow : Component, IContentCheck
     /// <summary>World offset from the followed transform to the point the camera centres on (a look-ahead).</summary>
     public Vector3 targetOffset;
 
+    // False until the first frame has placed the camera: the scene's starts (the saved zoom step, the player set
+    // down where he was) come after Awake, and easing from there would fly the camera across the map.
+    bool placed;
+
     /// <summary>Index into <see cref="distanceList"/>, straight from the store.</summary>
     public int cameraDistanceIndex
     {
@@ -46,6 +50,12 @@ public sealed class CameraFollow : Component, IContentCheck
 
     protected override void LateUpdate()
     {
+        if (!placed)
+        {
+            placed = true;
+            Transform.Position = GoalPosition;
+            return;
+        }
         float t = Math.Clamp(_followSpeed * Time.Delta, 0f, 1f);
         Transform.Position = Vector3.Lerp(Transform.Position, GoalPosition, t);
     }

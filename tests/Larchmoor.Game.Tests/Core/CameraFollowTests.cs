@@ -54,6 +54,28 @@ public class CameraFollowTests
         Assert.Equal(new Vector3(20, 0, -15).X, cam.Transform.Position.X, 2);
     }
 
+    sealed class MoveOnStart : Engine.Component
+    {
+        public Engine.Transform target = null!;
+        protected override void Start() => target.Position = new Vector3(50, 0, 0);
+    }
+
+    // The saved zoom step and the player set down at his saved spot both come after the camera's Awake: the
+    // first frame shows the camera at its goal, not on its way there from the scene's spot.
+    [Fact]
+    public void TheFirstFrameStartsAtTheGoalTheScenesStartsLeave()
+    {
+        using var game = new GameFixture();
+        game.Store.SetInt("cameraDistanceIndex", 0);
+        var target = game.Create("Target");
+        target.Transform.Position = new Vector3(10, 0, 0);
+        game.Create("Camera", new CameraFollow { _targetTransform = target.Transform, distanceList = new[] { 30f } });
+        game.Create("Mover", new MoveOnStart { target = target.Transform });
+        var cam = game.World.Find("Camera")!.GetComponent<CameraFollow>()!;
+        game.Step();
+        Assert.Equal(new Vector3(50, 0, -30), cam.Transform.Position);
+    }
+
     [Fact]
     public void TheOffsetMovesThePointTheCameraCentresOn()
     {

@@ -82,9 +82,9 @@ public sealed class RenderBench : IBenchmark
         // What a player waits for the game scene, in the real window and wall-clock time, is the startup benchmark's.
         for (int i = 0; i < 60 * 30 && session.World.Scenes.ActiveSceneIndex < last && !session.IsDemo; i++) session.Step(1f / 60f);
         OurFrame(session, window);
-        // The game scene opens behind its loading screen while the sites are restored; play starts with the HUD
-        // (or, on a fresh save, the intro), then let the camera settle behind the player.
-        for (int i = 0; i < 60 * 30 && !Playing(session.World); i++) session.Step(1f / 60f);
+        // The game scene raises the saved sites one by one as it starts; the view is measured once they all stand
+        // (the tutorial is switched on then), with the camera settled behind the player.
+        for (int i = 0; i < 60 * 30 && !SitesStand(session.World); i++) session.Step(1f / 60f);
         for (int i = 0; i < 30; i++) session.Step(1f / 60f);
         if (items > 0) AddItems(session.World, items);
         session.World.Display.QualityLevel = quality;
@@ -170,9 +170,8 @@ public sealed class RenderBench : IBenchmark
         return (most, where);
     }
 
-    /// <summary>True once the game scene shows the HUD or the intro, past its loading screen.</summary>
-    static bool Playing(Engine.World world) =>
-        world.Find("SceneStart/ShowHud")?.ActiveSelf == true || world.Find("SceneStart/ShowIntro")?.ActiveSelf == true;
+    /// <summary>True once the game scene's start-up sequence has raised every saved site (it switches the tutorial on then).</summary>
+    static bool SitesStand(Engine.World world) => world.Find("Tutorial")?.ActiveSelf == true;
 
     /// <summary>Stress: <paramref name="count"/> moving logs in stacks around the origin, as carried and stored goods would be.</summary>
     static void AddItems(Engine.World world, int count)
@@ -234,7 +233,9 @@ public sealed class RenderBench : IBenchmark
         var lighting = f.Lighting;
         if (lighting.ShadowsOn)
         {
+            // The bare loop reads the map it has just drawn, waiting for it as a plain renderer does.
             Raylib.BeginTextureMode(scene.Shadows!.Target);
+            lighting.ShadowMapTexture = scene.Shadows.Target.Depth.Id;
             Raylib.ClearBackground(Raylib_cs.Color.White);
             Rlgl.SetClipPlanes(ShadowMap.NearClip, f.ShadowReach * 2f);
             Raylib.BeginMode3D(f.ShadowCamera);

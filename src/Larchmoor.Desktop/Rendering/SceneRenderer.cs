@@ -112,7 +112,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             ShadowsOn = shadows,
             ShadowStrength = Math.Clamp(settings.shadowStrength, 0f, 1f),
             ShadowTexel = 1f / ShadowMapSize,
-            ShadowMapTexture = shadowMap?.DepthTexture ?? 0,
+            ShadowMapTexture = 0,   // set by Draw: the map the lit pass reads
         };
 
         var live = statics.Live;
@@ -219,10 +219,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                 shadowMap.End();
             }
             shadowMap.Begin();
-            f.Lighting.LightViewProjection = shadowMap.ViewProjection;
             for (int i = f.ShadowStaticCount; i < f.ShadowCount; i++) DrawOne(f.Shadow[i], ref depthSingle, ref depthInstanced);
             shadowMap.End();
+            shadowMap.Finish();
+            f.Lighting.ShadowMapTexture = shadowMap.ReadTexture;
+            f.Lighting.LightViewProjection = shadowMap.ReadViewProjection;
         }
+        else shadowMap?.Skip();
         float scale = Math.Clamp(world.Display.RenderScale, 0.25f, 1f);
         int w = Math.Max(1, (int)(width * scale)), h = Math.Max(1, (int)(height * scale));
         bool scaled = w < width && h < height;

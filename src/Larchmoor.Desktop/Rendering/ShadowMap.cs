@@ -8,12 +8,18 @@ namespace Larchmoor.Desktop.Rendering;
 /// A depth-only framebuffer seen from the sun, fitted each frame to a square around the camera's focus so
 /// its texels go where the player looks. The square moves in whole steps, so a second map holding only the
 /// static casters is kept while it stays put: each frame copies that and draws just the moving casters on top.
+/// Two frame maps take turns: the lit pass reads the one finished a frame ago, so it never waits for the software
+/// renderer to finish rasterising this frame's (moving casters' shadows trail them by one frame).
 /// </summary>
 public sealed unsafe class ShadowMap : IDisposable
 {
     /// <summary>Side of the depth texture in texels.</summary>
     public readonly int Size;
-    RenderTexture2D target, kept;   // this frame's map, and the static casters' kept between frames
+    readonly RenderTexture2D[] frames = new RenderTexture2D[2];   // drawn in turns, one frame each
+    RenderTexture2D kept;   // the static casters', kept between frames
+    int drawing;   // index of the frame map drawn this frame
+    bool previousReady;   // the other frame map holds the last frame's shadows
+    Matrix4x4 previousViewProjection;
     (Vector3 Centre, Vector3 Sun, float Cover) region, keptRegion;
     bool keptValid;
     int keptVersion;
@@ -30,11 +36,14 @@ public sealed unsafe class ShadowMap : IDisposable
     /// <summary>Distance from the focus back towards the sun where the light camera sits.</summary>
     public float Reach { get; private set; }
 
-    /// <summary>GPU id of the depth texture the lit shader samples.</summary>
-    public uint DepthTexture => target.Depth.Id;
+    /// <summary>The depth framebuffer drawn this frame, as raylib's render-target handle.</summary>
+    public RenderTexture2D Target => frames[drawing];
 
-    /// <summary>The depth framebuffer, as raylib's render-target handle.</summary>
-    public RenderTexture2D Target => target;
+    /// <summary>GPU id of the depth texture the lit pass reads this frame (see <see cref="Finish"/>).</summary>
+    public uint ReadTexture { get; private set; }
+
+    /// <summary>The light view-projection that texture was drawn with.</summary>
+    public Matrix4x4 ReadViewProjection { get; private set; }
 
     /// <summary>
     /// True when the lit shader may read the map through a comparing sampler (each lookup compares and filters
@@ -46,9 +55,11 @@ public sealed unsafe class ShadowMap : IDisposable
     public ShadowMap(int size)
     {
         Size = size;
-        target = DepthTarget(size);
-        kept = DepthTarget(size);
-        Compares = CompareOnRead(target.Depth.Id);
+        var texImage = GlEntry.Find("glTexImage2D");
+        frames[0] = DepthTarget(size, texImage);
+        frames[1] = DepthTarget(size, texImage);
+        kept = DepthTarget(size, texImage);
+        Compares = CompareOnRead(frames[0].Depth.Id) && CompareOnRead(frames[1].Depth.Id);
     }
 
     /// <summary>Lets the sampler compare depths and filter the results bilinearly, as a comparing sampler reads them.</summary>
@@ -68,12 +79,21 @@ public sealed unsafe class ShadowMap : IDisposable
 
     const int Texture2DTarget = 0x0DE1;   // GL_TEXTURE_2D
 
-    static RenderTexture2D DepthTarget(int size)
+    static RenderTexture2D DepthTarget(int size, IntPtr texImage)
     {
         var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         if (t.Id == 0) throw new InvalidOperationException("Could not create the shadow framebuffer.");
         Rlgl.EnableFramebuffer(t.Id);
         var depth = new Texture2D { Id = Rlgl.LoadTextureDepth(size, size, false), Width = size, Height = size, Format = (PixelFormat)19, Mipmaps = 1 };
+        if (texImage != IntPtr.Zero)
+        {
+            // 16 bits of depth resolve a few millimetres over the sun camera's range, far finer than the shadow's
+            // bias, and are half the driver's default to write, copy each frame and read.
+            Rlgl.EnableTexture(depth.Id);
+            ((delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)texImage)(
+                Texture2DTarget, 0, 0x81A5, size, size, 0, 0x1902, 0x1403, null);   // DEPTH_COMPONENT16, DEPTH_COMPONENT, UNSIGNED_SHORT
+            Rlgl.DisableTexture();
+        }
         Rlgl.FramebufferAttach(t.Id, depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool ok = (bool)Rlgl.FramebufferComplete(t.Id);
         Rlgl.DisableFramebuffer();
@@ -134,6 +154,7 @@ public sealed unsafe class ShadowMap : IDisposable
     /// <summary>Starts the frame's depth map as a copy of the kept static one; returns with the light camera active.</summary>
     public void Begin()
     {
+        var target = frames[drawing];
         Raylib.BeginTextureMode(target);
         Rlgl.BindFramebuffer(ReadFramebuffer, kept.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
@@ -166,10 +187,31 @@ public sealed unsafe class ShadowMap : IDisposable
         Raylib.EndTextureMode();
     }
 
+    /// <summary>
+    /// After this frame's map is drawn: picks the map the lit pass reads (<see cref="ReadTexture"/>, with the
+    /// view-projection it was drawn with): the last frame's, or this one's on the first frame with shadows. Then
+    /// the maps change turns for the next frame.
+    /// </summary>
+    public void Finish()
+    {
+        int read = previousReady ? 1 - drawing : drawing;
+        ReadTexture = frames[read].Depth.Id;
+        ReadViewProjection = previousReady ? previousViewProjection : ViewProjection;
+        previousViewProjection = ViewProjection;
+        previousReady = true;
+        drawing = 1 - drawing;
+    }
+
+    /// <summary>A frame drawn without shadows: the next one with them starts afresh instead of reading an old map.</summary>
+    public void Skip() => previousReady = false;
+
     public void Dispose()
     {
-        Rlgl.UnloadFramebuffer(target.Id);
-        Rlgl.UnloadTexture(target.Depth.Id);
+        foreach (var target in frames)
+        {
+            Rlgl.UnloadFramebuffer(target.Id);
+            Rlgl.UnloadTexture(target.Depth.Id);
+        }
         Rlgl.UnloadFramebuffer(kept.Id);
         Rlgl.UnloadTexture(kept.Depth.Id);
     }

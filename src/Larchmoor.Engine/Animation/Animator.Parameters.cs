@@ -58,6 +58,7 @@ public sealed partial class Animator
     void SetFlag(int i, bool value)
     {
         if (flags[i] == value) return;
+        if (asleep) Wake();
         flags[i] = value;
         transitionsSettled = false;
     }
@@ -65,6 +66,7 @@ public sealed partial class Animator
     void SetFloatAt(int i, float value)
     {
         if (BitConverter.SingleToInt32Bits(floats[i]) == BitConverter.SingleToInt32Bits(value)) return;
+        if (asleep) Wake();   // the frames slept ran at the old value (a speed parameter)
         floats[i] = value;
         transitionsSettled = false;
     }

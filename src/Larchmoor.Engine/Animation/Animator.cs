@@ -67,6 +67,7 @@ public sealed partial class Animator : Component, IContentCheck
         get
         {
             if (!EnsureController() || state < 0) return 0f;
+            if (asleep) Wake();
             return completedLoops + stateTime / compiled.states[state].length;
         }
     }
@@ -88,16 +89,25 @@ public sealed partial class Animator : Component, IContentCheck
 
     protected internal override void LateUpdate()
     {
+        if (asleep && SleepsOn()) return;
         if (!EnsureController() || state < 0) return;
         if (!targetsResolved) ResolveTargets();
-        float dt = Time.Delta * (speed > 0f ? speed : 0f);
-        if (float.IsNaN(dt)) dt = 0f;
+        float dt = FrameStep();
         if (!transitionsSettled) EvaluateTransitions();
         int before = serial;
         Advance(dt);
+        if (before != serial || !IsActiveAndEnabled) return;
         // With nothing drawn only colour and opacity matter (UI reads them): a controller without colour tracks
         // has no pose work left, and its blend bookkeeping only feeds the pose.
-        if (before == serial && IsActiveAndEnabled && (compiled.hasColourTracks || !World.Display.Headless)) ApplyPose();
+        if (compiled.hasColourTracks || !World.Display.Headless) ApplyPose();
+        else FallAsleepIfIdle(dt);
+    }
+
+    // This frame's time for the animator: scaled frame time × speed (0 when halted or not a number).
+    float FrameStep()
+    {
+        float dt = Time.Delta * (speed > 0f ? speed : 0f);
+        return float.IsNaN(dt) ? 0f : dt;
     }
 
     /// <summary>Fails the controller field when a clip calls an operation no component here has, or animates a missing child.</summary>
@@ -210,6 +220,8 @@ public sealed partial class Animator : Component, IContentCheck
         fresh = true;
         settleRest = true;
         transitionsSettled = false;
+        asleep = false;   // the time slept belonged to the state left
+        sleptFrames = 0;
         serial++;
     }
 
@@ -243,7 +255,8 @@ public sealed partial class Animator : Component, IContentCheck
         float rate = s.speed * (s.speedParameter >= 0 ? floats[s.speedParameter] : 1f);
         float d = dt * rate;
         if (!(d > 0f)) d = 0f;
-        previousNormalized = NormalizedTime;
+        lastStateStep = d;
+        previousNormalized = completedLoops + stateTime / s.length;
         if (blendDuration > 0f) blendElapsed += dt;
 
         float len = s.length;
@@ -251,6 +264,7 @@ public sealed partial class Animator : Component, IContentCheck
         bool inclusive = fresh;
         fresh = false;
         int clip = s.clipIndex;
+        if (!s.firesEvents) { AdvanceTime(s, d); return; }
         if (!s.loop)
         {
             stateTime = t1;
@@ -270,6 +284,23 @@ public sealed partial class Animator : Component, IContentCheck
             lo = 0f;
             inclusive = true;
             if (pass + 1 >= MaxPassesPerFrame) { t1 %= len; break; }
+        }
+        stateTime = t1;
+    }
+
+    // The passing of time in a state whose clip fires no events: the event path above with nothing to fire.
+    void AdvanceTime(CompiledController.State s, float d)
+    {
+        float t1 = stateTime + d;
+        if (s.loop)
+        {
+            float len = s.length;
+            for (int pass = 0; t1 >= len; pass++)
+            {
+                t1 -= len;
+                completedLoops++;
+                if (pass + 1 >= MaxPassesPerFrame) { t1 %= len; break; }
+            }
         }
         stateTime = t1;
     }

@@ -51,6 +51,8 @@ internal sealed class CompiledController
         public float speed;
         public bool loop;
         public int speedParameter = -1;
+        /// <summary>Its clip has events (a state without them only passes time when nothing is drawn).</summary>
+        public bool firesEvents;
     }
 
     internal struct Condition
@@ -212,6 +214,7 @@ internal sealed class CompiledController
                 else Fail("states", $"state '{s.name}' plays clip '{s.clip}', which is not among the clips");
             }
             state.length = state.clip?.length ?? 1f;
+            state.firesEvents = state.clip != null && state.clip.events.Length > 0;
             if (s.speed < 0) Fail("states", $"state '{s.name}' has a negative speed");
             if (!string.IsNullOrEmpty(s.speedParameter))
                 state.speedParameter = ParameterOf(s.speedParameter, AnimatorParameterType.Float, "states", $"state '{s.name}'");

@@ -7,12 +7,15 @@ public sealed partial class ContentLibrary
     // One read per scene of the build list, each into a library of its own: nothing a read touches is shared with
     // the thread that plays until a finished read's parsed files are taken over, on that thread.
     Task<ContentLibrary>?[]? ahead;
+    // What a scene's first frame calls on its components.
+    static readonly string[] Lifecycle = { "Awake", "OnEnable", "Start", "Update", "LateUpdate", "FixedUpdate" };
 
     /// <summary>
     /// Starts reading every scene of the build list in the background, one after another in build order: each is
     /// built once, into a throw-away world where nothing wakes, so every template it places is parsed and the code
-    /// that builds and checks it is compiled. Loads later take the parsed files over (a load waits for its own
-    /// scene's read if that is still running). A read that fails is dropped: the load itself reports the error.
+    /// that builds and checks it is compiled, and then the lifecycle methods of its component types are compiled.
+    /// Loads later take the parsed files over (a load waits for its own scene's read if that is still running).
+    /// A read that fails is dropped: the load itself reports the error.
     /// </summary>
     public void ReadScenesAhead()
     {
@@ -34,12 +37,40 @@ public sealed partial class ContentLibrary
 
     ContentLibrary ReadSceneHere(int index)
     {
-        try { BuildSceneDef(ScratchWorld(this), SceneDef(index), index, wake: false, new List<ContentException>()); }
+        try
+        {
+            var def = SceneDef(index);
+            var types = new HashSet<Type>();
+            Build(ScratchWorld(this), index, wake: false, skipSceneRefs: false, b =>
+            {
+                var roots = new List<GameObject>(def.Count);
+                foreach (var s in def) roots.Add(b.BuildObject(s, null, null, false));
+                return roots;
+            }, new List<ContentException>(), beforeUndo: roots => { foreach (var r in roots) CollectTypes(r.Transform, types); });
+            foreach (var type in types) CompileLifecycle(type);
+        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Broken content, or a component's constructor failing: the real load meets it and says so.
         }
         return this;
+    }
+
+    static void CollectTypes(Transform t, HashSet<Type> into)
+    {
+        foreach (var c in t.GameObject.Components) into.Add(c.GetType());
+        for (int i = 0; i < t.ChildCount; i++) CollectTypes(t.GetChild(i), into);
+    }
+
+    // The methods the scene's first frame calls on each component type, compiled here rather than on that frame.
+    static void CompileLifecycle(Type type)
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            foreach (var m in t.GetMethods(flags))
+                if (Array.IndexOf(Lifecycle, m.Name) >= 0 && !m.IsAbstract && !m.ContainsGenericParameters)
+                    System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle);
     }
 
     // Takes over the parsed scenes and templates of every finished read; first waits for the read of scene

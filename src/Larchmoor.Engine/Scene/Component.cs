@@ -22,6 +22,8 @@ public abstract class Component
 {
     // Set when attached; no component code runs before that.
     internal GameObject Owner = null!;
+    // The owner's world, kept here as well: per-frame code reads the time and the world without touching the object.
+    internal World world = null!;
     internal bool awoken, enabledNow, started, startQueued, destroyed;
     internal bool listed;   // held by the world's per-frame call lists since their last rebuild
     bool enabledSelf = true;
@@ -33,11 +35,11 @@ public abstract class Component
     /// <summary>The transform of the object this component is attached to.</summary>
     public Transform Transform => Owner.Transform;
     /// <summary>The world the object belongs to.</summary>
-    public World World => Owner.World;
+    public World World => world;
     /// <summary>The world's time (scaled frame time, elapsed time, clock).</summary>
-    public GameTime Time => Owner.World.Time;
+    public GameTime Time => world.Time;
     /// <summary>The world's debug log.</summary>
-    public DebugLog Log => Owner.World.Log;
+    public DebugLog Log => world.Log;
 
     /// <summary>The component's own enabled flag; the callbacks follow it while the object is active.</summary>
     public bool Enabled

@@ -81,6 +81,7 @@ public sealed class GameObject
     {
         if (component.Owner != null) throw new InvalidOperationException("Component is already attached.");
         component.Owner = this;
+        component.world = World;
         components.Add(component);
         World.OnComponentAdded(component);
         return component;

@@ -25,7 +25,8 @@ public sealed class ArrowHandler : Component
 
     protected override void Update()
     {
-        if (target == null || !pointArrow || pivot == null) return;
+        // Turning the arrow and showing it only serve the picture; following and hiding it (ArrowStatus) do not wait for a frame.
+        if (World.Display.Headless || target == null || !pointArrow || pivot == null) return;
         var to = target.Position - pivot.Position;
         to.Y = 0f;
         if (to.LengthSquared() > 1e-4f) pivot.LookAt(pivot.Position + to);

@@ -14,6 +14,7 @@ public sealed class HUDListner : Component
 
     protected override void LateUpdate()
     {
+        if (World.Display.Headless) return;   // the rectangles only dim labels and plates as they are drawn
         var list = World.Ui.KeepClear;
         list.Clear();
         for (int i = 0; i < keepClear.Length; i++)

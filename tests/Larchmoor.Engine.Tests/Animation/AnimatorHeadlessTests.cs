@@ -38,3 +38,59 @@ public class AnimatorHeadlessTests
         Assert.Equal(0.5f, group.alpha, 3);
     }
 }
+
+public class AnimatorSleepTests
+{
+    // With nothing drawn a standing animator only counts its frames and catches its time up when something could
+    // see it. Its time must come out bit for bit as in a drawn world, through walking loops, a speed parameter,
+    // the animator's own speed, a time scale, and reads and writes in between.
+    [Fact]
+    public void TimeCaughtUpAfterSleepMatchesTheFrameByFrameTime()
+    {
+        var controller = new AnimatorController
+        {
+            parameters =
+            {
+                new AnimatorParameter { name = "Speed", type = AnimatorParameterType.Float },
+                new AnimatorParameter { name = "Rate", type = AnimatorParameterType.Float, defaultFloat = 1f },
+            },
+            states =
+            {
+                new AnimatorState { name = "Idle" },
+                new AnimatorState { name = "Walk", clip = "Walk", loop = true, speedParameter = "Rate" },
+            },
+            transitions =
+            {
+                new AnimatorTransition { from = "Idle", to = "Walk", duration = 0.1f, conditions = { new AnimatorCondition { parameter = "Speed", mode = AnimatorConditionMode.Greater, threshold = 0.5f } } },
+                new AnimatorTransition { from = "Walk", to = "Idle", conditions = { new AnimatorCondition { parameter = "Speed", mode = AnimatorConditionMode.Less, threshold = 0.5f } } },
+            },
+            clips = { new AnimationClip { name = "Walk", length = 0.7f, tracks = { new AnimationTrack { path = "Arm", property = AnimatedProperty.LocalPosition,
+                keys = { new() { time = 0, value = Vector3.Zero }, new() { time = 0.7f, value = Vector3.UnitY } } } } } },
+        };
+        List<string> Run(bool headless)
+        {
+            var f = new AnimatorFixture(controller);
+            f.world.Display.Headless = headless;
+            var a = f.animator;
+            var seen = new List<string>();
+            void Frames(int n) { for (int i = 0; i < n; i++) f.world.Step(1f / 60f); }
+            void Note() => seen.Add($"{a.CurrentStateName} {BitConverter.SingleToInt32Bits(a.NormalizedTime)}");
+            Frames(50); Note();
+            a.SetFloat("Speed", 1f);
+            Frames(400);
+            a.speed = 0.5f;
+            Frames(123); Note();
+            a.SetFloat("Rate", 1.7f);
+            Frames(77);
+            f.world.Time.Scale = 0.25f;
+            Frames(91);
+            a.SetFloat("Speed", 1f);       // the value held: no change
+            f.world.Time.Scale = 1f;
+            Frames(200); Note();
+            a.SetFloat("Speed", 0f);
+            Frames(300); Note();
+            return seen;
+        }
+        Assert.Equal(Run(headless: false), Run(headless: true));
+    }
+}

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Larchmoor.Engine;
 
 namespace Larchmoor.Game;
@@ -25,6 +24,6 @@ public sealed class PrayerRewardLabel : Component
         int second = (int)MathF.Ceiling(left);
         if (second == shownSecond || timeTxt == null) return;
         shownSecond = second;
-        timeTxt.text = (second / 60).ToString(CultureInfo.InvariantCulture) + ":" + (second % 60).ToString("00", CultureInfo.InvariantCulture);
+        timeTxt.text = AmountTexts.Of(World).MinutesSeconds(second);
     }
 }

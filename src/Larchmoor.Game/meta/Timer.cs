@@ -107,15 +107,17 @@ public sealed class Timer : SavingComponent
     }
 
     /// <summary>How a time left is shown: "hh:mm:ss" when its hour part is 1 or more, else "mm:ss"; whole days are not shown.</summary>
-    public static string Label(TimeSpan left) =>
-        left.ToString(left.Hours >= 1 ? @"hh\:mm\:ss" : @"mm\:ss", CultureInfo.InvariantCulture);
+    public static string Label(TimeSpan left) => left.ToString(LabelFormat(left), CultureInfo.InvariantCulture);
 
+    static string LabelFormat(TimeSpan left) => left.Hours >= 1 ? @"hh\:mm\:ss" : @"mm\:ss";
+
+    // Each cycle shows the same seconds again: their texts are kept, so only the first countdown makes them.
     void ShowTimeLeft(TimeSpan left)
     {
         long second = left.Ticks / TimeSpan.TicksPerSecond;
         if (second == shownSecond) return;
         shownSecond = second;
-        SetLabels(Label(left));
+        SetLabels(AmountTexts.Of(World).Clock(left, LabelFormat(left)));
     }
 
     void SetLabels(string text)

@@ -5,7 +5,7 @@ namespace Larchmoor.Game;
 
 /// <summary>
 /// The texts of amounts the game shows over and over (cash piles, the cash display, site prices, "+amount"
-/// effects), kept once per world: each frame that shows an amount again is handed the string made the first time,
+/// effects, the prayer countdowns), kept once per world: each frame that shows an amount again is handed the string made the first time,
 /// so a running map builds no new text. Texts are formatted into a buffer and looked up by their characters; past
 /// <see cref="MaxKept"/> distinct texts new ones are simply made each time.
 /// </summary>
@@ -40,6 +40,25 @@ internal sealed class AmountTexts
         buffer[0] = '+';
         amount.AsSpan().CopyTo(buffer[1..]);
         return Kept(buffer[..(amount.Length + 1)]);
+    }
+
+    /// <summary><paramref name="left"/> as <paramref name="format"/> (a <see cref="TimeSpan"/> format, invariant culture).</summary>
+    public string Clock(TimeSpan left, string format)
+    {
+        Span<char> buffer = stackalloc char[32];
+        if (!left.TryFormat(buffer, out int n, format, CultureInfo.InvariantCulture)) return left.ToString(format, CultureInfo.InvariantCulture);
+        return Kept(buffer[..n]);
+    }
+
+    /// <summary>Whole <paramref name="seconds"/> as "m:ss" (minutes unpadded).</summary>
+    public string MinutesSeconds(int seconds)
+    {
+        Span<char> buffer = stackalloc char[32];
+        var inv = CultureInfo.InvariantCulture;
+        (seconds / 60).TryFormat(buffer, out int n, default, inv);
+        buffer[n++] = ':';
+        (seconds % 60).TryFormat(buffer[n..], out int m, "00", inv);
+        return Kept(buffer[..(n + m)]);
     }
 
     string Kept(ReadOnlySpan<char> text)

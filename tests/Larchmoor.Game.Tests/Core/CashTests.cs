@@ -29,6 +29,23 @@ public class CashTests
     }
 
     [Theory]
+    [InlineData(0, "0:00", "00:00")]
+    [InlineData(59, "0:59", "00:59")]
+    [InlineData(125, "2:05", "02:05")]
+    [InlineData(3_725, "62:05", "01:02:05")]
+    public void CountdownTextsReadAsTheirClocksAndAreKept(int seconds, string minutesSeconds, string label)
+    {
+        using var game = new GameFixture();
+        var texts = AmountTexts.Of(game.World);
+        Assert.Equal(minutesSeconds, texts.MinutesSeconds(seconds));
+        var left = TimeSpan.FromSeconds(seconds);
+        Assert.Equal(label, Timer.Label(left));
+        string shown = texts.Clock(left, left.Hours >= 1 ? @"hh\:mm\:ss" : @"mm\:ss");
+        Assert.Equal(label, shown);
+        Assert.Same(shown, texts.Clock(left, left.Hours >= 1 ? @"hh\:mm\:ss" : @"mm\:ss"));
+    }
+
+    [Theory]
     [InlineData(1_499_999_000, 5_000, 1_500_000_000)]
     [InlineData(1_500_000_000, 1, 1_500_000_000)]
     [InlineData(1_500_000_000, 647_483_648, 1_500_000_000)]   // wrapped to negative before the fix

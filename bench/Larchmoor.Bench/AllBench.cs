@@ -7,8 +7,8 @@ namespace Larchmoor.Bench;
 /// <c>all</c>: runs every other benchmark in a process of its own (so none inherits another's warm caches or
 /// garbage) and prints one table of figure, goal and verdict; exits 1 when any line misses or a benchmark fails.
 /// Each runs as the speed goals are set: the headless game over a 300-minute bot run, the window's frame at a fresh
-/// start and in the late game (the finished map the bot leaves after 300 game minutes). The render benchmark needs a
-/// display: without one it is reported as skipped. Options: --skip NAME[,NAME].
+/// start and in the late game (the finished map the bot leaves after 300 game minutes), and a returning player's start
+/// in the real window. The render and startup benchmarks need a display: without one they are reported as skipped. Options: --skip NAME[,NAME].
 /// </summary>
 public sealed class AllBench : IBenchmark
 {
@@ -21,7 +21,7 @@ public sealed class AllBench : IBenchmark
         ("engine", "engine", []), ("world", "world", []), ("store", "store", []), ("hostile", "hostile", []),
         ("ui", "ui", []), ("economy", "economy", []), ("actors", "actors", []),
         ("simulate", "simulate", ["--minutes", "300"]),
-        ("render", "render", []), ("render late", "render", ["--late", "300"]),
+        ("render", "render", []), ("render late", "render", ["--late", "300"]), ("startup", "startup", []),
     };
     static readonly TimeSpan Limit = TimeSpan.FromMinutes(10);
 
@@ -37,7 +37,7 @@ public sealed class AllBench : IBenchmark
         foreach (var (label, name, childArgs) in Order)
         {
             if (skip.Contains(name)) { rows.Add(new[] { label, "(skipped on request)", "", "", "skip" }); continue; }
-            if (name == "render" && Environment.GetEnvironmentVariable("DISPLAY") is null or "")
+            if (name is "render" or "startup" && Environment.GetEnvironmentVariable("DISPLAY") is null or "")
             {
                 rows.Add(new[] { label, "(no display: run under xvfb-run -a)", "", "", "skip" });
                 continue;

@@ -134,16 +134,18 @@ public sealed class RenderBench : IBenchmark
             $"render: {1.0 / ours:0.0} fps, processor time {cpuOurs / frames:0.0} ms a frame of ours, {cpuBare / frames:0.0} of the bare loop's; {draws} draws ({list.DrawCalls} scene meshes), {list.Triangles} triangles, {ratio:0.00}x the bare loop's frame time, {firstFrameMs:0} ms to first frame"));
         if (busiest != null)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"most draws standing at an area's centre: {mostDraws} ({busiest})"));
+        double allocatedPerFrame = lateMinutes > 0 ? LateAllocation.PerFrame(() => OurFrame(session, window), () => session.Step(1f / 60f), frames) : 0;
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
         string view = $"{(lateMinutes > 0 ? "late game" : "fresh start")} {width}x{height}, shadows {(quality > 0 ? "on" : "off")}" +
             (scale < 1f ? string.Create(CultureInfo.InvariantCulture, $", 3D at {scale:0.00} of it") : "");
-        return new Verdicts("render")
+        var verdicts = new Verdicts("render")
             .AtLeast($"frames per second, {view}", 1.0 / ours, "fps", 60)
             .AtMost("whole frame against the bare mesh loop", ratio, "x", 1.25)
             .AtMost("draws, the busiest of this view and the area centres", Math.Max(draws, mostDraws), "", 64)
             .AtMost("triangles", list.Triangles, "", 100_000)
-            .AtMost("first frame", firstFrameMs, "ms", 1000)
-            .Report();
+            .AtMost("first frame", firstFrameMs, "ms", 1000);
+        if (lateMinutes > 0) verdicts.AtMost($"allocated per frame, the whole window frame ({frames} frames)", Math.Round(allocatedPerFrame, 1), "B", 0);
+        return verdicts.Report();
     }
 
     /// <summary>

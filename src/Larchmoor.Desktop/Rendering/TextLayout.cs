@@ -6,7 +6,10 @@ namespace Larchmoor.Desktop.Rendering;
 
 /// <summary>
 /// Places text inside a rectangle: word wrap at the rectangle's width (when asked), explicit line breaks,
-/// and the nine alignments. Lines are cached per (text, size, width) so a steady UI lays out nothing per frame.
+/// and the nine alignments. Lines are cached per (text, size, width) so a steady UI lays out nothing per frame; a
+/// text that stays one line (no line break, and narrower than its rectangle or not wrapped) skips the cache: it is
+/// measured and drawn as it is, so a label whose size changes every frame (a world-space canvas seen in
+/// perspective) or whose value ticks allocates nothing.
 /// </summary>
 public sealed class TextLayout
 {
@@ -34,21 +37,40 @@ public sealed class TextLayout
         Raylib_cs.Color outline, float outlineWidth)
     {
         if (size < 1f) return;
+        int col = (int)align % 3, row = (int)align / 3;
+        if (text.AsSpan().IndexOfAny('\n', '\r') < 0)
+        {
+            float width = fonts.Measure(text, size, bold).X;
+            if (!wrap || width <= r.Width)
+            {
+                float height = size * LineSpacing;
+                float top = row switch { 0 => r.Y, 1 => r.Y + (r.Height - height) / 2f, _ => r.Bottom - height };
+                DrawLine(text, width, r, col, top, size, bold, color, outline, outlineWidth);
+                return;
+            }
+        }
         var laid = Layout(text, size, wrap ? r.Width : float.PositiveInfinity, bold);
         float total = laid.LineHeight * laid.Lines.Length;
-        int col = (int)align % 3, row = (int)align / 3;
         float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - total) / 2f, _ => r.Bottom - total };
         for (int i = 0; i < laid.Lines.Length; i++)
         {
-            float w = laid.Widths[i];
-            float x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2f, _ => r.Right - w };
-            var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (outline.A > 0 && outlineWidth >= 0.5f)
-                for (int k = 0; k < OutlineRing.Length; k++)
-                    fonts.Draw(laid.Lines[i], at + OutlineRing[k] * outlineWidth, size, outline, bold);
-            fonts.Draw(laid.Lines[i], at, size, color, bold);
+            DrawLine(laid.Lines[i], laid.Widths[i], r, col, y, size, bold, color, outline, outlineWidth);
             y += laid.LineHeight;
         }
+    }
+
+    /// <summary>Line height as a share of the font size.</summary>
+    const float LineSpacing = 1.15f;
+
+    void DrawLine(string line, float w, UiRect r, int col, float y, float size, bool bold, Raylib_cs.Color color,
+        Raylib_cs.Color outline, float outlineWidth)
+    {
+        float x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2f, _ => r.Right - w };
+        var at = new Vector2(MathF.Round(x), MathF.Round(y));
+        if (outline.A > 0 && outlineWidth >= 0.5f)
+            for (int k = 0; k < OutlineRing.Length; k++)
+                fonts.Draw(line, at + OutlineRing[k] * outlineWidth, size, outline, bold);
+        fonts.Draw(line, at, size, color, bold);
     }
 
     Laid Layout(string text, float size, float width, bool bold)
@@ -73,7 +95,7 @@ public sealed class TextLayout
             }
             lines.Add(line.ToString());
         }
-        laid = new Laid { Lines = lines.ToArray(), Widths = new float[lines.Count], LineHeight = size * 1.15f };
+        laid = new Laid { Lines = lines.ToArray(), Widths = new float[lines.Count], LineHeight = size * LineSpacing };
         for (int i = 0; i < lines.Count; i++) laid.Widths[i] = fonts.Measure(lines[i], size, bold).X;
         cache[key] = laid;
         return laid;

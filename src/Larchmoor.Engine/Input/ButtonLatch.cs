@@ -11,6 +11,8 @@ internal struct ButtonLatch
     public bool Down { get; private set; }
     public bool Up { get; private set; }
     public bool Held => held;
+    /// <summary>Up, showing no edge and holding none back: an empty sample leaves it so.</summary>
+    public bool AtRest => !held && !pendingUp && !Down && !Up;
 
     public void Latch(ButtonSample s)
     {

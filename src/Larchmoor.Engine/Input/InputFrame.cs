@@ -18,6 +18,7 @@ public sealed class InputFrame
     internal ButtonSample pointer;
     internal Vector2 pointerPosition, pointerPressPosition;
     internal bool hasPressPosition;
+    internal bool keysSet;   // some key was reported since the last clear (else every key sample is empty)
 
     /// <summary>Mouse wheel (or two-finger scroll) since the last poll, in notches; positive scrolls up.</summary>
     public float ScrollDelta { get; set; }
@@ -26,7 +27,11 @@ public sealed class InputFrame
     public Vector2 Stick { get; set; }
 
     /// <summary>Reports one key.</summary>
-    public void SetKey(Key key, bool held, int presses = 0, int releases = 0) => keys[(int)key] = new ButtonSample(held, presses, releases);
+    public void SetKey(Key key, bool held, int presses = 0, int releases = 0)
+    {
+        keys[(int)key] = new ButtonSample(held, presses, releases);
+        keysSet = true;
+    }
 
     /// <summary>Reports one gamepad button.</summary>
     public void SetPadButton(GamepadButton button, bool held, int presses = 0, int releases = 0) =>
@@ -46,7 +51,8 @@ public sealed class InputFrame
 
     internal void Clear()
     {
-        Array.Clear(keys);
+        if (keysSet) Array.Clear(keys);
+        keysSet = false;
         Array.Clear(pad);
         pointer = default;
         hasPressPosition = false;

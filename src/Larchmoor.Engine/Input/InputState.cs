@@ -15,6 +15,7 @@ public sealed class InputState
     readonly World world;
     readonly InputFrame frame = new();
     readonly ButtonLatch[] keys = new ButtonLatch[InputFrame.KeyCount];
+    bool keysAtRest = true;   // every key latch up, with no edge shown and none pending
     readonly ButtonLatch[] pad = new ButtonLatch[InputFrame.PadButtonCount];
     readonly Dictionary<string, (Key[] keys, GamepadButton[] pad)> buttons = new()
     {
@@ -155,7 +156,14 @@ public sealed class InputState
             try { Source.Poll(frame); }
             catch (Exception e) { world.Log.ErrorOnce("input-poll:" + e.Message, $"Input source failed: {e.GetType().Name}: {e.Message}"); }
         }
-        for (int i = 0; i < keys.Length; i++) keys[i].Latch(frame.keys[i]);
+        // With no key reported and every key at rest, latching changes nothing: a game played by pointer alone
+        // (the bot, a phone) skips the keyboard.
+        if (frame.keysSet || !keysAtRest)
+        {
+            bool atRest = true;
+            for (int i = 0; i < keys.Length; i++) { keys[i].Latch(frame.keys[i]); atRest &= keys[i].AtRest; }
+            keysAtRest = atRest;
+        }
         for (int i = 0; i < pad.Length; i++) pad[i].Latch(frame.pad[i]);
         pointer.Latch(frame.pointer);
         PointerPosition = frame.pointerPosition;

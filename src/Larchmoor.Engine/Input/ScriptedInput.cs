@@ -19,6 +19,7 @@ public sealed class ScriptedInput : IInputSource
     int pointerPresses, pointerReleases;
     Vector2 pointerPosition, pressPosition, joystickCenter;
     bool pressedSincePoll;
+    bool keysTouched;   // a key is held, timed, or has presses or releases to report
     float scroll;
 
     /// <summary>Creates a scripted source and makes it <paramref name="world"/>'s input source.</summary>
@@ -39,6 +40,7 @@ public sealed class ScriptedInput : IInputSource
         keyHeld[(int)key] = true;
         keyPresses[(int)key]++;
         keyHoldFrames[(int)key] = 0;
+        keysTouched = true;
     }
 
     /// <summary>Releases <paramref name="key"/>.</summary>
@@ -48,6 +50,7 @@ public sealed class ScriptedInput : IInputSource
         keyHeld[(int)key] = false;
         keyReleases[(int)key]++;
         keyHoldFrames[(int)key] = 0;
+        keysTouched = true;
     }
 
     /// <summary>Presses and releases before the next frame: down that frame, up the one after.</summary>
@@ -153,7 +156,7 @@ public sealed class ScriptedInput : IInputSource
 
     void IInputSource.Poll(InputFrame frame)
     {
-        for (int i = 0; i < keyHeld.Length; i++)
+        for (int i = 0; keysTouched && i < keyHeld.Length; i++)
         {
             if (keyHeld[i] || keyPresses[i] > 0 || keyReleases[i] > 0)
                 frame.SetKey((Key)i, keyHeld[i], keyPresses[i], keyReleases[i]);
@@ -172,10 +175,13 @@ public sealed class ScriptedInput : IInputSource
         frame.Stick = Stick;
 
         // Timed holds end after the frame that saw their last held state.
+        if (!keysTouched) return;
+        bool touched = false;
         for (int i = 0; i < keyHoldFrames.Length; i++)
         {
-            if (keyHoldFrames[i] <= 0) continue;
-            if (--keyHoldFrames[i] == 0) ReleaseKey((Key)i);
+            if (keyHoldFrames[i] > 0 && --keyHoldFrames[i] == 0) ReleaseKey((Key)i);
+            touched |= keyHeld[i] || keyReleases[i] > 0 || keyHoldFrames[i] > 0;
         }
+        keysTouched = touched;
     }
 }

@@ -193,7 +193,8 @@ public sealed partial class PhysicsWorld
                 }
             }
             c.lastTrigger = c.isTrigger;
-            c.lastParent = c.tf.Parent;
+            var parent = c.tf.Parent;
+            if (c.lastParent != parent) c.lastParent = parent;   // an unchanged reference costs no write barrier
             if (c.isMovingNow) movingList.Add(c);
         }
     }

@@ -271,6 +271,7 @@ internal sealed class PreferenceDatabase : IDisposable
         try
         {
             if (clearFirst) Step(deleteAll);
+            Span<char> digits = stackalloc char[24];
             foreach (var key in keys)
             {
                 if (table.TryGetValue(key, out var value))
@@ -282,7 +283,7 @@ internal sealed class PreferenceDatabase : IDisposable
                         PreferenceKind.Int => raw.sqlite3_bind_int(upsert, 3, value.Int),
                         // SQLite stores NaN as NULL either way; the kind column says it is a float.
                         PreferenceKind.Float => float.IsNaN(value.Float) ? raw.sqlite3_bind_null(upsert, 3) : raw.sqlite3_bind_double(upsert, 3, value.Float),
-                        _ => raw.sqlite3_bind_text16(upsert, 3, value.String.AsSpan()),
+                        _ => raw.sqlite3_bind_text16(upsert, 3, value.Chars(digits)),
                     });
                     Step(upsert);
                 }

@@ -149,6 +149,12 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Stores a string (null is stored as "") under <paramref name="key"/>, replacing any value of any type.</summary>
     public void SetString(string key, string? value) => Set(key, PreferenceValue.OfString(value));
 
+    /// <summary>
+    /// Stores the decimal text of <paramref name="value"/> (what <see cref="GetString"/> reads back) without making
+    /// the string: a stamp rewritten at every flush, such as a moment's tick count, then allocates nothing.
+    /// </summary>
+    public void SetNumberText(string key, long value) => Set(key, PreferenceValue.OfNumberText(value));
+
     /// <summary>Whether any value is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key) => key != null && table.ContainsKey(key);
 

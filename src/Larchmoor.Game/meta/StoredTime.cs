@@ -18,6 +18,6 @@ internal static class StoredTime
         return now;
     }
 
-    /// <summary>Writes <paramref name="time"/> under <paramref name="key"/>.</summary>
-    public static void Write(PreferenceStore store, string key, DateTime time) => store.SetString(key, SaveKeys.FromTime(time));
+    /// <summary>Writes <paramref name="time"/> under <paramref name="key"/> (the text of <see cref="SaveKeys.FromTime"/>, made without a string: the last-online stamp is rewritten at every flush).</summary>
+    public static void Write(PreferenceStore store, string key, DateTime time) => store.SetNumberText(key, time.Ticks);
 }

@@ -46,6 +46,30 @@ public class PreferenceStoreValueTests
         Assert.Equal(value, reopened.GetString("myName", "default"));
     }
 
+    [Theory]
+    [InlineData(0L)]
+    [InlineData(-5L)]
+    [InlineData(639_012_345_678_901_234L)]
+    [InlineData(long.MaxValue)]
+    public void Number_text_reads_compares_and_survives_reopen_as_its_decimal_text(long value)
+    {
+        string text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var dir = new StoreDataDir();
+        using (var store = dir.Open())
+        {
+            store.SetNumberText("stamp", value);
+            Assert.Equal(text, store.GetString("stamp"));
+            Assert.Equal(text, store.GetAny("stamp"));
+        }
+        using var reopened = dir.Open();
+        Assert.Equal(text, reopened.GetString("stamp"));
+        // Held as a number or as the string read back from the file, the same text is the same value.
+        Assert.True(PreferenceValue.OfNumberText(value).SameAs(PreferenceValue.OfString(text)));
+        Assert.True(PreferenceValue.OfString(text).SameAs(PreferenceValue.OfNumberText(value)));
+        Assert.False(PreferenceValue.OfNumberText(value).SameAs(PreferenceValue.OfString(text + "0")));
+        Assert.False(PreferenceValue.OfNumberText(value).SameAs(PreferenceValue.OfNumberText(value - 1)));
+    }
+
     [Fact]
     public void Keys_are_case_sensitive_and_may_be_empty_or_unicode()
     {

@@ -55,6 +55,8 @@ public static class MathUtil
     /// <summary>Rotates from <paramref name="from"/> towards <paramref name="to"/> by at most <paramref name="maxDegrees"/>.</summary>
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
+        // A dot that rounds to 1 is an angle of exactly 0: the walk straight ahead needs no arc cosine.
+        if (MathF.Abs(Quaternion.Dot(from, to)) >= 1f) return to;
         float angle = Angle(from, to);
         if (angle <= 1e-4f) return to;
         return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));

@@ -53,7 +53,10 @@ public sealed class PreferenceStore : IDisposable
     // Kept as a list with a snapshot rebuilt only when it changes, so a periodic flush allocates nothing even with
     // hundreds of saving components, and a handler may unsubscribe while the flush runs.
     readonly List<Action> flushHandlers = new();
-    Action[] handlerSnapshot = Array.Empty<Action>();
+    // The handlers a flush runs, copied from the list when it changed; refilled in place (with room to grow), so a
+    // component that starts or leaves in a running game costs the next flush no new array.
+    Action[] handlerSnapshot = Array.Empty<Action>();   // past handlerCount: cleared, never read
+    int handlerCount;
     bool handlersChanged;
 
     PreferenceStore(string? filePath, DebugLog? log)
@@ -263,12 +266,16 @@ public sealed class PreferenceStore : IDisposable
     {
         if (handlersChanged)
         {
-            handlerSnapshot = flushHandlers.ToArray();
+            int n = flushHandlers.Count;
+            if (handlerSnapshot.Length < n) handlerSnapshot = new Action[n + n / 8 + 16];
+            flushHandlers.CopyTo(handlerSnapshot);
+            Array.Clear(handlerSnapshot, n, handlerSnapshot.Length - n);
+            handlerCount = n;
             handlersChanged = false;
         }
         // Each handler runs on its own so one failing component cannot keep the others from saving.
         var handlers = handlerSnapshot;
-        for (int i = 0; i < handlers.Length; i++)
+        for (int i = 0; i < handlerCount; i++)
         {
             var handler = handlers[i];
             try

@@ -39,10 +39,27 @@ public sealed class Timer : SavingComponent
 
     string ClaimKey => Key(LastClaimKey);
 
+    /// <summary>Seconds of countdown whose texts are made when the timer starts (an interval of up to an hour).</summary>
+    public const int KeptSeconds = 3600;
+
     protected override void Start()
     {
         Load();
         CalculateTimeToClaim();
+        KeepLabels();
+    }
+
+    // The labels of a whole interval, made once at start: the countdown then shows its seconds without making a string.
+    void KeepLabels()
+    {
+        var texts = AmountTexts.Of(World);
+        var interval = new TimeSpan(days, hours, minutes, seconds);
+        int kept = (int)Math.Min(interval.TotalSeconds, KeptSeconds);
+        for (int s = 0; s <= kept; s++)
+        {
+            var left = TimeSpan.FromSeconds(s);
+            texts.Clock(left, LabelFormat(left));
+        }
     }
 
     /// <inheritdoc/>
@@ -111,7 +128,7 @@ public sealed class Timer : SavingComponent
 
     static string LabelFormat(TimeSpan left) => left.Hours >= 1 ? @"hh\:mm\:ss" : @"mm\:ss";
 
-    // Each cycle shows the same seconds again: their texts are kept, so only the first countdown makes them.
+    // The texts come from the world's kept set (made at start for the interval's seconds).
     void ShowTimeLeft(TimeSpan left)
     {
         long second = left.Ticks / TimeSpan.TicksPerSecond;

@@ -132,9 +132,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Frame.StaticVersion = statics.Version;
         dynamics.Clear();
         var moving = registry.DynamicShapes;
-        for (int i = 0; i < moving.Count; i++) dynamics.Add(moving[i], view, light, shadows);
+        for (int i = 0; i < moving.Count; i++) dynamics.Add(moving[i], i, view, light, shadows);
         var still = statics.AsMoving;
-        for (int i = 0; i < still.Count; i++) dynamics.Add(still[i], view, light, shadows);
+        for (int i = 0; i < still.Count; i++) dynamics.Add(still[i], moving.Count + i, view, light, shadows);
 
         var groups = dynamics.All;
         for (int pass = 0; pass < 2; pass++)   // solid groups first, see-through ones after

@@ -260,7 +260,7 @@ public sealed class Transform
     }
 
     /// <summary>Grows when the world pose may have changed since it was last read (physics skips unmoved colliders).</summary>
-    internal int PoseVersion;
+    public int PoseVersion { get; private set; }
 
     void MarkDirty()
     {

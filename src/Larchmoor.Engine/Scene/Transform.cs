@@ -36,6 +36,12 @@ public sealed class Transform
     /// <summary>Children in order (do not modify).</summary>
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children up front, so objects that will be parented here during play
+    /// (items landing on a carry slot) find the room already made; the children and their order are unchanged.
+    /// </summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     /// <summary>Index among the parent's children (or among the scene roots).</summary>
     public int SiblingIndex => parent != null ? parent.children.IndexOf(this) : GameObject.World.RootIndexOf(GameObject);
 

@@ -191,6 +191,17 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> keys not yet stored, so a component that knows the keys it will write
+    /// during play (one per carry slot) has them cost no table growth then; nothing is written.
+    /// </summary>
+    public void ReserveKeys(int count)
+    {
+        if (count <= 0) return;
+        table.EnsureCapacity(table.Count + count);
+        dirty.EnsureCapacity(table.Count + count);
+    }
+
     /// <summary>Called every frame with the unscaled frame time; flushes once <see cref="FlushInterval"/> has passed.</summary>
     public void Tick(double unscaledSeconds)
     {

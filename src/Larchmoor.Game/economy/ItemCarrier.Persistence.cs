@@ -45,7 +45,26 @@ public sealed partial class ItemCarrier
     /// <summary>Writes "totalItems" 0 when missing.</summary>
     public override void NoKeyHandling() => DefaultInt("totalItems", 0);
 
-    protected override void Start() => Load();
+    protected override void Start()
+    {
+        ReserveStorage();
+        Load();
+        ReserveSlotKeys();
+    }
+
+    // The saved entries of a slot are first written when an item first lands there: their keys are built, and the
+    // store has room for them, now rather than mid-play.
+    void ReserveSlotKeys()
+    {
+        int slots = carryPoints?.Count ?? 0;
+        int missing = 0;
+        for (int i = 0; i < slots; i++)
+        {
+            if (!Store.HasKey(IndexedKey(itemFamilyStr, i))) missing++;
+            if (!Store.HasKey(IndexedKey(itemTypeStr, i))) missing++;
+        }
+        Store.ReserveKeys(missing);
+    }
 
     /// <summary>Rebuilds the saved stack: each item is made from its family's template on its slot and flies in.</summary>
     protected override void Restore()

@@ -211,6 +211,19 @@ public sealed partial class ItemCarrier : SavingComponent, IContentCheck
         Invoke(nameof(OnFullDelay), onFullDelay);
     }
 
+    // The first item on a slot would otherwise make the slot's child list, and a filling pile would regrow its
+    // item list, mid-play; both are sized here, once, when the carrier starts.
+    void ReserveStorage()
+    {
+        if (carryPoints == null) return;
+        holdingResources.EnsureCapacity(carryPoints.Count);
+        for (int i = 0; i < carryPoints.Count; i++) carryPoints[i]?.ReserveChildren(SlotChildRoom);
+    }
+
+    // An item rests alone on its slot, but one leaving and one arriving can share it for a moment; four is what
+    // the slot's list would grow to on its first child anyway.
+    const int SlotChildRoom = 4;
+
     void ReportLimitBeyondPoints(int points)
     {
         if (limitReported) return;

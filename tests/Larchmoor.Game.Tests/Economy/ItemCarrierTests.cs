@@ -162,4 +162,37 @@ public class ItemCarrierTests
         for (int i = 0; i < 3; i++) Assert.Same(carrier.carryPoints[i], carrier.holdingResources[i].Transform.Parent);
         Assert.Same(carrier.carryPoints[1], late.Transform.Parent);
     }
+
+    [Fact]
+    public void FillingAStartedCarrierAndSavingItAllocateNothing()
+    {
+        using var game = EconomyGame.Start();
+        var carrier = EconomyBuilder.Carrier(game, "P", 20, Vector3.Zero);
+        game.StepSeconds(2.1f);
+        var items = new Resource[20];
+        for (int i = 0; i < items.Length; i++)
+        {
+            items[i] = EconomyBuilder.Item(game, ResourceFamily.LUMBER_1, ResourceTypes.LOG, new Vector3(0, 0, 3));
+            Assert.True(carrier.TransferItemToCarrier(items[i]));
+            // The first landing and save, with one item listed, run each path once (so nothing is measured while
+            // it is first compiled); every other slot gets its first item, and its first saved entries, measured.
+            if (i > 0) continue;
+            carrier.AddItem(items[0], 0);
+            carrier.Save();
+        }
+        long landings = 0;
+        for (int i = 1; i < items.Length; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            carrier.AddItem(items[i], i);
+            landings += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long beforeSave = GC.GetAllocatedBytesForCurrentThread();
+        carrier.Save();
+        long saving = GC.GetAllocatedBytesForCurrentThread() - beforeSave;
+
+        Assert.Equal((0L, 0L), (landings, saving));
+        for (int i = 0; i < items.Length; i++) Assert.Same(carrier.carryPoints[i], items[i].Transform.Parent);
+        Assert.Equal(20, carrier.totalItems);
+    }
 }

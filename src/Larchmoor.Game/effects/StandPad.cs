@@ -35,11 +35,13 @@ public sealed class StandPad : Component, IContentCheck
     {
         lit = holdSeconds;
         Apply(1f);
+        Enabled = true;
     }
 
+    // A map holds dozens of pads and most stand dark: a dark pad switches its frame call off until the next pulse.
     protected override void Update()
     {
-        if (lit <= 0f) return;
+        if (lit <= 0f) { Enabled = false; return; }
         lit -= Time.Delta;
         // Full glow while acting, a quick fade over the last quarter second.
         Apply(lit <= 0f ? 0f : Math.Min(1f, lit / 0.25f));

@@ -39,6 +39,7 @@ public class StandPadTests
         var pad = new StandPad { glow = padObj, holdSeconds = 1f };
         game.Create("Point", pad);
         game.Step();
+        Assert.False(pad.Enabled);   // a dark pad takes no frame call; its next pulse wakes it
         pad.Pulse();
         Assert.True(pad.IsLit);
         Assert.Equal(pad.litEmissive, tile.emissive);
@@ -49,5 +50,7 @@ public class StandPadTests
         game.StepSeconds(0.5f);
         Assert.False(pad.IsLit);
         Assert.Equal(Color.Black, tile.emissive);
+        game.Step();
+        Assert.False(pad.Enabled);
     }
 }

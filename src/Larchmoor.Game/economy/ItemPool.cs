@@ -20,7 +20,8 @@ internal sealed class ItemPool
     // What a fresh copy of one template looks like, read from the first copy built.
     sealed class Shelf
     {
-        public readonly Stack<Resource> parked = new();
+        // Sized for the most it keeps, so a truck discarding a full bed late in play does not regrow it.
+        public readonly Stack<Resource> parked = new(MaxParkedPerTemplate);
         public ResourceFamily family;
         public ResourceTypes type;
         public float moveSpeed;
@@ -148,6 +149,7 @@ internal sealed class ItemPool
         if (root != null) return root;
         root = world.CreateObject(nameof(ItemPool));
         root.SetActive(false);
+        root.Transform.ReserveChildren(MaxParkedPerTemplate);
         return root;
     }
 

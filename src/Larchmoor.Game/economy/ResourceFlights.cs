@@ -21,7 +21,19 @@ internal sealed class ResourceFlights : Component
         runner = new ResourceFlights();
         world.CreateObject(nameof(ResourceFlights)).AddComponent(runner);
         world.Services.Set(runner);
+        runner.ReserveForSlots(world);
         return runner;
+    }
+
+    // Every item in flight is headed for a reserved slot or a machine, so the scene's carry points bound how many
+    // fly at once: the list and the runner's children are sized for them once, instead of regrowing as piles fill.
+    void ReserveForSlots(World world)
+    {
+        int slots = 0;
+        foreach (var carrier in world.FindObjectsOfType<ItemCarrier>(includeInactive: true))
+            slots += carrier.carryPoints?.Count ?? 0;
+        flying.EnsureCapacity(slots);
+        Transform.ReserveChildren(slots);
     }
 
     /// <summary>Number of items this runner moves.</summary>

@@ -78,7 +78,10 @@ public class StartUpTests
         Assert.False(ui.menues[(int)UIList.LOADING]!.GameObject.ActiveInHierarchy);
         // The build sequence keeps its pace (2 s, then a site every 0.1 s) while the player already plays.
         var center = Toolbox.Gameplay!.buildCenterHandler!;
-        game.Step(BuildCenterHandler.StartDelay + sites.Count * BuildCenterHandler.StepDelay);
+        int rocked = 0;
+        game.Step(BuildCenterHandler.StartDelay + sites.Count * BuildCenterHandler.StepDelay, () =>
+            rocked = Math.Max(rocked, center.structures.Count(s => s.structureObj!.GetComponent<ShakeAnimation>()!.IsShaking)));
+        Assert.True(rocked > 0);   // each building rocks into place as it comes back
         Assert.True(ui.menues[(int)UIList.HUD]!.GameObject.ActiveInHierarchy);
         Assert.All(center.structures, s => Assert.True(s.structureObj!.ActiveInHierarchy, s.GameObject.Path));
         Assert.Equal(sites.Count - 1, center.curIndex);

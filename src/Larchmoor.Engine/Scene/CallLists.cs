@@ -1,16 +1,16 @@
-using System.Runtime.InteropServices;
-
 namespace Larchmoor.Engine;
 
 /// <summary>
 /// The world's per-frame call lists: the components with an Update, LateUpdate or FixedUpdate, in hierarchy order
 /// (roots in order, depth first, then component order). The order is rebuilt lazily, between phases, after a
-/// change marks it; destroyed components wait in the lists (skipped) until the next pass takes them out.
+/// change marks it; destroyed components wait in the lists (skipped) until the next pass takes them out. Beside
+/// each entry a flag says whether it runs now, written whenever a component is enabled, disabled, started, put to
+/// sleep or woken, so the loops skip the rest without touching them.
 /// </summary>
 internal sealed class CallLists
 {
     readonly World world;
-    readonly List<Component> updates = new(), lates = new(), fixeds = new();
+    readonly CallList updates = new(CallList.Kind.Update), lates = new(CallList.Kind.LateUpdate), fixeds = new(CallList.Kind.FixedUpdate);
     bool orderDirty = true;
     bool holdsDestroyed;
 
@@ -21,6 +21,16 @@ internal sealed class CallLists
 
     /// <summary>A listed component was destroyed: take it out before the next phase runs.</summary>
     public void MarkHoldsDestroyed() => holdsDestroyed = true;
+
+    /// <summary>Writes whether <paramref name="c"/> runs now into the lists that hold it.</summary>
+    public void RunsChanged(Component c)
+    {
+        if (!c.listed) return;
+        bool runs = c.Runs;
+        updates.SetRuns(c, runs);
+        lates.SetRuns(c, runs);
+        fixeds.SetRuns(c, runs);
+    }
 
     /// <summary>Runs every started, enabled component's FixedUpdate.</summary>
     public void RunFixedUpdate()
@@ -96,36 +106,35 @@ internal sealed class CallLists
 
     // The try sits outside the loop: a try per call keeps the loop's locals out of registers and
     // nearly tripled the cost of a trivial Update. After a throw the loop resumes at the next component.
-    // The list is only rebuilt between phases, never while this loop runs, so it is read as a span.
-    void Run<T>(List<Component> list, FramePhase phase) where T : struct, IFrameCall
+    // The list is only rebuilt between phases, never while this loop runs; a component listed meanwhile has not
+    // started, so the loop stops at the count it began with. The arrays are read afresh at each step, since an
+    // addition may have regrown them.
+    void Run<T>(CallList list, FramePhase phase) where T : struct, IFrameCall
     {
         if (world.Profiler != null) { RunTimed<T>(list, phase); return; }
-        int n = list.Count, i = 0;
+        int n = list.count, i = 0;
         while (i < n)
         {
             try
             {
-                var span = CollectionsMarshal.AsSpan(list);
-                for (; i < span.Length; i++)
-                {
-                    var c = span[i];
-                    if (c.enabledNow && c.started) T.Call(c);
-                }
+                for (; i < n; i++)
+                    if (list.runs[i]) T.Call(list.items[i]);
             }
-            catch (Exception e) { world.ReportException(list[i], T.Name, e); i++; }
+            catch (Exception e) { world.ReportException(list.items[i], T.Name, e); i++; }
         }
     }
 
     // The profiled twin of Run: each call's time goes to its component type. One clock read a call, the end of
     // one call starting the next, so the timing itself costs little next to the calls.
-    void RunTimed<T>(List<Component> list, FramePhase phase) where T : struct, IFrameCall
+    void RunTimed<T>(CallList list, FramePhase phase) where T : struct, IFrameCall
     {
         var prof = world.Profiler!;
         long t = FrameProfiler.Now(), bytes = FrameProfiler.AllocatedBytes();
-        for (int i = 0; i < list.Count; i++)
+        int n = list.count;
+        for (int i = 0; i < n; i++)
         {
-            var c = list[i];
-            if (!c.enabledNow || !c.started) continue;
+            if (!list.runs[i]) continue;
+            var c = list.items[i];
             try { T.Call(c); }
             catch (Exception e) { world.ReportException(c, T.Name, e); }
             long now = FrameProfiler.Now(), nowBytes = FrameProfiler.AllocatedBytes();
@@ -147,10 +156,10 @@ internal sealed class CallLists
 
     // The list's last entry comes before c: it is outside c's object and everything below it (all of which
     // follow c's object in order), or an earlier component of that object.
-    static bool EndsBefore(List<Component> list, Component c)
+    static bool EndsBefore(CallList list, Component c)
     {
-        if (list.Count == 0) return true;
-        var last = list[^1];
+        var last = list.Last;
+        if (last == null) return true;
         if (last.Owner == c.Owner) return last.Owner.components.IndexOf(last) < last.Owner.components.IndexOf(c);
         return !last.Owner.Transform.IsChildOf(c.Owner.Transform);
     }
@@ -170,9 +179,9 @@ internal sealed class CallLists
         for (int i = 0; i < roots.Count; i++) CollectOrder(roots[i]);
     }
 
-    static void Unlist(List<Component> list)
+    static void Unlist(CallList list)
     {
-        for (int i = 0; i < list.Count; i++) list[i].listed = false;
+        for (int i = 0; i < list.count; i++) list.items[i].listed = false;
         list.Clear();
     }
 
@@ -180,9 +189,9 @@ internal sealed class CallLists
     void DropDestroyed()
     {
         holdsDestroyed = false;
-        updates.RemoveAll(static c => c.destroyed);
-        lates.RemoveAll(static c => c.destroyed);
-        fixeds.RemoveAll(static c => c.destroyed);
+        updates.DropDestroyed();
+        lates.DropDestroyed();
+        fixeds.DropDestroyed();
     }
 
     void CollectOrder(GameObject obj)

@@ -26,6 +26,8 @@ public abstract class Component
     internal World world = null!;
     internal bool awoken, enabledNow, started, startQueued, destroyed;
     internal bool listed;   // held by the world's per-frame call lists since their last rebuild
+    internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1;   // places in those lists, -1 when not held
+    internal bool sleeping;   // asked to skip its per-frame calls for now
     bool enabledSelf = true;
     internal ComponentTraits traits = null!;   // set when attached
     internal Dictionary<string, Action>? invokeDelegates;   // by-name delayed calls, made once per name
@@ -55,6 +57,33 @@ public abstract class Component
 
     /// <summary>True while enabled and on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabledNow;
+
+    // Whether the per-frame loops call it now.
+    internal bool Runs => enabledNow && started && !sleeping;
+
+    /// <summary>True while its per-frame calls sleep (<see cref="SleepFrameCalls"/>).</summary>
+    public bool FrameCallsAsleep => sleeping;
+
+    /// <summary>
+    /// Skips this component's Update, LateUpdate and FixedUpdate until <see cref="WakeFrameCalls"/>, for a
+    /// component with nothing to do until some event: the loops then pass it without touching it, which an early
+    /// return cannot do. Nothing else changes: it stays enabled, its events, timed sequences and delayed calls run,
+    /// and sleep outlasts switching it off and on.
+    /// </summary>
+    protected void SleepFrameCalls()
+    {
+        if (sleeping) return;
+        sleeping = true;
+        world?.RunsChanged(this);
+    }
+
+    /// <summary>Brings back the per-frame calls stopped by <see cref="SleepFrameCalls"/>; woken inside a loop that has not reached it yet, it is called in that loop.</summary>
+    protected void WakeFrameCalls()
+    {
+        if (!sleeping) return;
+        sleeping = false;
+        world?.RunsChanged(this);
+    }
 
     /// <summary>True once destroyed.</summary>
     public bool IsDestroyed => destroyed || (Owner != null && Owner.IsDestroyed);

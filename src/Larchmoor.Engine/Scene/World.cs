@@ -125,6 +125,7 @@ public sealed partial class World
             c.startQueued = false;
             if (c.started || !c.enabledNow) continue;
             c.started = true;
+            calls.RunsChanged(c);
             try { c.Start(); }
             catch (Exception e) { ReportException(c, nameof(Component.Start), e); }
         }
@@ -263,6 +264,7 @@ public sealed partial class World
         if (should && !c.enabledNow)
         {
             c.enabledNow = true;
+            calls.RunsChanged(c);
             // Only a component with per-frame calls that the lists do not hold yet changes them; a disabled
             // one stays listed (the loops skip it), so switching a machine's animator on and off costs no rebuild.
             if (!c.listed && c.traits.HasFrameCalls) calls.Add(c);
@@ -273,12 +275,16 @@ public sealed partial class World
         else if (!should && c.enabledNow)
         {
             c.enabledNow = false;
+            calls.RunsChanged(c);
             try { c.OnDisable(); }
             catch (Exception e) { ReportException(c, nameof(Component.OnDisable), e); }
         }
     }
 
     internal void MarkOrderDirty() => calls.MarkOrderDirty();
+
+    /// <summary>A component was enabled, disabled, started, put to sleep or woken: its run flags follow.</summary>
+    internal void RunsChanged(Component c) => calls.RunsChanged(c);
 
     // ---- roots -----------------------------------------------------------------------------------
 

@@ -157,12 +157,12 @@ public sealed class NavAgent : Component, IMovingBody, IContentCheck
     // Without a path, or stopped, Update has nothing to do.
     void SleepUnlessWalking()
     {
-        if (HasPath && !isStopped) WakeFrameCalls(); else SleepFrameCalls();
+        if (HasPath && !isStopped) WakeFrameCalls(); else SleepFrameCalls(FramePhase.Update, long.MaxValue);
     }
 
     protected internal override void Update()
     {
-        if (!HasPath || isStopped) return;
+        if (!HasPath || isStopped) { SleepUnlessWalking(); return; }   // woken early: sleep again
         var nav = World.Navigation;
         nav.ApplyChanges();
         if (nav.Version != pathVersion)

@@ -62,19 +62,22 @@ public sealed class Tree : Component, IContentCheck
         set
         {
             isAlive = value;
-            if (value) SleepFrameCalls(); else WakeFrameCalls();
+            if (value) SleepWhileStanding(); else WakeFrameCalls();
         }
     }
+
+    // Until it falls; woken early (the frame time changed), Update finds it standing and sleeps again.
+    void SleepWhileStanding() => SleepFrameCalls(FramePhase.Update, long.MaxValue);
 
     protected override void Start()
     {
         time = respawnTime;
-        if (isAlive) SleepFrameCalls();
+        if (isAlive) SleepWhileStanding();
     }
 
     protected override void Update()
     {
-        if (isAlive) return;
+        if (isAlive) { SleepWhileStanding(); return; }
         time -= Time.Delta;
         if (time <= 0f) Respawn();
     }

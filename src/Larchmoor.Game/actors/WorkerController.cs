@@ -131,7 +131,7 @@ public abstract class WorkerController : Component
     /// <summary>Sleeps through the frame calls when nothing is left to watch; what starts work wakes it.</summary>
     protected void SleepWhenIdle()
     {
-        if (!HasFrameWork) SleepFrameCalls();
+        if (!HasFrameWork) SleepFrameCalls(FramePhase.Update, long.MaxValue);
     }
 
     void RunTransferStep()

@@ -84,10 +84,10 @@ public class NavigationTests
         var agent = Agent(new Vector3(-5, 0, 0));
         agent.Transform.SetParent(crew.Transform);
         world.Step(1f / 60f);
-        Assert.True(agent.FrameCallsAsleep);
+        Assert.True(agent.FrameCallsAsleep(FramePhase.Update));
 
         Assert.True(agent.SetDestination(new Vector3(5, 0, 0)));
-        Assert.False(agent.FrameCallsAsleep);
+        Assert.False(agent.FrameCallsAsleep(FramePhase.Update));
         Assert.True(agent.Corners.Count > 2);
         for (int i = 0; i < 60 * 4; i++)
         {
@@ -102,11 +102,11 @@ public class NavigationTests
         Assert.Equal(0f, agent.RemainingDistance, 4);
 
         agent.IsStopped = true;
-        Assert.True(agent.FrameCallsAsleep);
+        Assert.True(agent.FrameCallsAsleep(FramePhase.Update));
         agent.IsStopped = false;
-        Assert.False(agent.FrameCallsAsleep);
+        Assert.False(agent.FrameCallsAsleep(FramePhase.Update));
         agent.ResetPath();
-        Assert.True(agent.FrameCallsAsleep);
+        Assert.True(agent.FrameCallsAsleep(FramePhase.Update));
         Assert.Equal(0f, agent.RemainingDistance);
     }
 

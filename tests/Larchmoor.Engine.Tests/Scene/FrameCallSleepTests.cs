@@ -2,90 +2,112 @@ using Larchmoor.Engine;
 
 namespace Larchmoor.Engine.Tests.Scene;
 
-// A component whose frame calls sleep leaves Update, LateUpdate and FixedUpdate and nothing else; its run flag must
-// follow every change at once, inside a running loop too, with and without the profiler's timed loop.
+// A component may sleep through runs of its phase's calls; the loop skips it without calling it, and every way a
+// sleep can end (its runs passing, a wake, being switched on again, the frame time or the display changing) calls
+// it again at its place in the order.
 public class FrameCallSleepTests
 {
     sealed class Sleeper : Component
     {
         public List<string> log = null!;
-        public Action? onUpdate;
-        public void Sleep() => SleepFrameCalls();
-        public void Wake() => WakeFrameCalls();
-        protected internal override void FixedUpdate() => log.Add(Name + ".Fixed");
-        protected internal override void Update() { log.Add(Name + ".Update"); onUpdate?.Invoke(); }
-        protected internal override void LateUpdate() => log.Add(Name + ".Late");
-        protected internal override void OnDisable() => log.Add(Name + ".OnDisable");
+        public long sleepAfterCall;
+        public Action? onLate;
+        protected internal override void LateUpdate()
+        {
+            log.Add($"{Name}{Time.FrameCount}");
+            onLate?.Invoke();
+            if (sleepAfterCall > 0) SleepFrameCalls(FramePhase.LateUpdate, sleepAfterCall);
+        }
     }
 
     readonly World world = new();
-    readonly List<string> log = new();
+    readonly List<string> calls = new();
 
-    Sleeper Add(string name)
+    Sleeper Add(string name, long sleep, int rootIndex = int.MaxValue)
     {
-        var s = new Sleeper { log = log };
-        world.CreateObject(name).AddComponent(s);
-        return s;
+        var obj = world.CreateObject(name);
+        obj.Transform.SetSiblingIndex(rootIndex);
+        return obj.AddComponent(new Sleeper { log = calls, sleepAfterCall = sleep }) as Sleeper ?? throw new InvalidOperationException();
     }
 
-    string Frame()
+    List<string> Frames(int n, float dt = 0.01f)
     {
-        log.Clear();
-        world.Step(GameTime.FixedStep);
-        return string.Join(" ", log);
+        calls.Clear();
+        for (int i = 0; i < n; i++) world.Step(dt);
+        return new List<string>(calls);
     }
 
+    [Fact]
+    public void ASleepSkipsItsRunsAndEndsOnWakeEnableFrameTimeAndDisplay()
+    {
+        var a = Add("A", 2);
+        Assert.Equal(new[] { "A1", "A4", "A7" }, Frames(7));
+
+        a.sleepAfterCall = long.MaxValue;
+        Assert.Equal(new[] { "A10" }, Frames(5));        // due at 10, then asleep for good
+        a.WakeFrameCalls();
+        Assert.Equal(new[] { "A13" }, Frames(3));
+        a.Enabled = false;
+        a.Enabled = true;
+        Assert.Equal(new[] { "A16" }, Frames(2));
+        Assert.Equal(new[] { "A18" }, Frames(1, dt: 0.02f)); // a longer frame
+        Assert.Empty(Frames(2, dt: 0.02f));
+        world.Display.Headless = true;
+        Assert.Equal(new[] { "A21" }, Frames(2, dt: 0.02f));
+        Assert.Equal(22, a.FrameCallRuns(FramePhase.LateUpdate));
+    }
+
+    // A wake from inside a run reaches a sleeper later in the order in that run, one earlier in the next; a
+    // rebuilt order keeps the sleeps.
+    [Fact]
+    public void AWakeInsideARunAndARebuiltOrder()
+    {
+        var first = Add("A", long.MaxValue);
+        var middle = Add("B", 0);
+        var last = Add("C", long.MaxValue);
+        Assert.Equal(new[] { "A1", "B1", "C1" }, Frames(1));
+        long reachedFirst = -1, reachedLast = -1;
+        middle.onLate = () =>
+        {
+            reachedFirst = first.FrameCallRuns(FramePhase.LateUpdate);
+            reachedLast = last.FrameCallRuns(FramePhase.LateUpdate);
+            first.WakeFrameCalls();
+            last.WakeFrameCalls();
+        };
+        Assert.Equal(new[] { "B2", "C2", "A3", "B3", "C3" }, Frames(2));
+        Assert.Equal((3L, 2L), (reachedFirst, reachedLast));   // in run 3, A's place was passed and C's not yet
+
+        middle.onLate = null;
+        Add("Z", 0, rootIndex: 0);                          // a new first root: the order is rebuilt
+        Assert.Equal(new[] { "Z4", "A4", "B4", "Z5", "B5" }, Frames(2));   // A was woken after its call in run 3; C sleeps on
+    }
+
+    // Whether an entry is off is kept beside it as it changes, so the loop passes it without a visit: one switched
+    // off by an earlier component in the same run is not called, one switched on again is, in that run; the
+    // profiler's timed loop reads the same flags.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void SleepSkipsOnlyTheFrameCallsAndFollowsEveryChangeAtOnce(bool profiled)
+    public void OffEntriesFollowEveryChangeAtOnce(bool profiled)
     {
         if (profiled) world.Profiler = new FrameProfiler();
-        var a = Add("A");
-        var s = Add("S");
-        var c = Add("C");
-        world.Step(GameTime.FixedStep);
+        var a = Add("A", 0);
+        var b = Add("B", 0);
+        var c = Add("C", 0);
+        Assert.Equal(new[] { "A1", "B1", "C1" }, Frames(1));
 
-        s.Sleep();
-        Assert.Equal("A.Fixed C.Fixed A.Update C.Update A.Late C.Late", Frame());
-        Assert.True(s.IsActiveAndEnabled && s.FrameCallsAsleep);
+        a.onLate = () => b.Enabled = false;
+        Assert.Equal(new[] { "A2", "C2" }, Frames(1));
+        a.onLate = () => b.Enabled = true;
+        Assert.Equal(new[] { "A3", "B3", "C3" }, Frames(1));
+        a.onLate = null;
 
-        s.Enabled = false;                                   // switching off and on keeps it asleep
-        s.Enabled = true;
-        Assert.Equal("A.Fixed C.Fixed A.Update C.Update A.Late C.Late", Frame());
-
-        a.onUpdate = s.Wake;                                 // woken by an earlier component: runs in that loop
-        Assert.Equal("A.Fixed C.Fixed A.Update S.Update C.Update A.Late S.Late C.Late", Frame());
-        a.onUpdate = null;
-
-        c.onUpdate = s.Sleep;                                // put to sleep after its call: gone from the next call on
-        Assert.Equal("A.Fixed S.Fixed C.Fixed A.Update S.Update C.Update A.Late C.Late", Frame());
-        c.onUpdate = null;
-
-        s.Enabled = false;                                   // woken while off: runs once switched on
-        s.Wake();
-        Assert.Equal("A.Fixed C.Fixed A.Update C.Update A.Late C.Late", Frame());
-        s.Enabled = true;
-        Assert.Equal("A.Fixed S.Fixed C.Fixed A.Update S.Update C.Update A.Late S.Late C.Late", Frame());
-    }
-
-    // A component made asleep before its start, and lists rebuilt or thinned under sleeping ones, keep the flags.
-    [Fact]
-    public void FlagsSurviveStartRebuildsAndDestroys()
-    {
-        var a = Add("A");
-        var s = Add("S");
-        s.Sleep();
-        var c = Add("C");
-        world.Step(GameTime.FixedStep);
-        Assert.Equal("A.Fixed C.Fixed A.Update C.Update A.Late C.Late", Frame());
-
-        a.Transform.SetParent(c.Transform);                  // a new order: the lists are rebuilt
-        Assert.Equal("C.Fixed A.Fixed C.Update A.Update C.Late A.Late", Frame());
-
-        world.Destroy(c.GameObject);                         // A goes with it; S's place moves up the lists
-        world.Step(GameTime.FixedStep);
-        s.Wake();
-        Assert.Equal("S.Fixed S.Update S.Late", Frame());
+        c.GameObject.SetActive(false);
+        b.Enabled = false;
+        b.WakeFrameCalls();                                  // awake but off: still passed
+        Assert.Equal(new[] { "A4" }, Frames(1));
+        c.GameObject.SetActive(true);
+        b.Enabled = true;
+        Assert.Equal(new[] { "A5", "B5", "C5" }, Frames(1));
     }
 }

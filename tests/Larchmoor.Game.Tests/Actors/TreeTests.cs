@@ -112,14 +112,14 @@ public class TreeTests
         var tree = scene.Tree(Vector3.Zero);
         tree.respawnTime = 1f;
         scene.Game.Step();
-        Assert.True(tree.FrameCallsAsleep);
+        Assert.True(tree.FrameCallsAsleep(FramePhase.Update));
         tree.IsAlive = false;
-        Assert.False(tree.FrameCallsAsleep);
+        Assert.False(tree.FrameCallsAsleep(FramePhase.Update));
         scene.Game.StepSeconds(0.9f);
         Assert.False(tree.IsAlive);
         scene.Game.StepSeconds(0.2f);
         Assert.True(tree.IsAlive);
-        Assert.True(tree.FrameCallsAsleep);
+        Assert.True(tree.FrameCallsAsleep(FramePhase.Update));
     }
 
     [Fact]

@@ -22,6 +22,8 @@ public sealed partial class World
 
     readonly List<GameObject> roots = new();
     readonly CallLists calls;
+    int frameDeltaBits;     // the last frame's scaled time, as bits: sleepers count on it staying the same
+    bool wasHeadless;
     readonly List<Component> startQueue = new();
     readonly List<GameObject> destroyQueue = new();
     readonly List<(GameObject obj, double due)> timedDestroys = new();
@@ -53,6 +55,8 @@ public sealed partial class World
     public SequenceRunner Sequences { get; }
     /// <summary>The delayed and repeating calls asked for by components.</summary>
     public DelayedCalls DelayedCalls { get; }
+
+    internal CallLists CallLists => calls;
 
     /// <summary>Scene root objects in order.</summary>
     public IReadOnlyList<GameObject> Roots => roots;
@@ -100,6 +104,13 @@ public sealed partial class World
         Time.frameDelta = realDelta * Time.Scale;
         Time.FrameCount++;
         Time.UnscaledElapsed += realDelta;
+        int bits = BitConverter.SingleToInt32Bits(Time.frameDelta);
+        if (bits != frameDeltaBits || Display.Headless != wasHeadless)
+        {
+            frameDeltaBits = bits;
+            wasHeadless = Display.Headless;
+            calls.WakeAll();
+        }
     }
 
     // The physics steps owed by scaled time, capped so a long stall does not snowball into more stalls.
@@ -271,6 +282,7 @@ public sealed partial class World
         if (should && !c.enabledNow)
         {
             c.enabledNow = true;
+            calls.Wake(c);   // a sleep ends when the component comes on again
             // Only a component with per-frame calls that the lists do not hold yet changes them; a disabled
             // one stays listed (the loops skip it), so switching a machine's animator on and off costs no rebuild.
             if (!c.listed && c.traits.HasFrameCalls) calls.Add(c);

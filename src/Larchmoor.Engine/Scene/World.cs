@@ -209,6 +209,14 @@ public sealed partial class World
         foreach (var root in builtRoots) if (root != null && !root.IsDestroyed) RefreshActive(root);
     }
 
+    /// <summary>Ends a build of one root (see <see cref="EndBuild(GameObject[])"/>), with no array to pass.</summary>
+    public void EndBuild(GameObject builtRoot)
+    {
+        if (buildDepth > 0) buildDepth--;
+        if (buildDepth > 0) return;
+        if (builtRoot != null && !builtRoot.IsDestroyed) RefreshActive(builtRoot);
+    }
+
     internal void OnComponentAdded(Component c)
     {
         c.traits = ComponentTraits.Of(c.GetType());

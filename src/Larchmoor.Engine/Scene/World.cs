@@ -136,6 +136,7 @@ public sealed partial class World
             c.startQueued = false;
             if (c.started || !c.enabledNow) continue;
             c.started = true;
+            calls.OnOffChanged(c);
             try { c.Start(); }
             catch (Exception e) { ReportException(c, nameof(Component.Start), e); }
         }
@@ -208,6 +209,14 @@ public sealed partial class World
         foreach (var root in builtRoots) if (root != null && !root.IsDestroyed) RefreshActive(root);
     }
 
+    /// <summary>Ends a build of one root (see <see cref="EndBuild(GameObject[])"/>), with no array to pass.</summary>
+    public void EndBuild(GameObject builtRoot)
+    {
+        if (buildDepth > 0) buildDepth--;
+        if (buildDepth > 0) return;
+        if (builtRoot != null && !builtRoot.IsDestroyed) RefreshActive(builtRoot);
+    }
+
     internal void OnComponentAdded(Component c)
     {
         c.traits = ComponentTraits.Of(c.GetType());
@@ -274,6 +283,7 @@ public sealed partial class World
         if (should && !c.enabledNow)
         {
             c.enabledNow = true;
+            calls.OnOffChanged(c);
             calls.Wake(c);   // a sleep ends when the component comes on again
             // Only a component with per-frame calls that the lists do not hold yet changes them; a disabled
             // one stays listed (the loops skip it), so switching a machine's animator on and off costs no rebuild.
@@ -285,6 +295,7 @@ public sealed partial class World
         else if (!should && c.enabledNow)
         {
             c.enabledNow = false;
+            calls.OnOffChanged(c);
             try { c.OnDisable(); }
             catch (Exception e) { ReportException(c, nameof(Component.OnDisable), e); }
         }

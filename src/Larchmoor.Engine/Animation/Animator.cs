@@ -23,8 +23,19 @@ public sealed partial class Animator : Component, IContentCheck
 
     /// <summary>The state machine played (content: resource path such as "Animations/Machine").</summary>
     public AnimatorController? controller;
+    float speed = 1f;
+
     /// <summary>Playback speed factor of the whole animator (0 halts it).</summary>
-    public float speed = 1f;
+    public float Speed
+    {
+        get => speed;
+        set
+        {
+            if (BitConverter.SingleToInt32Bits(value) == BitConverter.SingleToInt32Bits(speed)) return;
+            if (asleep) Wake();   // the frames slept ran at the old speed
+            speed = value;
+        }
+    }
 
     AnimatorController? bound;
     CompiledController compiled = CompiledController.None;   // the bound controller's, once bound
@@ -103,7 +114,7 @@ public sealed partial class Animator : Component, IContentCheck
         else FallAsleepIfIdle(dt);
     }
 
-    // This frame's time for the animator: scaled frame time × speed (0 when halted or not a number).
+    // This frame's time for the animator: scaled frame time × Speed (0 when halted or not a number).
     float FrameStep()
     {
         float dt = Time.Delta * (speed > 0f ? speed : 0f);
@@ -220,8 +231,8 @@ public sealed partial class Animator : Component, IContentCheck
         fresh = true;
         settleRest = true;
         transitionsSettled = false;
+        if (asleep) WakeFrameCalls();
         asleep = false;   // the time slept belonged to the state left
-        sleptFrames = 0;
         serial++;
     }
 

@@ -17,6 +17,9 @@ public sealed class ContentCheck
     /// <summary>Failures found so far: the field at fault (null for the whole object) and what is wrong.</summary>
     public IReadOnlyList<(string? field, string message)> Failures => failures;
 
+    /// <summary>Forgets the failures, for the next object's check.</summary>
+    internal void Clear() => failures.Clear();
+
     /// <summary>Records that <paramref name="field"/> holds a bad value.</summary>
     public void Fail(string? field, string message) => failures.Add((field, message));
 

@@ -13,7 +13,8 @@ public sealed partial class ContentLibrary
     /// <summary>
     /// Starts reading every scene of the build list in the background, one after another in build order: each is
     /// built once, into a throw-away world where nothing wakes, so every template it places is parsed and the code
-    /// that builds and checks it is compiled, and then the lifecycle methods of its component types are compiled.
+    /// that builds and checks it is compiled; then the templates its fields name are parsed and the lifecycle
+    /// methods of its component types are compiled.
     /// Loads later take the parsed files over (a load waits for its own scene's read if that is still running).
     /// A read that fails is dropped: the load itself reports the error.
     /// </summary>
@@ -47,6 +48,7 @@ public sealed partial class ContentLibrary
                 foreach (var s in def) roots.Add(b.BuildObject(s, null, null, false));
                 return roots;
             }, new List<ContentException>(), beforeUndo: roots => { foreach (var r in roots) CollectTypes(r.Transform, types); });
+            ParseNamedTemplates();
             foreach (var type in types) CompileLifecycle(type);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -89,6 +91,7 @@ public sealed partial class ContentLibrary
             var read = task.Result;
             foreach (var (file, def) in read.scenes) scenes.TryAdd(file, def);
             foreach (var (path, def) in read.templates) templates.TryAdd(path, def);
+            foreach (var path in read.namedTemplates) NoteNamedTemplate(path);
         }
     }
 }

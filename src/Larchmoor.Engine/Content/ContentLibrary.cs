@@ -20,6 +20,11 @@ public sealed partial class ContentLibrary
     readonly Dictionary<string, List<ObjectDef>> scenes = new();
     readonly List<string> buildList = new();
     readonly List<SourcePos> buildListAt = new();
+    // The builder template instances are made with, kept between them (null while one is being built).
+    ObjectBuilder? spareBuilder;
+    // Templates a field of the content read so far names (instanced later by code), in the order first named.
+    readonly List<string> namedTemplates = new();
+    readonly HashSet<string> named = new();
     // Set while checking all content: readers record every error of a file here instead of stopping at the first.
     List<ContentException>? parseErrors;
 
@@ -77,6 +82,27 @@ public sealed partial class ContentLibrary
         catch (ContentException) { return false; }   // not a resource path at all
     }
 
+    /// <summary>Notes that a field names the template at <paramref name="path"/>: it is parsed with the scene that loads next.</summary>
+    internal void NoteNamedTemplate(string path)
+    {
+        if (named.Add(path)) namedTemplates.Add(path);
+    }
+
+    /// <summary>
+    /// Parses every template named so far and not parsed yet (and those they name), so the first instance of
+    /// one during play reads no file. A template that fails is left to report itself when instanced, as before.
+    /// </summary>
+    internal void ParseNamedTemplates()
+    {
+        for (int i = 0; i < namedTemplates.Count; i++)
+        {
+            var path = namedTemplates[i];
+            if (templates.ContainsKey(path) || failedFiles.ContainsKey(TemplateFile(path))) continue;
+            try { TemplateDef(path, null); }
+            catch (ContentException) { }
+        }
+    }
+
     internal Template TemplateHandle(string path)
     {
         if (!handles.TryGetValue(path, out var t)) handles[path] = t = new Template(path);
@@ -132,18 +158,39 @@ public sealed partial class ContentLibrary
     /// Builds a copy of <paramref name="template"/> under <paramref name="parent"/>, at a world pose if given.
     /// Its components wake only after every field, reference and binding is in place.
     /// </summary>
+    // Builds one template instance as Build does with wake on, through the kept builder: it is cleared and handed
+    // back before the instance wakes, so a component instancing another in Awake takes it again.
     internal GameObject Instantiate(World world, Template template, Transform? parent, Vector3? position, Quaternion? rotation)
     {
         var path = templates.ContainsKey(template.Path) ? template.Path : NormalizeResourcePath(template.Path, null);
         TemplateDef(path, null);
-        var roots = Build(world, -1, wake: true, skipSceneRefs: false, b =>
+        var builder = spareBuilder ?? new ObjectBuilder(this, world);
+        spareBuilder = null;
+        builder.Begin(world);
+        var previous = World.Current;
+        World.Current = world;
+        world.BeginBuild();
+        GameObject root;
+        try
         {
-            var root = b.BuildObject(Placement(path), parent, null, false);
+            root = builder.BuildObject(Placement(path), parent, null, false);
             if (position.HasValue) root.Transform.Position = position.Value;
             if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
-            return new List<GameObject> { root };
-        });
-        return roots[0];
+            builder.Finish();
+        }
+        catch
+        {
+            Undo(world, builder);
+            world.EndBuild();
+            World.Current = previous;
+            builder.Clear();
+            spareBuilder = builder;
+            throw;
+        }
+        builder.Clear();
+        spareBuilder = builder;
+        world.EndBuild(root);
+        return root;
     }
 
     // ---- scenes ----------------------------------------------------------------------------------
@@ -221,7 +268,12 @@ public sealed partial class ContentLibrary
     internal void AdoptAsset(string path, DataAsset asset) => assets[path] = asset;
 
     /// <summary>Builds the scene at <paramref name="buildIndex"/> into <paramref name="world"/> and wakes it; returns its roots.</summary>
-    internal List<GameObject> BuildScene(World world, int buildIndex) => BuildSceneDef(world, SceneDef(buildIndex), buildIndex, true);
+    internal List<GameObject> BuildScene(World world, int buildIndex)
+    {
+        var roots = BuildSceneDef(world, SceneDef(buildIndex), buildIndex, true);
+        ParseNamedTemplates();
+        return roots;
+    }
 
     List<GameObject> BuildSceneDef(World world, List<ObjectDef> def, int index, bool wake, List<ContentException>? collect = null) =>
         Build(world, index, wake, skipSceneRefs: false, b =>

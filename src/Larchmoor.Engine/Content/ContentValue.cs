@@ -11,14 +11,45 @@ internal abstract class ContentValue
     /// The value to store. References inside register a pending write with <paramref name="builder"/> under
     /// <paramref name="slot"/> and are filled through <paramref name="setLater"/> once everything is built.
     /// </summary>
-    public abstract object? Produce(ObjectBuilder builder, Scope scope, Slot slot, Action<object> setLater);
+    public abstract object? Produce(ObjectBuilder builder, Scope scope, Slot slot, LateWrite setLater);
+}
+
+/// <summary>Where a value filled in once the build is complete goes: a field of an object, or one element of a list or array.</summary>
+internal readonly struct LateWrite
+{
+    readonly object target;
+    readonly ContentMember? member;
+    readonly int index;
+    readonly SourcePos at;
+
+    LateWrite(object target, ContentMember? member, int index, SourcePos at)
+    {
+        this.target = target;
+        this.member = member;
+        this.index = index;
+        this.at = at;
+    }
+
+    /// <summary>The field <paramref name="member"/> of <paramref name="target"/>, written at <paramref name="at"/>.</summary>
+    public static LateWrite Field(object target, ContentMember member, SourcePos at) => new(target, member, 0, at);
+
+    /// <summary>Element <paramref name="index"/> of an array or list.</summary>
+    public static LateWrite Element(object container, int index) => new(container, null, index, default);
+
+    /// <summary>Stores <paramref name="value"/>.</summary>
+    public void Set(object value)
+    {
+        if (member != null) ObjectBuilder.Set(target, member, value, at);
+        else if (target is Array array) array.SetValue(value, index);
+        else ((IList)target)[index] = value;
+    }
 }
 
 /// <summary>An immutable value (number, text, vector, enum, template, null): shared between builds.</summary>
 internal sealed class ConstValue : ContentValue
 {
     public object? Value;
-    public override object? Produce(ObjectBuilder b, Scope s, Slot slot, Action<object> setLater) => Value;
+    public override object? Produce(ObjectBuilder b, Scope s, Slot slot, LateWrite setLater) => Value;
 }
 
 /// <summary>A list or array; each build gets its own.</summary>
@@ -28,15 +59,14 @@ internal sealed class ListValue : ContentValue
     public bool IsArray;
     public readonly List<ContentValue> Items = new();
 
-    public override object Produce(ObjectBuilder b, Scope s, Slot slot, Action<object> setLater)
+    public override object Produce(ObjectBuilder b, Scope s, Slot slot, LateWrite setLater)
     {
         if (IsArray)
         {
             var array = Array.CreateInstance(ElementType, Items.Count);
             for (int i = 0; i < Items.Count; i++)
             {
-                int index = i;
-                var v = Items[i].Produce(b, s, slot, x => array.SetValue(x, index));
+                var v = Items[i].Produce(b, s, slot, LateWrite.Element(array, i));
                 if (v != null) array.SetValue(v, i);
             }
             return array;
@@ -44,8 +74,7 @@ internal sealed class ListValue : ContentValue
         var list = (IList)Activator.CreateInstance(ListType)!;
         for (int i = 0; i < Items.Count; i++)
         {
-            int index = i;
-            list.Add(Items[i].Produce(b, s, slot, x => list[index] = x));
+            list.Add(Items[i].Produce(b, s, slot, LateWrite.Element(list, i)));
         }
         return list;
     }
@@ -57,7 +86,7 @@ internal sealed class PlainObjectValue : ContentValue
     public required Type Type;
     public readonly List<FieldWrite> Writes = new();
 
-    public override object Produce(ObjectBuilder b, Scope s, Slot slot, Action<object> setLater)
+    public override object Produce(ObjectBuilder b, Scope s, Slot slot, LateWrite setLater)
     {
         var obj = Activator.CreateInstance(Type)!;
         // A nested record with its own check is checked like a component, with the lines of its own fields.
@@ -80,9 +109,9 @@ internal sealed class RefValue : ContentValue
     public required Type TargetType;
     public required string Label;
 
-    public override object? Produce(ObjectBuilder b, Scope s, Slot slot, Action<object> setLater)
+    public override object? Produce(ObjectBuilder b, Scope s, Slot slot, LateWrite setLater)
     {
-        b.AddPending(new PendingRef(this, s, setLater), slot);
+        b.AddPending(b.NewPendingRef(this, s, setLater), slot);
         return null;
     }
 }
@@ -93,7 +122,7 @@ internal sealed class AssetValue : ContentValue
     public required string Path;
     public required Type AssetType;
 
-    public override object Produce(ObjectBuilder b, Scope s, Slot slot, Action<object> setLater) =>
+    public override object Produce(ObjectBuilder b, Scope s, Slot slot, LateWrite setLater) =>
         b.Library.LoadAsset(Path, AssetType, At);
 }
 
@@ -112,14 +141,14 @@ internal sealed class EventListValue : ContentValue
 {
     public readonly List<BindingDef> Bindings = new();
 
-    public override object Produce(ObjectBuilder b, Scope s, Slot slot, Action<object> setLater)
+    public override object Produce(ObjectBuilder b, Scope s, Slot slot, LateWrite setLater)
     {
         var list = new EventList();
         foreach (var def in Bindings)
         {
             var binding = new EventBinding { target = def.Target, component = def.Component, method = def.Method, argument = def.Argument };
             list.bindings.Add(binding);
-            b.AddPending(new PendingBinding(def, binding, s), slot);
+            b.AddPending(b.NewPendingBinding(def, binding, s), slot);
         }
         return list;
     }

@@ -7,19 +7,30 @@ internal readonly record struct Slot(object Target, ContentMember Member);
 /// Builds one scene or one template instance from definitions: creates the hierarchy and components, writes fields,
 /// applies instance overrides (inner instances first), then resolves references and event bindings and runs
 /// the content checks. Lifecycle calls stay suspended by the caller until the whole build is done.
+/// A builder for template instances is kept and cleared between them (<see cref="Begin"/>, <see cref="Clear"/>),
+/// so instancing a template during play allocates the objects it makes and little else.
 /// </summary>
 internal sealed class ObjectBuilder
 {
-    readonly World? world;
-    readonly int sceneIndex;
+    World? world;
+    int sceneIndex;
     readonly List<Pending> pending = new();
-    readonly Dictionary<Slot, List<Pending>> pendingBySlot = new(SlotComparer.Instance);
+    // The last pending write of each slot; earlier ones hang off it (Pending.EarlierInSlot).
+    readonly Dictionary<Slot, Pending> pendingBySlot = new(SlotComparer.Instance);
     readonly List<CheckRecord> checks = new();
     readonly Dictionary<object, CheckRecord> checkByTarget = new(ReferenceEqualityComparer.Instance);
     readonly List<string> templateStack = new();
     // Where the outermost instance being built was placed, so a check failing deep inside names it too.
     SourcePos? outerPlacement;
     readonly List<GameObject> created = new();
+    // Records and pending writes made so far, handed out again after Clear.
+    readonly List<CheckRecord> records = new();
+    readonly List<PendingRef> refs = new();
+    readonly List<PendingBinding> bindings = new();
+    int recordsUsed, refsUsed, bindingsUsed;
+    readonly ContentCheck check = new();
+    // Only whole-scene checks ask where a component without a check of its own was written.
+    bool placesOfAll = true;
 
     public ObjectBuilder(ContentLibrary library, World? world, int sceneIndex = -1)
     {
@@ -32,6 +43,32 @@ internal sealed class ObjectBuilder
 
     /// <summary>Leave paths from the scene roots ("/HUD") unresolved instead of failing (a template checked on its own).</summary>
     public bool SkipSceneRefs { get; init; }
+
+    /// <summary>Starts a template instance into <paramref name="into"/> (a cleared builder; no scene checks follow).</summary>
+    public void Begin(World into)
+    {
+        world = into;
+        sceneIndex = -1;
+        placesOfAll = false;
+    }
+
+    /// <summary>Forgets the last build (its objects, records and pending writes), keeping the room they took.</summary>
+    public void Clear()
+    {
+        pending.Clear();
+        pendingBySlot.Clear();
+        checks.Clear();
+        checkByTarget.Clear();
+        templateStack.Clear();
+        created.Clear();
+        skipped.Clear();
+        outerPlacement = null;
+        for (int i = 0; i < recordsUsed; i++) records[i].Clear();
+        for (int i = 0; i < refsUsed; i++) refs[i].Clear();
+        for (int i = 0; i < bindingsUsed; i++) bindings[i].Clear();
+        recordsUsed = refsUsed = bindingsUsed = 0;
+        world = null;
+    }
 
     /// <summary>Objects created so far, parents before children (to undo a failed build).</summary>
     public IReadOnlyList<GameObject> Created => created;
@@ -107,7 +144,7 @@ internal sealed class ObjectBuilder
         obj.AddComponent(component);
         // Every component's place is kept, so whole-scene checks can point at the line of any field.
         if (component is IContentCheck) NoteCheck(component, def.Type.Name, def.At, obj);
-        else checkByTarget[component] = new CheckRecord { Target = component, TypeName = def.Type.Name, At = def.At, Holder = obj, PlacedAt = outerPlacement };
+        else if (placesOfAll) checkByTarget[component] = NewRecord(component, def.Type.Name, def.At, obj);
         var scope = new Scope(scopeBase, obj);
         foreach (var w in def.Writes) Write(component, w, scope);
     }
@@ -131,14 +168,13 @@ internal sealed class ObjectBuilder
                 return;
             }
         }
-        var member = w.Member;
-        var value = w.Value.Produce(this, scope, slot, v => Set(target, member, v, w.At));
-        if (w.Value is not RefValue) Set(target, member, value, w.At);
+        var value = w.Value.Produce(this, scope, slot, LateWrite.Field(target, w.Member, w.At));
+        if (w.Value is not RefValue) Set(target, w.Member, value, w.At);
     }
 
     // Values are checked against the field's type when read, so a refusal here is a loader fault: still
     // report it where the value was written rather than as a bare exception.
-    static void Set(object target, ContentMember member, object? value, SourcePos at)
+    internal static void Set(object target, ContentMember member, object? value, SourcePos at)
     {
         try { member.Set(target, value); }
         catch (ArgumentException e)
@@ -152,8 +188,22 @@ internal sealed class ObjectBuilder
         p.Slot = slot;
         p.PlacedAt = outerPlacement;
         pending.Add(p);
-        if (!pendingBySlot.TryGetValue(slot, out var list)) pendingBySlot[slot] = list = new List<Pending>(1);
-        list.Add(p);
+        p.EarlierInSlot = pendingBySlot.TryGetValue(slot, out var earlier) ? earlier : null;
+        pendingBySlot[slot] = p;
+    }
+
+    /// <summary>A reference to fill once the build is complete (reused after <see cref="Clear"/>).</summary>
+    public PendingRef NewPendingRef(RefValue def, Scope scope, LateWrite set)
+    {
+        if (refsUsed == refs.Count) refs.Add(new PendingRef());
+        return refs[refsUsed++].Init(def, scope, set);
+    }
+
+    /// <summary>An event binding to resolve once the build is complete (reused after <see cref="Clear"/>).</summary>
+    public PendingBinding NewPendingBinding(BindingDef def, EventBinding binding, Scope scope)
+    {
+        if (bindingsUsed == bindings.Count) bindings.Add(new PendingBinding());
+        return bindings[bindingsUsed++].Init(def, binding, scope);
     }
 
     // Fields left empty because their path could not be checked or already failed; their checks stay quiet.
@@ -170,16 +220,28 @@ internal sealed class ObjectBuilder
 
     void CancelPending(Slot slot)
     {
-        if (!pendingBySlot.Remove(slot, out var list)) return;
-        foreach (var p in list) p.Cancelled = true;
+        if (!pendingBySlot.Remove(slot, out var last)) return;
+        for (var p = last; p != null; p = p.EarlierInSlot) p.Cancelled = true;
     }
 
     /// <summary>Registers an object whose <see cref="IContentCheck"/> runs when the build is complete.</summary>
     public void NoteCheck(object target, string typeName, SourcePos at, GameObject? holder)
     {
-        var record = new CheckRecord { Target = target, TypeName = typeName, At = at, Holder = holder, PlacedAt = outerPlacement };
+        var record = NewRecord(target, typeName, at, holder);
         checks.Add(record);
         checkByTarget[target] = record;
+    }
+
+    CheckRecord NewRecord(object target, string typeName, SourcePos at, GameObject? holder)
+    {
+        if (recordsUsed == records.Count) records.Add(new CheckRecord());
+        var record = records[recordsUsed++];
+        record.Target = target;
+        record.TypeName = typeName;
+        record.At = at;
+        record.Holder = holder;
+        record.PlacedAt = outerPlacement;
+        return record;
     }
 
     // ---- finishing -------------------------------------------------------------------------------
@@ -202,7 +264,8 @@ internal sealed class ObjectBuilder
         }
         foreach (var record in checks)
         {
-            var check = new ContentCheck();
+            var check = this.check;
+            check.Clear();
             try { ((IContentCheck)record.Target).Check(check); }
             catch (Exception e)
             {
@@ -211,8 +274,9 @@ internal sealed class ObjectBuilder
                 collect.Add(failure);
                 continue;
             }
-            foreach (var (field, message) in check.Failures)
+            for (int i = 0; i < check.Failures.Count; i++)
             {
+                var (field, message) = check.Failures[i];
                 if (WasSkipped(record.Target, field)) continue;
                 var at = field != null && record.Fields.TryGetValue(field, out var fieldAt) ? fieldAt : record.At;
                 var failure = at.Error($"{record.TypeName}{(field != null ? "." + field : "")}{On(record.Holder)}: {message}{Placed(record.PlacedAt, at)}");
@@ -261,12 +325,20 @@ internal sealed class ObjectBuilder
 
     internal sealed class CheckRecord
     {
-        public required object Target;
-        public required string TypeName;
+        public object Target = null!;
+        public string TypeName = "";
         public SourcePos At;
         public GameObject? Holder;
         public SourcePos? PlacedAt;
         public readonly Dictionary<string, SourcePos> Fields = new();
+
+        public void Clear()
+        {
+            Target = null!;
+            Holder = null;
+            PlacedAt = null;
+            Fields.Clear();
+        }
     }
 
     sealed class SlotComparer : IEqualityComparer<Slot>

@@ -6,16 +6,41 @@ internal abstract class Pending
     public bool Cancelled;
     public Slot Slot;
     public SourcePos? PlacedAt;
+    /// <summary>The write registered before this one under the same slot (a later write cancels them all).</summary>
+    public Pending? EarlierInSlot;
     public abstract void Resolve(ObjectBuilder builder);
+
+    /// <summary>Made ready for another build (a builder keeps them between template instances).</summary>
+    public virtual void Clear()
+    {
+        Cancelled = false;
+        Slot = default;
+        PlacedAt = null;
+        EarlierInSlot = null;
+    }
 }
 
 internal sealed class PendingRef : Pending
 {
-    readonly RefValue def;
-    readonly Scope scope;
-    readonly Action<object> set;
+    RefValue def = null!;
+    Scope scope;
+    LateWrite set;
 
-    public PendingRef(RefValue def, Scope scope, Action<object> set) { this.def = def; this.scope = scope; this.set = set; }
+    public PendingRef Init(RefValue def, Scope scope, LateWrite set)
+    {
+        this.def = def;
+        this.scope = scope;
+        this.set = set;
+        return this;
+    }
+
+    public override void Clear()
+    {
+        base.Clear();
+        def = null!;
+        scope = default;
+        set = default;
+    }
 
     public override void Resolve(ObjectBuilder builder)
     {
@@ -27,7 +52,7 @@ internal sealed class PendingRef : Pending
         else if (def.TargetType == typeof(Transform)) value = obj.Transform;
         else value = obj.GetComponent(def.TargetType)
             ?? throw def.At.Error($"{def.Label}: '{def.Path}' has no {def.TargetType.Name} component{ObjectBuilder.Placed(PlacedAt, def.At)}");
-        set(value);
+        set.Set(value);
     }
 
     internal static string From(Scope scope, string path) =>
@@ -38,11 +63,25 @@ internal sealed class PendingRef : Pending
 
 internal sealed class PendingBinding : Pending
 {
-    readonly BindingDef def;
-    readonly EventBinding binding;
-    readonly Scope scope;
+    BindingDef def = null!;
+    EventBinding binding = null!;
+    Scope scope;
 
-    public PendingBinding(BindingDef def, EventBinding binding, Scope scope) { this.def = def; this.binding = binding; this.scope = scope; }
+    public PendingBinding Init(BindingDef def, EventBinding binding, Scope scope)
+    {
+        this.def = def;
+        this.binding = binding;
+        this.scope = scope;
+        return this;
+    }
+
+    public override void Clear()
+    {
+        base.Clear();
+        def = null!;
+        binding = null!;
+        scope = default;
+    }
 
     public override void Resolve(ObjectBuilder builder)
     {

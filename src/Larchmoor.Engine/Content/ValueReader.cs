@@ -43,6 +43,7 @@ internal sealed class ValueReader
         {
             var path = library.NormalizeResourcePath(PathText(node, label, "a template path"), at);
             library.RequireTemplateFile(path, at);
+            library.NoteNamedTemplate(path);
             return new ConstValue { At = at, Value = library.TemplateHandle(path) };
         }
         if (typeof(DataAsset).IsAssignableFrom(type))

@@ -69,6 +69,7 @@ public sealed class ParticleEffect : Component
         cycleTime = 0f;
         pending = 0f;
         Emit(burst);
+        WakeFrameCalls();   // headless, the next frame drops the burst
     }
 
     /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
@@ -94,8 +95,14 @@ public sealed class ParticleEffect : Component
 
     protected internal override void Update()
     {
+        if (World.Display.Headless)
+        {
+            // Nobody sees them and their randomness is their own: nothing to do until the next Play.
+            count = 0;
+            SleepFrameCalls(FramePhase.Update, long.MaxValue);
+            return;
+        }
         if (!emitting && count == 0) return;
-        if (World.Display.Headless) { count = 0; return; }   // nobody sees them; their randomness is their own
         float dt = Time.Delta;
         Simulate(dt);
         if (emitting) EmitOverTime(dt);

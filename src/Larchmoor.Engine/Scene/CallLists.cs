@@ -1,16 +1,18 @@
-using System.Runtime.InteropServices;
-
 namespace Larchmoor.Engine;
 
 /// <summary>
 /// The world's per-frame call lists: the components with an Update, LateUpdate or FixedUpdate, in hierarchy order
 /// (roots in order, depth first, then component order). The order is rebuilt lazily, between phases, after a
 /// change marks it; destroyed components wait in the lists (skipped) until the next pass takes them out.
+/// A component may sleep through runs of a list (<see cref="Component.SleepFrameCalls"/>); every sleep ends when the
+/// frame time or <see cref="DisplaySettings.Headless"/> changes (<see cref="WakeAll"/>), since sleepers count on both.
+/// Whether each entry is off (disabled, switched off or not started) is kept beside it too, written whenever one of
+/// those changes (<see cref="OnOffChanged"/>), so the loops visit only components that are on and awake.
 /// </summary>
 internal sealed class CallLists
 {
     readonly World world;
-    readonly List<Component> updates = new(), lates = new(), fixeds = new();
+    readonly CallList updates = new(FramePhase.Update), lates = new(FramePhase.LateUpdate), fixeds = new(FramePhase.FixedUpdate);
     bool orderDirty = true;
     bool holdsDestroyed;
 
@@ -94,38 +96,81 @@ internal sealed class CallLists
         c.listed = true;
     }
 
+    /// <summary>The list of <paramref name="phase"/>'s calls.</summary>
+    public CallList Of(FramePhase phase) =>
+        phase == FramePhase.Update ? updates : phase == FramePhase.LateUpdate ? lates : phase == FramePhase.FixedUpdate ? fixeds
+        : throw new ArgumentOutOfRangeException(nameof(phase), phase, "not a phase of per-frame calls");
+
+    /// <summary>Ends every sleep in every list.</summary>
+    public void WakeAll()
+    {
+        updates.WakeAll();
+        lates.WakeAll();
+        fixeds.WakeAll();
+    }
+
+    /// <summary><paramref name="c"/> was enabled, disabled or started: the lists that hold it mirror whether it is off.</summary>
+    public void OnOffChanged(Component c)
+    {
+        if (!c.listed) return;
+        bool off = !c.CallsOn;
+        updates.SetOff(c, off);
+        lates.SetOff(c, off);
+        fixeds.SetOff(c, off);
+    }
+
+    /// <summary>Ends <paramref name="c"/>'s sleeps in every list.</summary>
+    public void Wake(Component c)
+    {
+        updates.Wake(c);
+        lates.Wake(c);
+        fixeds.Wake(c);
+    }
+
     // The try sits outside the loop: a try per call keeps the loop's locals out of registers and
     // nearly tripled the cost of a trivial Update. After a throw the loop resumes at the next component.
-    // The list is only rebuilt between phases, never while this loop runs, so it is read as a span.
-    void Run<T>(List<Component> list, FramePhase phase) where T : struct, IFrameCall
+    // The list is only rebuilt between phases, never while this loop runs; a call may grow it (a new component
+    // at the order's end, not started, so not called in this run), so its arrays are read again after each call.
+    void Run<T>(CallList list, FramePhase phase) where T : struct, IFrameCall
     {
         if (world.Profiler != null) { RunTimed<T>(list, phase); return; }
+        long run = list.BeginRun();
         int n = list.Count, i = 0;
         while (i < n)
         {
             try
             {
-                var span = CollectionsMarshal.AsSpan(list);
-                for (; i < span.Length; i++)
+                var items = list.Items;
+                var due = list.DueRuns;
+                var off = list.Off;
+                for (; i < n; i++)
                 {
-                    var c = span[i];
-                    if (c.enabledNow && c.started) T.Call(c);
+                    if (due[i] > run || off[i]) continue;
+                    list.Calling(i);
+                    T.Call(items[i]);
+                    items = list.Items;
+                    due = list.DueRuns;
+                    off = list.Off;
                 }
             }
             catch (Exception e) { world.ReportException(list[i], T.Name, e); i++; }
         }
+        list.Calling(-1);
     }
 
     // The profiled twin of Run: each call's time goes to its component type. One clock read a call, the end of
     // one call starting the next, so the timing itself costs little next to the calls.
-    void RunTimed<T>(List<Component> list, FramePhase phase) where T : struct, IFrameCall
+    void RunTimed<T>(CallList list, FramePhase phase) where T : struct, IFrameCall
     {
         var prof = world.Profiler!;
+        long run = list.BeginRun();
         long t = FrameProfiler.Now(), bytes = FrameProfiler.AllocatedBytes();
-        for (int i = 0; i < list.Count; i++)
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
         {
+            if (!list.Due(i, run)) continue;
             var c = list[i];
-            if (!c.enabledNow || !c.started) continue;
+            list.Calling(i);
             try { T.Call(c); }
             catch (Exception e) { world.ReportException(c, T.Name, e); }
             long now = FrameProfiler.Now(), nowBytes = FrameProfiler.AllocatedBytes();
@@ -133,6 +178,7 @@ internal sealed class CallLists
             t = now;
             bytes = nowBytes;
         }
+        list.Calling(-1);
     }
 
     bool IsAtOrderEnd(Component c)
@@ -147,10 +193,10 @@ internal sealed class CallLists
 
     // The list's last entry comes before c: it is outside c's object and everything below it (all of which
     // follow c's object in order), or an earlier component of that object.
-    static bool EndsBefore(List<Component> list, Component c)
+    static bool EndsBefore(CallList list, Component c)
     {
         if (list.Count == 0) return true;
-        var last = list[^1];
+        var last = list[list.Count - 1];
         if (last.Owner == c.Owner) return last.Owner.components.IndexOf(last) < last.Owner.components.IndexOf(c);
         return !last.Owner.Transform.IsChildOf(c.Owner.Transform);
     }
@@ -165,12 +211,17 @@ internal sealed class CallLists
         orderDirty = false;
         holdsDestroyed = false;
         if (world.Profiler != null) world.Profiler.OrderRebuilds++;
-        Unlist(updates); Unlist(lates); Unlist(fixeds);
+        Unlist();
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) CollectOrder(roots[i]);
     }
 
-    static void Unlist(List<Component> list)
+    void Unlist()
+    {
+        Unlist(updates); Unlist(lates); Unlist(fixeds);
+    }
+
+    static void Unlist(CallList list)
     {
         for (int i = 0; i < list.Count; i++) list[i].listed = false;
         list.Clear();
@@ -180,9 +231,9 @@ internal sealed class CallLists
     void DropDestroyed()
     {
         holdsDestroyed = false;
-        updates.RemoveAll(static c => c.destroyed);
-        lates.RemoveAll(static c => c.destroyed);
-        fixeds.RemoveAll(static c => c.destroyed);
+        updates.DropDestroyed();
+        lates.DropDestroyed();
+        fixeds.DropDestroyed();
     }
 
     void CollectOrder(GameObject obj)

@@ -26,6 +26,7 @@ public abstract class Component
     internal World world = null!;
     internal bool awoken, enabledNow, started, startQueued, destroyed;
     internal bool listed;   // held by the world's per-frame call lists since their last rebuild
+    internal CallSlot updateSlot = CallSlot.Unlisted, lateSlot = CallSlot.Unlisted, fixedSlot = CallSlot.Unlisted;
     bool enabledSelf = true;
     internal ComponentTraits traits = null!;   // set when attached
     internal Dictionary<string, Action>? invokeDelegates;   // by-name delayed calls, made once per name
@@ -55,6 +56,9 @@ public abstract class Component
 
     /// <summary>True while enabled and on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabledNow;
+
+    // Whether the per-frame loops may call it (asleep or not).
+    internal bool CallsOn => enabledNow && started;
 
     /// <summary>True once destroyed.</summary>
     public bool IsDestroyed => destroyed || (Owner != null && Owner.IsDestroyed);
@@ -111,6 +115,23 @@ public abstract class Component
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentsInChildren<T>(includeInactive);
     /// <summary>First matching component on this object or an ancestor.</summary>
     public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
+
+    /// <summary>
+    /// Leaves this component out of the next <paramref name="runs"/> runs of <paramref name="phase"/>'s calls
+    /// (Update, LateUpdate or FixedUpdate; long.MaxValue: until woken), for work with nothing to do until then.
+    /// The sleep ends early on <see cref="WakeFrameCalls"/>, when the component is enabled again, and when the
+    /// frame time or <see cref="DisplaySettings.Headless"/> changes (a sleeper counts on both staying as they were).
+    /// </summary>
+    public void SleepFrameCalls(FramePhase phase, long runs) => world.CallLists.Of(phase).Sleep(this, runs);
+
+    /// <summary>Ends every sleep of this component: the next run of each of its phases calls it again.</summary>
+    public void WakeFrameCalls() => world?.CallLists.Wake(this);
+
+    /// <summary>True while this component sleeps through the next run of <paramref name="phase"/>'s calls that reaches it.</summary>
+    public bool FrameCallsAsleep(FramePhase phase) => world.CallLists.Of(phase).Asleep(this);
+
+    /// <summary>Runs of <paramref name="phase"/>'s calls that have reached this component's place so far, a run under way once it has.</summary>
+    public long FrameCallRuns(FramePhase phase) => world.CallLists.Of(phase).RunsReached(this);
 
     /// <summary>Starts a timed sequence owned by this component; it runs to its first wait at once.</summary>
     public Sequence StartCoroutine(IEnumerator routine) => World.Sequences.Start(this, routine);

@@ -22,6 +22,8 @@ public sealed partial class World
 
     readonly List<GameObject> roots = new();
     readonly CallLists calls;
+    int frameDeltaBits;     // the last frame's scaled time, as bits: sleepers count on it staying the same
+    bool wasHeadless;
     readonly List<Component> startQueue = new();
     readonly List<GameObject> destroyQueue = new();
     readonly List<(GameObject obj, double due)> timedDestroys = new();
@@ -53,6 +55,8 @@ public sealed partial class World
     public SequenceRunner Sequences { get; }
     /// <summary>The delayed and repeating calls asked for by components.</summary>
     public DelayedCalls DelayedCalls { get; }
+
+    internal CallLists CallLists => calls;
 
     /// <summary>Scene root objects in order.</summary>
     public IReadOnlyList<GameObject> Roots => roots;
@@ -100,6 +104,13 @@ public sealed partial class World
         Time.frameDelta = realDelta * Time.Scale;
         Time.FrameCount++;
         Time.UnscaledElapsed += realDelta;
+        int bits = BitConverter.SingleToInt32Bits(Time.frameDelta);
+        if (bits != frameDeltaBits || Display.Headless != wasHeadless)
+        {
+            frameDeltaBits = bits;
+            wasHeadless = Display.Headless;
+            calls.WakeAll();
+        }
     }
 
     // The physics steps owed by scaled time, capped so a long stall does not snowball into more stalls.
@@ -125,6 +136,7 @@ public sealed partial class World
             c.startQueued = false;
             if (c.started || !c.enabledNow) continue;
             c.started = true;
+            calls.OnOffChanged(c);
             try { c.Start(); }
             catch (Exception e) { ReportException(c, nameof(Component.Start), e); }
         }
@@ -197,6 +209,14 @@ public sealed partial class World
         foreach (var root in builtRoots) if (root != null && !root.IsDestroyed) RefreshActive(root);
     }
 
+    /// <summary>Ends a build of one root (see <see cref="EndBuild(GameObject[])"/>), with no array to pass.</summary>
+    public void EndBuild(GameObject builtRoot)
+    {
+        if (buildDepth > 0) buildDepth--;
+        if (buildDepth > 0) return;
+        if (builtRoot != null && !builtRoot.IsDestroyed) RefreshActive(builtRoot);
+    }
+
     internal void OnComponentAdded(Component c)
     {
         c.traits = ComponentTraits.Of(c.GetType());
@@ -263,6 +283,8 @@ public sealed partial class World
         if (should && !c.enabledNow)
         {
             c.enabledNow = true;
+            calls.OnOffChanged(c);
+            calls.Wake(c);   // a sleep ends when the component comes on again
             // Only a component with per-frame calls that the lists do not hold yet changes them; a disabled
             // one stays listed (the loops skip it), so switching a machine's animator on and off costs no rebuild.
             if (!c.listed && c.traits.HasFrameCalls) calls.Add(c);
@@ -273,6 +295,7 @@ public sealed partial class World
         else if (!should && c.enabledNow)
         {
             c.enabledNow = false;
+            calls.OnOffChanged(c);
             try { c.OnDisable(); }
             catch (Exception e) { ReportException(c, nameof(Component.OnDisable), e); }
         }

@@ -48,8 +48,18 @@ public sealed class UiSystem
 
     internal UiSystem(World world) { this.world = world; }
 
+    // Why the last click did not fire, kept as its parts: the text is made only when someone reads it, so a
+    // player's (or the bot's) clicks make no string.
+    Refusal refusal;
+    Selectable? refused;
+    UiElement? refusedCover;
+    Vector2 refusedAt;
+    string? refusalText;
+
+    enum Refusal { None, Text, NoTarget, Inactive, NothingThere, Covered, NotInteractable, DidNotAct }
+
     /// <summary>Why the last <see cref="Click(string)"/> did not fire, or null when it did.</summary>
-    public string? ClickFailure { get; private set; }
+    public string? ClickFailure => refusal == Refusal.None ? null : refusalText ??= Describe(refusal, refused, refusedCover, refusedAt);
 
     /// <summary>The camera world-space canvases are projected with (the world's main camera, kept while it stays active).</summary>
     public Camera? MainCamera
@@ -128,10 +138,9 @@ public sealed class UiSystem
     /// <summary>Clicks <paramref name="target"/> at its centre through the hit-test (see <see cref="Click(string)"/>).</summary>
     public bool Click(Selectable? target)
     {
-        ClickFailure = null;
-        var why = WhyNotClickable(target);
-        if (why != null || target == null) return Fail(why ?? "no target");
-        var at = target.ScreenRect.Center;
+        refusal = Refusal.None;
+        var why = Check(target, out var cover, out var at);
+        if (why != Refusal.None || target == null) return Refuse(why == Refusal.None ? Refusal.NoTarget : why, target, cover, at);
         bool fired;
         try
         {
@@ -139,7 +148,7 @@ public sealed class UiSystem
             fired = target.OnRelease(at, true);
         }
         catch (Exception e) { world.ReportException(target, "Click", e); fired = false; }
-        if (!fired) ClickFailure ??= $"'{target.GameObject.Path}' did not act on a click";
+        if (!fired && refusal == Refusal.None) Refuse(Refusal.DidNotAct, target, null, at);
         return fired;
     }
 
@@ -149,23 +158,57 @@ public sealed class UiSystem
     /// </summary>
     public string? WhyNotClickable(Selectable? target)
     {
-        if (target == null || target.IsDestroyed) return "no target";
-        string path = target.GameObject.Path;
-        if (!target.IsActiveAndEnabled) return $"'{path}' is not active";
+        var why = Check(target, out var cover, out var at);
+        return why == Refusal.None ? null : Describe(why, target, cover, at);
+    }
+
+    // What stops a click at the centre of the target; the element covering it and the point, for the message.
+    Refusal Check(Selectable? target, out UiElement? cover, out Vector2 at)
+    {
+        cover = null;
+        at = default;
+        if (target == null || target.IsDestroyed) return Refusal.NoTarget;
+        if (!target.IsActiveAndEnabled) return Refusal.Inactive;
         LayoutLists();
         Traverse(hitList);
-        var at = target.ScreenRect.Center;
+        at = target.ScreenRect.Center;
         var hit = HitTest(at);
-        if (hit == null) return $"nothing catches the pointer at the centre of '{path}' {at}";
+        if (hit == null) return Refusal.NothingThere;
         var handler = UiHierarchy.HandlerOf(hit);
-        if (handler != target) return $"'{path}' is covered by '{hit.GameObject.Path}'";
-        if (!Interactable(target)) return $"'{path}' is not interactable";
-        return null;
+        if (handler != target) { cover = hit; return Refusal.Covered; }
+        if (!Interactable(target)) return Refusal.NotInteractable;
+        return Refusal.None;
+    }
+
+    static string Describe(Refusal why, Selectable? target, UiElement? cover, Vector2 at)
+    {
+        string path = target == null || why == Refusal.NoTarget ? "" : target.GameObject.Path;
+        return why switch
+        {
+            Refusal.NoTarget => "no target",
+            Refusal.Inactive => $"'{path}' is not active",
+            Refusal.NothingThere => $"nothing catches the pointer at the centre of '{path}' {at}",
+            Refusal.Covered => $"'{path}' is covered by '{cover?.GameObject.Path}'",
+            Refusal.NotInteractable => $"'{path}' is not interactable",
+            Refusal.DidNotAct => $"'{path}' did not act on a click",
+            _ => "",
+        };
+    }
+
+    bool Refuse(Refusal why, Selectable? target, UiElement? cover, Vector2 at)
+    {
+        refusal = why;
+        refused = target;
+        refusedCover = cover;
+        refusedAt = at;
+        refusalText = null;
+        return false;
     }
 
     bool Fail(string why)
     {
-        ClickFailure = why;
+        refusal = Refusal.Text;
+        refusalText = why;
         return false;
     }
 

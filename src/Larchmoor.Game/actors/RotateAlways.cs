@@ -19,7 +19,7 @@ public sealed class RotateAlways : Component, IContentCheck
 
     protected override void FixedUpdate()
     {
-        if (Decoration.Skips(this, decorative)) return;
+        if (Decoration.Skips(this, decorative, FramePhase.FixedUpdate)) return;
         if (xRotation) Transform.Rotate(new Vector3(speed, 0f, 0f));
         if (yRotation) Transform.Rotate(new Vector3(0f, speed, 0f));
         if (zRotation) Transform.Rotate(new Vector3(0f, 0f, speed));

@@ -29,6 +29,7 @@ public sealed class AutoplayBot
     AgeHandler? ageGate;
     bool ageMoved;
     Camera? camera;
+    readonly List<Button> buttons = new();   // refilled for each press, so pressing makes no list
 
     /// <summary>A bot for <paramref name="world"/>, taking over its input.</summary>
     public AutoplayBot(World world, int seed)
@@ -409,7 +410,7 @@ public sealed class AutoplayBot
         {
             case BotJobKind.Chop:
                 // A job whose target is missing has nothing left to do.
-                return job.Tree is not { } tree || (!tree.isAlive && job.Arrived);
+                return job.Tree is not { } tree || (!tree.IsAlive && job.Arrived);
             case BotJobKind.Deliver:
             {
                 if (job.Structure is not { InPoint: { } point, Structure: { inCarrier: { } bed } s }) return true;
@@ -460,7 +461,7 @@ public sealed class AutoplayBot
 
     void ClickFirstButton(GameObject root)
     {
-        var buttons = root.GetComponentsInChildren<Button>();
+        root.GetComponentsInChildren(buttons);
         for (int i = 0; i < buttons.Count; i++)
             if (buttons[i].interactable && Click(buttons[i])) return;
         uiWait = Tuning.UiPause;
@@ -468,7 +469,7 @@ public sealed class AutoplayBot
 
     bool ClickNamed(GameObject root, string name)
     {
-        var buttons = root.GetComponentsInChildren<Button>();
+        root.GetComponentsInChildren(buttons);
         for (int i = 0; i < buttons.Count; i++)
             if (buttons[i].GameObject.Name == name && Click(buttons[i])) return true;
         uiWait = Tuning.UiPause;

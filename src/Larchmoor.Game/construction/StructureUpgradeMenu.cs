@@ -90,44 +90,45 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
 
     void ShowWorkerLines(Workers staff)
     {
-        string path = staff.GameObject.Path;
+        var owner = staff.GameObject;
         int hired = staff.curWorkersUnlocked, count = staff.workersObj?.Length ?? 0;
         worker.SetShown(true);
         worker.SetCount(Format(hired), Format(count));
-        RefreshLine(worker, hired, count, staff.workersUnlockPrice, path, "workersUnlockPrice");
+        RefreshLine(worker, hired, count, staff.workersUnlockPrice, owner, "workersUnlockPrice");
         int level = staff.curCapacityLvl;
         capacity.SetShown(true);
         capacity.SetCount(Format(level), Format(staff.maxCapacity));
-        RefreshLine(capacity, level, staff.maxCapacity, staff.workersCapacityPrice, path, "workersCapacityPrice");
+        RefreshLine(capacity, level, staff.maxCapacity, staff.workersCapacityPrice, owner, "workersCapacityPrice");
     }
 
-    static string Format(int value) => value.ToString(CultureInfo.InvariantCulture);
+    string Format(int value) => AmountTexts.Of(World).Number(value);
 
     void RefreshSpeed(MachineController machine)
     {
         int level = machine.curSpeedLvl;
         int top = machine.speedValue.Length - 1;
-        RefreshValueLine(speed, machine.speedValue, level, top, machine.speedLvlPrice, machine.GameObject.Path, "speedLvlPrice");
+        RefreshValueLine(speed, machine.speedValue, level, top, machine.speedLvlPrice, machine.GameObject, "speedLvlPrice");
     }
 
     void RefreshEarnings(Cashier cashier)
     {
         int level = cashier.earningLvl;
         int top = cashier.earningsVal.Length - 1;
-        RefreshValueLine(earnings, cashier.earningsVal, level, top, cashier.earningsPrice, cashier.GameObject.Path, "earningsPrice");
+        RefreshValueLine(earnings, cashier.earningsVal, level, top, cashier.earningsPrice, cashier.GameObject, "earningsPrice");
     }
 
     // Speed and earnings show the value of the level and of the next one (empty at the top).
-    void RefreshValueLine(UpgradeBtn line, float[] values, int level, int top, int[] prices, string owner, string priceField)
+    void RefreshValueLine(UpgradeBtn line, float[] values, int level, int top, int[] prices, GameObject owner, string priceField)
     {
         if (values.Length == 0) return;
         int shown = Math.Clamp(level, 0, values.Length - 1);
-        line.SetValues(FormatValue(values[shown]), level < top ? FormatValue(values[shown + 1]) : "");
+        var texts = AmountTexts.Of(World);
+        line.SetValues(texts.Number(values[shown]), level < top ? texts.Number(values[shown + 1]) : "");
         RefreshLine(line, level, top, prices, owner, priceField);
     }
 
     /// <summary>Sets one line to Top, Affordable or Short of money from its level, top level and price list.</summary>
-    void RefreshLine(UpgradeBtn line, int level, int top, int[] prices, string owner, string priceField)
+    void RefreshLine(UpgradeBtn line, int level, int top, int[] prices, GameObject owner, string priceField)
     {
         if (level >= top) { line.ShowTop(); return; }
         if (!TryPrice(prices, level, owner, priceField, out int price)) { line.ShowTop(); return; }
@@ -137,11 +138,11 @@ public sealed class StructureUpgradeMenu : Component, IContentCheck
     }
 
     // A price list shorter than the levels it must cover would throw; such a line reads as "Max".
-    bool TryPrice(int[] prices, int level, string owner, string priceField, out int price)
+    bool TryPrice(int[] prices, int level, GameObject owner, string priceField, out int price)
     {
         price = 0;
         if (prices != null && level >= 0 && level < prices.Length) { price = prices[level]; return true; }
-        Log.ErrorOnce("price" + owner + priceField + level, $"'{owner}' has no {priceField} entry for level {level}: the upgrade is not offered.");
+        Log.ErrorOnce("price" + owner.Path + priceField + level, $"'{owner.Path}' has no {priceField} entry for level {level}: the upgrade is not offered.");
         return false;
     }
 

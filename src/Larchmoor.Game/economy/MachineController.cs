@@ -118,8 +118,8 @@ public sealed class MachineController : SavingComponent, IContentCheck
     public void UpdateMachineSpeed()
     {
         float speed = CurrentSpeed;
-        if (anim != null) anim.speed = speed;
-        if (machineAnim != null) machineAnim.speed = speed;
+        if (anim != null) anim.Speed = speed;
+        if (machineAnim != null) machineAnim.Speed = speed;
     }
 
     /// <summary>With input and room for output, sends the in-carrier's top item to the hold point.</summary>

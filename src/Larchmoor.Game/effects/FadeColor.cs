@@ -21,7 +21,7 @@ public sealed class FadeColor : Component, IContentCheck
 
     protected override void Update()
     {
-        if (renderer == null || Decoration.Skips(this, decorative)) return;
+        if (Decoration.Skips(this, decorative, FramePhase.Update) || renderer == null) return;
         float t = Math.Clamp(fadeTime * Time.Delta, 0f, 1f);
         if (!(t > 0f)) return;
         var c = SpriteColor.Get(renderer);

@@ -20,7 +20,7 @@ public sealed class MoveInDir : Component, IContentCheck
 
     protected override void FixedUpdate()
     {
-        if (Decoration.Skips(this, decorative)) return;
+        if (Decoration.Skips(this, decorative, FramePhase.FixedUpdate)) return;
         var t = Transform;
         var d = state switch
         {

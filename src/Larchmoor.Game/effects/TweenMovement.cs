@@ -30,7 +30,7 @@ public sealed class TweenMovement : TweenMover
 
     protected override void Update()
     {
-        if (!enableMovement || Skipped) return;
+        if (Skipped || !enableMovement) return;
         var before = Position;
         float s = Step;
         var now = new Vector3(before.X + (targetPos.X - before.X) * s, before.Y + (targetPos.Y - before.Y) * s, 0f);

@@ -45,7 +45,7 @@ public sealed class TweenMovementInspectorButton : TweenMover
 
     protected override void Update()
     {
-        if (!enableMovement || Skipped) return;
+        if (Skipped || !enableMovement) return;
         var before = Position;
         var now = FlightMath.Slerp(before, targetPos, Step);
         Position = now;

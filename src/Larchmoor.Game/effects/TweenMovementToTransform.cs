@@ -27,7 +27,7 @@ public sealed class TweenMovementToTransform : TweenMover
 
     protected override void Update()
     {
-        if (!enableMovement || Skipped || target == null || target.GameObject.IsDestroyed) return;
+        if (Skipped || !enableMovement || target == null || target.GameObject.IsDestroyed) return;
         if (targetKnown != target) { targetKnown = target; targetLayout = MoverPosition.LayoutOf(target.GameObject); }
         var p = Position;
         Position = p + (MoverPosition.Get(target, targetLayout) - p) * Step;

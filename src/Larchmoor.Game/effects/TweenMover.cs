@@ -94,8 +94,8 @@ public abstract class TweenMover : Component, IContentCheck
     /// <summary><see cref="speed"/> clamped to 0..1.</summary>
     protected float Step => Math.Clamp(speed, 0f, 1f);
 
-    /// <summary>True when this frame's move is left out: decorative, and nothing draws.</summary>
-    protected bool Skipped => Decoration.Skips(this, decorative);
+    /// <summary>True when this frame's move is left out: decorative, and nothing draws (the mover then sleeps until that changes).</summary>
+    protected bool Skipped => Decoration.Skips(this, decorative, FramePhase.Update);
 
     /// <summary>Refuses <see cref="decorative"/> where play reads what moves; movers add their own checks.</summary>
     public virtual void Check(ContentCheck check) => Decoration.Check(this, decorative, check);

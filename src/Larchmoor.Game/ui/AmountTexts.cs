@@ -32,6 +32,22 @@ internal sealed class AmountTexts
         return Kept(buffer[..n]);
     }
 
+    /// <summary><paramref name="value"/> in full (invariant culture), as <see cref="int.ToString()"/> writes it.</summary>
+    public string Number(int value)
+    {
+        Span<char> buffer = stackalloc char[16];
+        value.TryFormat(buffer, out int n, default, CultureInfo.InvariantCulture);
+        return Kept(buffer[..n]);
+    }
+
+    /// <summary><paramref name="value"/> in its shortest form (invariant culture): 2 → "2", 1.5 → "1.5".</summary>
+    public string Number(float value)
+    {
+        Span<char> buffer = stackalloc char[32];
+        if (!value.TryFormat(buffer, out int n, default, CultureInfo.InvariantCulture)) return value.ToString(CultureInfo.InvariantCulture);
+        return Kept(buffer[..n]);
+    }
+
     /// <summary>"+" and <paramref name="amount"/>.</summary>
     public string Plus(string amount)
     {

@@ -131,7 +131,7 @@ public sealed class CashFlight : Component, IContentCheck
 
     Vector2 StartPoint(Vector3 world)
     {
-        var camera = World.MainCamera;
+        var camera = World.Ui.MainCamera;   // kept while it stays active: no scene walk per pickup
         if (camera == null) return TargetPoint();
         var sp = camera.WorldToScreenPoint(world + new Vector3(0f, 1.5f, 0f), World.Display.ScreenWidth, World.Display.ScreenHeight);
         if (!(sp.Z > 0f) || !float.IsFinite(sp.X) || !float.IsFinite(sp.Y)) return TargetPoint();

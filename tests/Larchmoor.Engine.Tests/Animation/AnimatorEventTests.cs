@@ -15,9 +15,9 @@ public class AnimatorEventTests
     {
         var f = new AnimatorFixture(Looping(false));
         f.animator.Play("Convert");
-        f.animator.speed = speed;
+        f.animator.Speed = speed;
         f.Frames(changeAfterFrame);
-        f.animator.speed = speedAfter;
+        f.animator.Speed = speedAfter;
         f.Frames(24 - changeAfterFrame);
 
         Assert.Equal(new[] { convertFrame }, f.receiver.FramesOf("ConvertResource"));

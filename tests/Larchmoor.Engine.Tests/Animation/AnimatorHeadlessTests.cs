@@ -43,7 +43,7 @@ public class AnimatorSleepTests
 {
     // With nothing drawn a standing animator only counts its frames and catches its time up when something could
     // see it. Its time must come out bit for bit as in a drawn world, through walking loops, a speed parameter,
-    // the animator's own speed, a time scale, and reads and writes in between.
+    // the animator's own speed, a time scale, switching it off and on, a state played, and reads and writes in between.
     [Fact]
     public void TimeCaughtUpAfterSleepMatchesTheFrameByFrameTime()
     {
@@ -78,7 +78,7 @@ public class AnimatorSleepTests
             Frames(50); Note();
             a.SetFloat("Speed", 1f);
             Frames(400);
-            a.speed = 0.5f;
+            a.Speed = 0.5f;
             Frames(123); Note();
             a.SetFloat("Rate", 1.7f);
             Frames(77);
@@ -89,6 +89,14 @@ public class AnimatorSleepTests
             Frames(200); Note();
             a.SetFloat("Speed", 0f);
             Frames(300); Note();
+            a.SetFloat("Speed", 1f);
+            Frames(100);
+            a.Enabled = false;             // switched off asleep: its time stops
+            Frames(40);
+            a.Enabled = true;
+            Frames(33); Note();
+            a.Play("Walk");                // a new state played while asleep
+            Frames(45); Note();
             return seen;
         }
         Assert.Equal(Run(headless: false), Run(headless: true));

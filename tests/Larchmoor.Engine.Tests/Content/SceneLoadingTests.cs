@@ -31,6 +31,28 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public void TemplatesThatFieldsNameAreReadWithTheSceneNotAtTheirFirstInstance()
+    {
+        // The scene names a prop, whose template names a crate in turn; a broken one waits to report itself.
+        using var fx = new ContentFixture(
+            ("build.yaml", "scenes: [scenes/main.yaml]\n"),
+            ("scenes/main.yaml", "- { name: Spawner, components: [{ type: Probe, item: Props/Prop }, { type: Probe, item: Props/Broken }] }\n"),
+            ("templates/Props/Prop.yaml", "name: Prop\ncomponents: [{ type: Probe, label: prop, item: Props/Crate }]\n"),
+            ("templates/Props/Crate.yaml", "name: Crate\ncomponents: [{ type: Probe, label: crate }]\n"),
+            ("templates/Props/Broken.yaml", "name: Broken\ncomponents: [{ type: Probe, count: many }]\n"));
+        var world = fx.LoadScene();
+        File.Delete(Path.Combine(fx.Dir, "templates/Props/Prop.yaml"));
+        File.Delete(Path.Combine(fx.Dir, "templates/Props/Crate.yaml"));
+        var probes = world.Find("Spawner")!.GetComponents<Probe>();
+        var prop = world.Instantiate(probes[0].item);
+        Assert.Equal("prop", prop.GetComponent<Probe>()!.label);
+        Assert.Equal("crate", world.Instantiate(prop.GetComponent<Probe>()!.item).GetComponent<Probe>()!.label);
+        var e = Assert.Throws<ContentException>(() => world.Instantiate(probes[1].item));
+        Assert.Equal(("templates/Props/Broken.yaml", 2), (e.File, e.Line));
+        Assert.Contains("Probe.count", e.Message);
+    }
+
+    [Fact]
     public void AsyncLoadRisesOverFramesAndEndsAtExactlyOne()
     {
         using var fx = Fixture();

@@ -103,6 +103,28 @@ public class TemplateOverrideTests
     }
 
     [Fact]
+    public void InstancesMadeOneAfterAnotherKeepTheirOwnReferencesAndBindingsThroughAFailedOne()
+    {
+        using var fx = Fixture();
+        fx.Write("templates/Broken.yaml", "name: Broken\ncomponents: [{ type: Probe, target: Nowhere }]\n");
+        var world = fx.LoadScene();
+        var area = world.Content!.LoadTemplate("Areas/Area");
+        var first = world.Instantiate(area);
+        Assert.Throws<ContentException>(() => world.Instantiate(world.Content.LoadTemplate("Broken")));
+        var second = world.Instantiate(area);
+        Assert.Null(world.Find("Broken"));
+        foreach (var made in new[] { first, second })
+        {
+            var machine = made.Transform.Find("Saw1/Machine")!.GameObject.GetComponent<Probe>()!;
+            Assert.Same(made.Transform.Find("Saw1/In")!.GameObject, machine.target);
+            var saw = made.Transform.Find("Saw1")!.GameObject.GetComponent<Probe>()!;
+            Assert.Same(machine.GameObject, saw.target);
+            saw.onFire.Invoke();
+            Assert.Equal(new[] { "Ping" }, machine.calls);
+        }
+    }
+
+    [Fact]
     public void TemplateVariantIsAnInstanceAtTheTemplateRoot()
     {
         using var fx = Fixture();

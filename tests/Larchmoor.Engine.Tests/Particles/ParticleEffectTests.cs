@@ -35,6 +35,28 @@ public class ParticleEffectTests
         Assert.Equal(loop || frames * Dt < 1f, e.IsEmitting);
     }
 
+    // With nothing drawn an effect drops its particles and takes no frame call until it is played again; drawn
+    // again, it emits as before.
+    [Fact]
+    public void HeadlessAnEffectSleepsUntilPlayedOrDrawn()
+    {
+        world.Display.Headless = true;
+        var e = Effect(p => { p.rate = 8f; p.burst = 3; p.loop = true; });
+        Frames(1);
+        world.Profiler = new FrameProfiler();
+        Frames(8);
+        Assert.Empty(world.Profiler.ByType);
+        Assert.Equal((true, 0), (e.IsEmitting, e.ParticleCount));
+        e.Play();
+        Assert.Equal(3, e.ParticleCount);
+        Frames(1);
+        Assert.Equal(0, e.ParticleCount);
+        world.Profiler = null;
+        world.Display.Headless = false;
+        Frames(4);
+        Assert.Equal(4, e.ParticleCount);
+    }
+
     [Fact]
     public void ParticlesDieAfterTheirLifetimeSoCountSettles()
     {

@@ -59,8 +59,8 @@ public class MachineTests
         game.Store.SetInt("SMachinecurSpeedLvl", level);
         var s = EconomyBuilder.Structure(game, "S", 2, 2);
         game.Step();
-        Assert.Equal(factor, s.machine!.anim!.speed);
-        Assert.Equal(factor, s.machine.machineAnim!.speed);
+        Assert.Equal(factor, s.machine!.anim!.Speed);
+        Assert.Equal(factor, s.machine.machineAnim!.Speed);
 
         EconomyBuilder.Fill(game, s.inCarrier!, 1);
         game.StepUntil(() => s.machine.curResource != null);
@@ -80,7 +80,7 @@ public class MachineTests
 
         for (int i = 0; i < 9; i++) s.machine!.UpgradeSpeed();
         Assert.Equal(9, s.machine!.curSpeedLvl);
-        Assert.Equal(2.0f, s.machine.anim!.speed);
+        Assert.Equal(2.0f, s.machine.anim!.Speed);
         float rest = game.StepUntil(() => s.machine.curResource == null);
         Assert.InRange(rest, 0.45f / 2f - 0.05f, 0.45f / 2f + 0.05f);
 
@@ -96,7 +96,7 @@ public class MachineTests
         var s = EconomyBuilder.Structure(game, "S", 2, 2);
         game.Step();
         s.machine!.UpdateMachineSpeed();
-        Assert.Equal(2.0f, s.machine.anim!.speed);
+        Assert.Equal(2.0f, s.machine.anim!.Speed);
         Assert.Single(game.Errors(), e => e.Contains("SMachinecurSpeedLvl") && e.Contains("42"));
     }
 

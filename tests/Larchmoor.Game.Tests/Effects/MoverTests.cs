@@ -146,7 +146,8 @@ public class MoverTests
 
 public class DecorationTests
 {
-    // A decorative mover still moves in the window, and stands still with nothing drawn; each kind of mover.
+    // A decorative mover still moves in the window, and stands still with nothing drawn, out of the frame calls
+    // (no call after its first); once the window draws again it moves. Each kind of mover.
     [Theory]
     [InlineData("tween")]
     [InlineData("spin")]
@@ -154,7 +155,7 @@ public class DecorationTests
     [InlineData("drift")]
     public void ADecorativeMoverMovesOnlyWhenSomethingDraws(string kind)
     {
-        string Moved(bool headless)
+        string Moved(bool headless, bool drawnLater = false)
         {
             using var game = new GameFixture();
             game.World.Display.Headless = headless;
@@ -167,12 +168,20 @@ public class DecorationTests
                 _ => new MoveInDir { state = MoveInDir.State.pos_X, global = true, decorative = true },
             };
             var obj = game.Create("Prop", shape, mover);
+            game.Step(5);
+            game.World.Profiler = new FrameProfiler();
+            game.Step(25);
+            long calls = game.World.Profiler.ByType.Where(e => e.Key.Type == mover.GetType()).Sum(e => e.Value.Calls);
+            game.World.Profiler = null;
+            if (headless) Assert.Equal(0, calls);
+            game.World.Display.Headless = headless && !drawnLater;
             game.Step(30);
             return $"{obj.Transform.Position} {obj.Transform.Rotation} {shape.color}";
         }
         const string still = "<0, 0, 0> {X:0 Y:0 Z:0 W:1} ";
         Assert.NotEqual(Moved(headless: false), Moved(headless: true));
         Assert.StartsWith(still, Moved(headless: true));
+        Assert.NotEqual(Moved(headless: true), Moved(headless: true, drawnLater: true));
     }
 
     // Play reads colliders (triggers, pads) and UI elements (clicks), so neither may be called decorative.

@@ -114,7 +114,7 @@ public sealed class ActorsBench : IBenchmark
     static int Standing(Tree[] trees)
     {
         int n = 0;
-        for (int i = 0; i < trees.Length; i++) if (trees[i].isAlive) n++;
+        for (int i = 0; i < trees.Length; i++) if (trees[i].IsAlive) n++;
         return n;
     }
 

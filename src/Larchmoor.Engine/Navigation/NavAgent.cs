@@ -6,7 +6,8 @@ namespace Larchmoor.Engine;
 /// Walks its object along a path from <see cref="World.Navigation"/> to a destination: speeds up with
 /// <see cref="acceleration"/>, brakes so it comes to rest <see cref="stoppingDistance"/> before the end, and turns
 /// towards its motion at <see cref="angularSpeed"/>. Agents move on the horizontal plane and keep their height.
-/// When the grid changes under a walking agent it plans again from where it stands.
+/// When the grid changes under a walking agent it plans again from where it stands. An agent without a path, or
+/// stopped, sleeps through the frame calls.
 /// </summary>
 public sealed class NavAgent : Component, IMovingBody, IContentCheck
 {
@@ -22,9 +23,16 @@ public sealed class NavAgent : Component, IMovingBody, IContentCheck
     public bool autoBraking = true;
 
     readonly List<Vector3> corners = new();
+    // legs[i]: flat length from corner i - 1 to corner i, fixed per path; summed in the same order as the corners
+    // would be, so the remaining distance keeps its bits and costs one square root.
+    readonly List<float> legs = new();
     int nextCorner, pathVersion;
     float currentSpeed;
     bool isStopped;
+    // The remaining distance as last worked out, for the pose version and path edit it was worked out at: an agent
+    // standing at its end, and a worker asking after its agent's move, find it without walking the corners.
+    float remainingKnown;
+    int remainingPose = -1, remainingEdit = -1, pathEdit;
 
     /// <summary>Destination of the current path.</summary>
     public Vector3 Destination { get; private set; }
@@ -42,7 +50,12 @@ public sealed class NavAgent : Component, IMovingBody, IContentCheck
     public bool IsStopped
     {
         get => isStopped;
-        set { isStopped = value; if (value) { Velocity = Vector3.Zero; currentSpeed = 0f; } }
+        set
+        {
+            isStopped = value;
+            if (value) { Velocity = Vector3.Zero; currentSpeed = 0f; }
+            SleepUnlessWalking();
+        }
     }
 
     /// <summary>Horizontal length of the rest of the path (0 with no path).</summary>
@@ -51,15 +64,29 @@ public sealed class NavAgent : Component, IMovingBody, IContentCheck
         get
         {
             if (!HasPath) return 0f;
-            var p = Transform.Position;
+            var t = Transform;
+            var p = t.Position;
+            // Read after the position: reading it leaves the pose fresh, so an equal version means an unmoved agent.
+            int pose = t.PoseVersion;
+            if (pose == remainingPose && pathEdit == remainingEdit) return remainingKnown;
             float sum = 0f;
-            for (int i = nextCorner; i < corners.Count; i++) { sum += MathUtil.FlatDistance(p, corners[i]); p = corners[i]; }
+            if (nextCorner < corners.Count)
+            {
+                sum += MathUtil.FlatDistance(p, corners[nextCorner]);
+                for (int i = nextCorner + 1; i < corners.Count; i++) sum += legs[i];
+            }
+            remainingKnown = sum;
+            remainingPose = pose;
+            remainingEdit = pathEdit;
             return sum;
         }
     }
 
     /// <summary>The corners still ahead (do not modify).</summary>
     public IReadOnlyList<Vector3> Corners => corners;
+
+    // The corner walked towards; Corners holds the passed ones too.
+    internal int NextCorner => nextCorner;
 
     /// <summary>Plans a path to <paramref name="target"/> and walks it; false when only a nearer point can be reached.</summary>
     public bool SetDestination(Vector3 target)
@@ -72,11 +99,14 @@ public sealed class NavAgent : Component, IMovingBody, IContentCheck
     public void ResetPath()
     {
         corners.Clear();
+        legs.Clear();
         nextCorner = 0;
+        pathEdit++;
         HasPath = false;
         IsPathPartial = false;
         Velocity = Vector3.Zero;
         currentSpeed = 0f;
+        SleepUnlessWalking();
     }
 
     /// <summary>Moves the agent to <paramref name="position"/> at once and drops its path.</summary>
@@ -105,8 +135,12 @@ public sealed class NavAgent : Component, IMovingBody, IContentCheck
         bool complete = nav.FindPath(from, Destination, corners);
         pathVersion = nav.Version;
         nextCorner = 0;
+        pathEdit++;
+        legs.Clear();
+        for (int i = 0; i < corners.Count; i++) legs.Add(i == 0 ? 0f : MathUtil.FlatDistance(corners[i - 1], corners[i]));
         HasPath = corners.Count > 0;
         IsPathPartial = !complete;
+        SleepUnlessWalking();
         if (!complete)
         {
             var end = HasPath ? corners[^1] : from;
@@ -118,10 +152,17 @@ public sealed class NavAgent : Component, IMovingBody, IContentCheck
 
     protected internal override void OnEnable() => World.Physics.RefreshBodiesBelow(GameObject);
     protected internal override void OnDisable() => World.Physics.RefreshBodiesBelow(GameObject);
+    protected internal override void Start() => SleepUnlessWalking();
+
+    // Without a path, or stopped, Update has nothing to do.
+    void SleepUnlessWalking()
+    {
+        if (HasPath && !isStopped) WakeFrameCalls(); else SleepFrameCalls(FramePhase.Update, long.MaxValue);
+    }
 
     protected internal override void Update()
     {
-        if (!HasPath || isStopped) return;
+        if (!HasPath || isStopped) { SleepUnlessWalking(); return; }   // woken early: sleep again
         var nav = World.Navigation;
         nav.ApplyChanges();
         if (nav.Version != pathVersion)
@@ -150,11 +191,11 @@ public sealed class NavAgent : Component, IMovingBody, IContentCheck
             var c = corners[nextCorner];
             var to = new Vector3(c.X - pos.X, 0f, c.Z - pos.Z);
             float d = to.Length();
-            if (d <= travel) { pos.X = c.X; pos.Z = c.Z; travel -= d; nextCorner++; }
+            if (d <= travel) { pos.X = c.X; pos.Z = c.Z; travel -= d; nextCorner++; pathEdit++; }
             else { pos += to / d * travel; travel = 0f; }
         }
         // Only the last corner is kept once passed so the remaining distance reads 0 at the end.
-        if (nextCorner >= corners.Count) nextCorner = corners.Count - 1;
+        if (nextCorner >= corners.Count) { nextCorner = corners.Count - 1; pathEdit++; }
         var rotation = t.Rotation;   // read while the pose is fresh: after the move it would cost a matrix rebuild
         t.Position = pos;
         Velocity = (pos - start) / dt;

@@ -15,12 +15,15 @@ internal struct CallSlot
 /// <summary>
 /// One phase's per-frame calls in order. Beside each entry the run it is next due in is mirrored, so the loop
 /// passes over a sleeping component without touching it: a sleeper costs a read of one number a run, not a call.
+/// A second flag beside it says whether the component is off (disabled, on an object switched off, or not started),
+/// written whenever that changes, so listed components that are off are passed over the same way.
 /// </summary>
 internal sealed class CallList
 {
     readonly FramePhase phase;
     Component[] items = new Component[64];
     long[] due = new long[64];
+    bool[] off = new bool[64];
     int count;
     long runs;          // runs started
     int cursor = -1;    // the entry being called in the run under way, -1 between runs
@@ -49,10 +52,12 @@ internal sealed class CallList
         {
             Array.Resize(ref items, count * 2);
             Array.Resize(ref due, count * 2);
+            Array.Resize(ref off, count * 2);
         }
         ref var slot = ref SlotOf(c);
         items[count] = c;
         due[count] = slot.due;
+        off[count] = !c.CallsOn;
         slot.index = count++;
     }
 
@@ -74,11 +79,22 @@ internal sealed class CallList
             if (c.destroyed) { SlotOf(c).index = -1; continue; }
             items[kept] = c;
             due[kept] = due[i];
+            off[kept] = off[i];
             SlotOf(c).index = kept++;
         }
         Array.Clear(items, kept, count - kept);
         count = kept;
     }
+
+    /// <summary>Writes whether <paramref name="c"/> is off, when this list holds it.</summary>
+    public void SetOff(Component c, bool value)
+    {
+        int index = SlotOf(c).index;
+        if (index >= 0) off[index] = value;
+    }
+
+    /// <summary>True while <paramref name="c"/> sleeps through the next run that reaches it.</summary>
+    public bool Asleep(Component c) => SlotOf(c).due > RunsReached(c) + 1;
 
     /// <summary>Runs of this list that have reached <paramref name="c"/>'s place: a run under way counts once it has.</summary>
     public long RunsReached(Component c)
@@ -123,14 +139,17 @@ internal sealed class CallList
     /// <summary>Counts a new run; the loop then calls <see cref="Due"/> entries through <see cref="Calling"/>.</summary>
     public long BeginRun() => ++runs;
 
-    /// <summary>True when entry <paramref name="i"/> is awake in run <paramref name="run"/>.</summary>
-    public bool Due(int i, long run) => due[i] <= run;
+    /// <summary>True when entry <paramref name="i"/> is on and awake in run <paramref name="run"/>.</summary>
+    public bool Due(int i, long run) => due[i] <= run && !off[i];
 
     /// <summary>Marks entry <paramref name="i"/> as the one being called (-1: the run is over).</summary>
     public void Calling(int i) => cursor = i;
 
     /// <summary>The entries' due runs, for the loop to read directly.</summary>
     public long[] DueRuns => due;
+
+    /// <summary>Whether each entry is off, for the loop to read directly.</summary>
+    public bool[] Off => off;
 
     /// <summary>The entries, for the loop to read directly.</summary>
     public Component[] Items => items;

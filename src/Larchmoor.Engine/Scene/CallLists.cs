@@ -6,6 +6,8 @@ namespace Larchmoor.Engine;
 /// change marks it; destroyed components wait in the lists (skipped) until the next pass takes them out.
 /// A component may sleep through runs of a list (<see cref="Component.SleepFrameCalls"/>); every sleep ends when the
 /// frame time or <see cref="DisplaySettings.Headless"/> changes (<see cref="WakeAll"/>), since sleepers count on both.
+/// Whether each entry is off (disabled, switched off or not started) is kept beside it too, written whenever one of
+/// those changes (<see cref="OnOffChanged"/>), so the loops visit only components that are on and awake.
 /// </summary>
 internal sealed class CallLists
 {
@@ -107,6 +109,16 @@ internal sealed class CallLists
         fixeds.WakeAll();
     }
 
+    /// <summary><paramref name="c"/> was enabled, disabled or started: the lists that hold it mirror whether it is off.</summary>
+    public void OnOffChanged(Component c)
+    {
+        if (!c.listed) return;
+        bool off = !c.CallsOn;
+        updates.SetOff(c, off);
+        lates.SetOff(c, off);
+        fixeds.SetOff(c, off);
+    }
+
     /// <summary>Ends <paramref name="c"/>'s sleeps in every list.</summary>
     public void Wake(Component c)
     {
@@ -130,15 +142,15 @@ internal sealed class CallLists
             {
                 var items = list.Items;
                 var due = list.DueRuns;
+                var off = list.Off;
                 for (; i < n; i++)
                 {
-                    if (due[i] > run) continue;
-                    var c = items[i];
-                    if (!c.enabledNow || !c.started) continue;
+                    if (due[i] > run || off[i]) continue;
                     list.Calling(i);
-                    T.Call(c);
+                    T.Call(items[i]);
                     items = list.Items;
                     due = list.DueRuns;
+                    off = list.Off;
                 }
             }
             catch (Exception e) { world.ReportException(list[i], T.Name, e); i++; }
@@ -158,7 +170,6 @@ internal sealed class CallLists
         {
             if (!list.Due(i, run)) continue;
             var c = list[i];
-            if (!c.enabledNow || !c.started) continue;
             list.Calling(i);
             try { T.Call(c); }
             catch (Exception e) { world.ReportException(c, T.Name, e); }

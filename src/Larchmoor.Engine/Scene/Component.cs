@@ -57,6 +57,9 @@ public abstract class Component
     /// <summary>True while enabled and on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabledNow;
 
+    // Whether the per-frame loops may call it (asleep or not).
+    internal bool CallsOn => enabledNow && started;
+
     /// <summary>True once destroyed.</summary>
     public bool IsDestroyed => destroyed || (Owner != null && Owner.IsDestroyed);
 
@@ -123,6 +126,9 @@ public abstract class Component
 
     /// <summary>Ends every sleep of this component: the next run of each of its phases calls it again.</summary>
     public void WakeFrameCalls() => world?.CallLists.Wake(this);
+
+    /// <summary>True while this component sleeps through the next run of <paramref name="phase"/>'s calls that reaches it.</summary>
+    public bool FrameCallsAsleep(FramePhase phase) => world.CallLists.Of(phase).Asleep(this);
 
     /// <summary>Runs of <paramref name="phase"/>'s calls that have reached this component's place so far, a run under way once it has.</summary>
     public long FrameCallRuns(FramePhase phase) => world.CallLists.Of(phase).RunsReached(this);

@@ -136,6 +136,7 @@ public sealed partial class World
             c.startQueued = false;
             if (c.started || !c.enabledNow) continue;
             c.started = true;
+            calls.OnOffChanged(c);
             try { c.Start(); }
             catch (Exception e) { ReportException(c, nameof(Component.Start), e); }
         }
@@ -282,6 +283,7 @@ public sealed partial class World
         if (should && !c.enabledNow)
         {
             c.enabledNow = true;
+            calls.OnOffChanged(c);
             calls.Wake(c);   // a sleep ends when the component comes on again
             // Only a component with per-frame calls that the lists do not hold yet changes them; a disabled
             // one stays listed (the loops skip it), so switching a machine's animator on and off costs no rebuild.
@@ -293,6 +295,7 @@ public sealed partial class World
         else if (!should && c.enabledNow)
         {
             c.enabledNow = false;
+            calls.OnOffChanged(c);
             try { c.OnDisable(); }
             catch (Exception e) { ReportException(c, nameof(Component.OnDisable), e); }
         }

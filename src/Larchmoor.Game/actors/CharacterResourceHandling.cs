@@ -69,7 +69,7 @@ public sealed class CharacterResourceHandling : Component, IContentCheck
             var anim = gathererController.anim;
             if (anim == null || isInteracting) return;
             var chosen = gathererController.closestTree;
-            if (chosen == null || !chosen.isAlive)
+            if (chosen == null || !chosen.IsAlive)
             {
                 gathererController.GatherResourceHandling();
                 return;
@@ -102,7 +102,7 @@ public sealed class CharacterResourceHandling : Component, IContentCheck
             gatheringTree?.Hit(damage, myCarrier);
             var chosen = gathererController.closestTree;
             if (chosen == null) return;
-            if (chosen.isAlive) GatherWood(chosen);
+            if (chosen.IsAlive) GatherWood(chosen);
             else if (chosen.myGatherer != myCarrier) gathererController.GatherResourceHandling();
             // Felled by this gatherer: its logs are already on the way. A full carrier reports onFull and that sends
             // the gatherer to give; one with room left would never hear anything, so it chooses the next tree now.

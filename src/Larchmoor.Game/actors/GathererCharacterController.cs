@@ -63,11 +63,12 @@ public sealed class GathererCharacterController : WorkerController, IContentChec
             return;
         }
         FindClosesResourceToGather();
-        if (closestTree == null || !closestTree.isAlive)
+        if (closestTree == null || !closestTree.IsAlive)
         {
             // Nothing stands within reach: look again shortly instead of walking to a stump or waiting forever.
             Stand();
             retryAt = Time.Elapsed + RetryDelay;
+            WakeFrameCalls();
             return;
         }
         MoveTowardNearestResource();
@@ -84,7 +85,7 @@ public sealed class GathererCharacterController : WorkerController, IContentChec
             var tree = treesToGather[i];
             if (tree == null) continue;
             float d = Vector3.Distance(here, tree.Transform.Position);
-            if (d < best && tree.isAlive)
+            if (d < best && tree.IsAlive)
             {
                 closestTree = tree;
                 best = d;
@@ -118,7 +119,10 @@ public sealed class GathererCharacterController : WorkerController, IContentChec
             retryAt = 0;
             GatherResourceHandling();
         }
+        SleepWhenIdle();
     }
+
+    protected override bool HasFrameWork => base.HasFrameWork || retryAt > 0;
 
     protected override void OnArrived()
     {

@@ -214,7 +214,7 @@ public sealed partial class MyCharacterController : Component, ICharacterControl
         {
             case "Tree":
                 var tree = other.GetComponentInParent<Tree>();
-                if (tree != null && tree.isAlive) myResourceHandler.GatherWood(tree);
+                if (tree != null && tree.IsAlive) myResourceHandler.GatherWood(tree);
                 break;
             case "BuildStructure":
                 PayBuildStructure(other);

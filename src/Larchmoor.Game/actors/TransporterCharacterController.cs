@@ -62,6 +62,12 @@ public sealed class TransporterCharacterController : WorkerController, IContentC
     /// <summary>Gives every carried item, one every <see cref="WorkerController.transferDelay"/>, then runs onGiveComplete.</summary>
     public void GiveAllResourcesToSource() => StartTransferLoop();
 
+    protected override void Update()
+    {
+        base.Update();
+        SleepWhenIdle();
+    }
+
     protected override void OnArrived()
     {
         if (movingToTake) TakeMaxResourcesFromSource();

@@ -8,7 +8,8 @@ namespace Larchmoor.Game;
 /// A tree of the map. Every accepted axe hit lowers its health and remembers the striker's carrier; the hit that
 /// empties it fells the tree: cash is paid, the floating text shown, and (through <see cref="TransferResource"/>,
 /// which the scene binds to run once per felling) its logs fly to the carrier of the felling blow. A felled tree
-/// stands again <see cref="respawnTime"/> seconds of game time later. Nothing about a tree is saved.
+/// stands again <see cref="respawnTime"/> seconds of game time later. Nothing about a tree is saved. A standing
+/// tree has nothing to do per frame, so its frame calls sleep until it falls.
 /// </summary>
 public sealed class Tree : Component, IContentCheck
 {
@@ -45,24 +46,38 @@ public sealed class Tree : Component, IContentCheck
     public bool achievementReported;
     /// <summary>While false, hits are ignored.</summary>
     public bool allowCutting = true;
-    /// <summary>True while the tree stands.</summary>
-    public bool isAlive = true;
     /// <summary>Run at the moment of felling.</summary>
     public EventList onCut = new();
 
     string? revenueText;
+    bool isAlive = true;
 
     /// <summary>Whether hits are accepted.</summary>
     public bool AllowCutting { get => allowCutting; set => allowCutting = value; }
 
-    /// <summary>Whether the tree stands.</summary>
-    public bool IsAlive { get => isAlive; set => isAlive = value; }
+    /// <summary>Whether the tree stands; a fallen one counts down to its regrowth every frame.</summary>
+    public bool IsAlive
+    {
+        get => isAlive;
+        set
+        {
+            isAlive = value;
+            if (value) SleepWhileStanding(); else WakeFrameCalls();
+        }
+    }
 
-    protected override void Start() => time = respawnTime;
+    // Until it falls; woken early (the frame time changed), Update finds it standing and sleeps again.
+    void SleepWhileStanding() => SleepFrameCalls(FramePhase.Update, long.MaxValue);
+
+    protected override void Start()
+    {
+        time = respawnTime;
+        if (isAlive) SleepWhileStanding();
+    }
 
     protected override void Update()
     {
-        if (isAlive) return;
+        if (isAlive) { SleepWhileStanding(); return; }
         time -= Time.Delta;
         if (time <= 0f) Respawn();
     }
@@ -85,7 +100,7 @@ public sealed class Tree : Component, IContentCheck
         bool doubled = gameplay != null && gameplay.prayerRewardActivated;
         Toolbox.GameManagerOrNull?.AddCash(doubled ? onCutRevenue * 2 : onCutRevenue);
         onCut.Invoke();
-        isAlive = false;
+        IsAlive = false;
         if (myCol != null) myCol.Enabled = false;
         PlayOneShot(Toolbox.Soundmanager?.treeFall);
         ShowCashEffect(gameplay);
@@ -140,7 +155,7 @@ public sealed class Tree : Component, IContentCheck
     public void Respawn()
     {
         anim?.SetTrigger(GrowTrigger);
-        isAlive = true;
+        IsAlive = true;
         time = respawnTime;
         health = maxHealth;
         if (myCol != null) myCol.Enabled = true;

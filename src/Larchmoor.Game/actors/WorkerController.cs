@@ -7,7 +7,8 @@ namespace Larchmoor.Game;
 /// What gatherers and transporters share: a navigation agent that walks them between fixed places, the "Speed"
 /// float of their animator (1 walking, 0 standing), and a paced transfer loop that moves one item every
 /// <see cref="transferDelay"/> seconds until its end condition holds. The loop is a per-frame countdown rather
-/// than a timed sequence so that a busy map of workers allocates nothing per frame.
+/// than a timed sequence so that a busy map of workers allocates nothing per frame. A worker neither walking nor
+/// transferring (nor, for a gatherer, waiting to look for a tree again) sleeps through the frame calls.
 /// </summary>
 public abstract class WorkerController : Component
 {
@@ -80,6 +81,7 @@ public abstract class WorkerController : Component
     public void Move()
     {
         isMoving = true;
+        WakeFrameCalls();
         anim?.SetFloat(SpeedParameter, 1f);
     }
 
@@ -101,6 +103,7 @@ public abstract class WorkerController : Component
     protected void StartTransferLoop()
     {
         transferring = true;
+        WakeFrameCalls();
         RunTransferStep();
     }
 
@@ -119,6 +122,16 @@ public abstract class WorkerController : Component
         }
         // The small margin keeps 0.2 s at 60 frames a second at 12 frames despite float sums.
         if (transferring && Time.Elapsed >= nextTransferAt - 1e-4) RunTransferStep();
+    }
+
+    /// <summary>Whether Update has anything to watch: a walk, a transfer loop, or a subclass's own wait.</summary>
+    protected virtual bool HasFrameWork => isMoving || transferring;
+
+    // Run by the subclass at the end of its Update, once every check of the frame is done.
+    /// <summary>Sleeps through the frame calls when nothing is left to watch; what starts work wakes it.</summary>
+    protected void SleepWhenIdle()
+    {
+        if (!HasFrameWork) SleepFrameCalls(FramePhase.Update, long.MaxValue);
     }
 
     void RunTransferStep()

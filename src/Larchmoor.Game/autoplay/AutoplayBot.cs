@@ -410,7 +410,7 @@ public sealed class AutoplayBot
         {
             case BotJobKind.Chop:
                 // A job whose target is missing has nothing left to do.
-                return job.Tree is not { } tree || (!tree.isAlive && job.Arrived);
+                return job.Tree is not { } tree || (!tree.IsAlive && job.Arrived);
             case BotJobKind.Deliver:
             {
                 if (job.Structure is not { InPoint: { } point, Structure: { inCarrier: { } bed } s }) return true;

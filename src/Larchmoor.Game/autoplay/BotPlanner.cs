@@ -379,7 +379,7 @@ public sealed class BotPlanner
         float bestDistance = float.MaxValue;
         foreach (var tree in area.Trees)
         {
-            if (!tree.isAlive || !tree.IsActiveAndEnabled) continue;
+            if (!tree.IsAlive || !tree.IsActiveAndEnabled) continue;
             float d = Distance(tree.Transform.Position) + random.Range(0f, tuning.ChopJitter);
             if (d < bestDistance) { bestDistance = d; best = tree; }
         }

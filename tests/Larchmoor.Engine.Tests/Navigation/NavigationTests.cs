@@ -64,6 +64,52 @@ public class NavigationTests
         Assert.Equal(0f, agent.Transform.Position.Y);
     }
 
+    static float SumOfCorners(NavAgent agent, int from)
+    {
+        var p = agent.Transform.Position;
+        float sum = 0f;
+        for (int i = from; i < agent.Corners.Count; i++) { sum += MathUtil.FlatDistance(p, agent.Corners[i]); p = agent.Corners[i]; }
+        return sum;
+    }
+
+    // The remaining distance is kept between reads while nothing moves: it must still be the corners' sum to the
+    // bit as the agent walks, and show a move of the agent or of its parent made by anyone else at the next read.
+    // An agent without a path, or stopped, sleeps through the frame calls.
+    [Fact]
+    public void RemainingDistanceFollowsEveryMoveAndIdleAgentsSleep()
+    {
+        Wall(new Vector3(0, 1, 0), new Vector3(1, 2, 16));
+        Bake();
+        var crew = world.CreateObject("Crew");
+        var agent = Agent(new Vector3(-5, 0, 0));
+        agent.Transform.SetParent(crew.Transform);
+        world.Step(1f / 60f);
+        Assert.True(agent.FrameCallsAsleep(FramePhase.Update));
+
+        Assert.True(agent.SetDestination(new Vector3(5, 0, 0)));
+        Assert.False(agent.FrameCallsAsleep(FramePhase.Update));
+        Assert.True(agent.Corners.Count > 2);
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            world.Step(1f / 60f);
+            Assert.Equal(SumOfCorners(agent, agent.NextCorner), agent.RemainingDistance);
+        }
+        Assert.True(agent.NextCorner > 0);
+
+        agent.Transform.Position = new Vector3(5, 0, 3);
+        Assert.Equal(SumOfCorners(agent, agent.NextCorner), agent.RemainingDistance);
+        crew.Transform.Position = new Vector3(0, 0, -3);      // the agent now stands on its destination
+        Assert.Equal(0f, agent.RemainingDistance, 4);
+
+        agent.IsStopped = true;
+        Assert.True(agent.FrameCallsAsleep(FramePhase.Update));
+        agent.IsStopped = false;
+        Assert.False(agent.FrameCallsAsleep(FramePhase.Update));
+        agent.ResetPath();
+        Assert.True(agent.FrameCallsAsleep(FramePhase.Update));
+        Assert.Equal(0f, agent.RemainingDistance);
+    }
+
     [Fact]
     public void PathsAreStraightInTheOpenAndRepeatable()
     {

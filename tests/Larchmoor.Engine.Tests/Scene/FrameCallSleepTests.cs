@@ -81,4 +81,33 @@ public class FrameCallSleepTests
         Add("Z", 0, rootIndex: 0);                          // a new first root: the order is rebuilt
         Assert.Equal(new[] { "Z4", "A4", "B4", "Z5", "B5" }, Frames(2));   // A was woken after its call in run 3; C sleeps on
     }
+
+    // Whether an entry is off is kept beside it as it changes, so the loop passes it without a visit: one switched
+    // off by an earlier component in the same run is not called, one switched on again is, in that run; the
+    // profiler's timed loop reads the same flags.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OffEntriesFollowEveryChangeAtOnce(bool profiled)
+    {
+        if (profiled) world.Profiler = new FrameProfiler();
+        var a = Add("A", 0);
+        var b = Add("B", 0);
+        var c = Add("C", 0);
+        Assert.Equal(new[] { "A1", "B1", "C1" }, Frames(1));
+
+        a.onLate = () => b.Enabled = false;
+        Assert.Equal(new[] { "A2", "C2" }, Frames(1));
+        a.onLate = () => b.Enabled = true;
+        Assert.Equal(new[] { "A3", "B3", "C3" }, Frames(1));
+        a.onLate = null;
+
+        c.GameObject.SetActive(false);
+        b.Enabled = false;
+        b.WakeFrameCalls();                                  // awake but off: still passed
+        Assert.Equal(new[] { "A4" }, Frames(1));
+        c.GameObject.SetActive(true);
+        b.Enabled = true;
+        Assert.Equal(new[] { "A5", "B5", "C5" }, Frames(1));
+    }
 }

@@ -107,7 +107,7 @@ public class ActorTemplateTests
         var tree = world.Find("Grove/T1")!.GetComponent<Tree>();
         player.Transform.Position = tree!.Transform.Position + new Vector3(-0.8f, 0, 0);
         area.RunSeconds(12f);
-        Assert.False(tree.isAlive);
+        Assert.False(tree.IsAlive);
         var stack = player.myResourceHandler.myCarrier;
         Assert.Equal(3, stack.holdingResources.Count);   // a shipped tree hands out three logs
         Assert.Same(stack.carryPoints[1], stack.holdingResources[1].Transform.Parent);

@@ -24,7 +24,7 @@ public class GathererTests
             float d = MathF.Abs(distances[i]);
             var dir = i % 2 == 0 ? Vector3.UnitX : Vector3.UnitZ;
             var tree = scene.Tree(dir * d, parent: grove);
-            if (distances[i] < 0) { tree.isAlive = false; tree.health = 0f; }
+            if (distances[i] < 0) { tree.IsAlive = false; tree.health = 0f; }
             trees.Add(tree);
         }
         var (_, inPoint, _) = scene.Structure("Saw");
@@ -53,7 +53,7 @@ public class GathererTests
         bool completed = false;
         gatherer.myResourceHandler.onGiveComplete.AddListener(() => completed = true);
 
-        scene.StepUntil(() => !near.isAlive, 5f);
+        scene.StepUntil(() => !near.IsAlive, 5f);
         Assert.Equal(2, gatherer.myResourceHandler.myCarrier.holdingResources.Count);
         scene.StepUntil(() => completed, 10f);
 
@@ -93,7 +93,7 @@ public class GathererTests
         scene.StepUntil(() => a.myResourceHandler.gatheringTree == shared && b.myResourceHandler.gatheringTree == shared, 5f);
 
         shared.health = 1f;
-        scene.StepUntil(() => !shared.isAlive, 2f);
+        scene.StepUntil(() => !shared.IsAlive, 2f);
         var feller = shared.myGatherer == a.myResourceHandler.myCarrier ? a : b;
         var loser = feller == a ? b : a;
         scene.StepUntil(() => loser.closestTree == other, 2f);

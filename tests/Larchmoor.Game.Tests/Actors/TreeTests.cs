@@ -16,9 +16,9 @@ public class TreeTests
         var tree = scene.Tree(Vector3.Zero);
         var striker = scene.WorkerCarrier("S", scene.Game.Create("Striker").Transform, 4, 4);
         for (int i = 1; i < hitsToFell; i++) tree.Hit(damage, striker);
-        Assert.True(tree.isAlive);
+        Assert.True(tree.IsAlive);
         tree.Hit(damage, striker);
-        Assert.False(tree.isAlive);
+        Assert.False(tree.IsAlive);
         Assert.Equal(0f, tree.health);
         Assert.False(tree.myCol!.Enabled);
     }
@@ -33,7 +33,7 @@ public class TreeTests
         var striker = scene.WorkerCarrier("S", scene.Game.Create("Striker").Transform, 4, 4);
         int cashBefore = scene.Game.Prefs.cash;
         var seen = new List<string>();
-        tree.onCut.AddListener(() => seen.Add($"onCut cash+{scene.Game.Prefs.cash - cashBefore} alive={tree.isAlive} collider={tree.myCol!.Enabled}"));
+        tree.onCut.AddListener(() => seen.Add($"onCut cash+{scene.Game.Prefs.cash - cashBefore} alive={tree.IsAlive} collider={tree.myCol!.Enabled}"));
         scene.World.Audio.ClearRecord();
 
         tree.Hit(100f, striker);
@@ -98,9 +98,28 @@ public class TreeTests
         scene.Game.StepSeconds(2.05f);
         var clips = scene.World.Audio.Started.Where(s => s.Source == tree.audioSource).Select(s => s.ClipName).ToList();
         Assert.Equal(new[] { "treeHit", "treeHit", "treeFall", "treeRegrow" }, clips);
-        Assert.True(tree.isAlive);
+        Assert.True(tree.IsAlive);
         Assert.Equal(tree.maxHealth, tree.health);
         Assert.True(tree.myCol!.Enabled);
+    }
+
+    // A standing tree sleeps through the frame calls; one laid down from outside counts down to regrowth as a
+    // felled one does, and sleeps again once it stands.
+    [Fact]
+    public void AStandingTreeSleepsAndOneLaidDownRegrowsOnTime()
+    {
+        using var scene = new ActorScene();
+        var tree = scene.Tree(Vector3.Zero);
+        tree.respawnTime = 1f;
+        scene.Game.Step();
+        Assert.True(tree.FrameCallsAsleep(FramePhase.Update));
+        tree.IsAlive = false;
+        Assert.False(tree.FrameCallsAsleep(FramePhase.Update));
+        scene.Game.StepSeconds(0.9f);
+        Assert.False(tree.IsAlive);
+        scene.Game.StepSeconds(0.2f);
+        Assert.True(tree.IsAlive);
+        Assert.True(tree.FrameCallsAsleep(FramePhase.Update));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
@@ -15,11 +16,10 @@ internal static class AnimationEventBinder
         foreach (var c in obj.Components)
         {
             if (c.IsDestroyed) continue;
-            foreach (var m in c.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public))
+            foreach (var (m, ps) in Operations(c.GetType()))
             {
-                if (m.Name != e.operation || m.ReturnType != typeof(void) || m.IsGenericMethodDefinition) continue;
+                if (m.Name != e.operation) continue;
                 nameSeen = true;
-                var ps = m.GetParameters();
                 if (e.argument == null)
                 {
                     if (ps.Length == 0) return (Action)m.CreateDelegate(typeof(Action), c);
@@ -36,6 +36,15 @@ internal static class AnimationEventBinder
             : $"no component of '{obj.Path}' has a public operation '{e.operation}'";
         return null;
     }
+
+    static readonly ConcurrentDictionary<Type, (MethodInfo method, ParameterInfo[] parameters)[]> operations = new();
+
+    // A type's public void operations, looked up once: every worker hired binds the same events again.
+    static (MethodInfo method, ParameterInfo[] parameters)[] Operations(Type type) => operations.GetOrAdd(type, static t =>
+        t.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+            .Where(m => m.ReturnType == typeof(void) && !m.IsGenericMethodDefinition)
+            .Select(m => (m, m.GetParameters()))
+            .ToArray());
 
     static readonly MethodInfo typedMethod = typeof(AnimationEventBinder).GetMethod(nameof(Typed), BindingFlags.Static | BindingFlags.NonPublic)!;
 

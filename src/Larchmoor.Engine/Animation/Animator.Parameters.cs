@@ -5,6 +5,7 @@ public sealed partial class Animator
 {
     float[] floats = Array.Empty<float>();
     bool[] flags = Array.Empty<bool>();   // bools and triggers
+    string?[] seenNames = Array.Empty<string?>();
 
     /// <summary>Sets a trigger; it stays set until a transition that tests it fires.</summary>
     public void SetTrigger(string name)
@@ -84,10 +85,15 @@ public sealed partial class Animator
     int Parameter(string name, AnimatorParameterType? type)
     {
         if (!EnsureController()) return -1;
-        if (name == null || !compiled.parameterIndex.TryGetValue(name, out int i))
+        int i = SeenIndex(name);
+        if (i < 0)
         {
-            Log.ErrorOnce($"anim-param:{controller.Name}:{name}", $"Animator on '{GameObject.Path}' has no parameter '{name}'.");
-            return -1;
+            if (name == null || !compiled.parameterIndex.TryGetValue(name, out i))
+            {
+                Log.ErrorOnce($"anim-param:{controller.Name}:{name}", $"Animator on '{GameObject.Path}' has no parameter '{name}'.");
+                return -1;
+            }
+            seenNames[i] = name;
         }
         if (type is { } want && compiled.parameters[i].type != want)
         {
@@ -98,9 +104,21 @@ public sealed partial class Animator
         return i;
     }
 
+    // Callers name parameters with the same literal every frame: the string last found for each parameter is
+    // recognised by reference, without hashing it.
+    int SeenIndex(string name)
+    {
+        var seen = seenNames;
+        if (name != null)
+            for (int i = 0; i < seen.Length; i++)
+                if (ReferenceEquals(seen[i], name)) return i;
+        return -1;
+    }
+
     void ResetParameters()
     {
         var ps = compiled.parameters;
+        seenNames = new string?[ps.Length];
         floats = new float[ps.Length];
         flags = new bool[ps.Length];
         for (int i = 0; i < ps.Length; i++)

@@ -1,42 +1,108 @@
 namespace Larchmoor.Engine;
 
-// Sleep: with nothing drawn, an animator standing in a state it will not leave until a parameter changes, whose
-// clip fires no events and colours nothing, has nothing to do per frame but let its time pass. It then leaves the
-// LateUpdate calls (looking in once a second for a swapped controller) and catches its time up, frame by frame
-// with the same arithmetic, the moment anything could see it: a parameter or its speed changing, its normalised
-// time read, a new state played, its frame time changing or the window drawing again (the call lists wake every
-// sleeper then), or it being switched off.
+// Sleep: with nothing drawn, an animator without colour tracks does nothing in a frame but let its time pass,
+// unless a transition fires or a clip event falls due. After each frame it works out how many of the next frames
+// are like that (its frame time and parameters staying as they are; an event's frame and an exit time's found
+// with the frame loop's own float sums), leaves the LateUpdate calls for them (looking in once a second for a
+// swapped controller) and comes back in full on the frame that does more. It catches its time up, with the same
+// arithmetic as frame by frame, the moment anything could see it earlier: a parameter or its speed changing, its
+// normalised time read, a new state played, its frame time changing or the window drawing again (the call lists
+// wake every sleeper then), or it being switched off.
 public sealed partial class Animator
 {
-    // An asleep animator's call comes back this often, in case its controller was swapped meanwhile.
+    // An asleep animator's call comes back at least this often, in case its controller was swapped meanwhile.
     const long ControllerCheckFrames = 60;
+    const long Never = long.MaxValue;
 
     bool asleep;
     long asleepSince;         // the LateUpdate run it fell asleep at the end of
+    long runAgain;            // the run that must play in full (Never: none due)
     float sleepFrameStep;     // the frame time (FrameStep) of every frame slept
     float lastStateStep;      // the state time the last frame advanced by
 
-    void FallAsleepIfIdle(float dt)
+    void FallAsleepIfQuiet(float dt)
     {
-        if (!transitionsSettled || compiled.states[state].firesEvents) return;
+        long quiet = QuietFrames();
+        if (quiet <= 0) return;
         asleep = true;
         sleepFrameStep = dt;
         asleepSince = FrameCallRuns(FramePhase.LateUpdate);
-        SleepFrameCalls(FramePhase.LateUpdate, ControllerCheckFrames);
+        runAgain = quiet == Never ? Never : asleepSince + quiet + 1;
+        SleepFrameCalls(FramePhase.LateUpdate, Math.Min(quiet, ControllerCheckFrames));
     }
 
     // Called while asleep: true when this frame is one more like the frames slept.
     bool SleepsOn()
     {
         long run = FrameCallRuns(FramePhase.LateUpdate);
-        if (controller == bound && World.Display.Headless
+        if (run < runAgain && controller == bound && World.Display.Headless
             && BitConverter.SingleToInt32Bits(FrameStep()) == BitConverter.SingleToInt32Bits(sleepFrameStep))
         {
-            SleepFrameCalls(FramePhase.LateUpdate, ControllerCheckFrames);
+            SleepFrameCalls(FramePhase.LateUpdate, Math.Min(runAgain - run - 1, ControllerCheckFrames));
             return true;
         }
         CatchUp(run - 1);
         return false;
+    }
+
+    // The frames from the next on in which, parameters and frame time held, no transition fires and no event is
+    // due: Never when none ever would, 0 when the next frame may.
+    long QuietFrames()
+    {
+        var s = compiled.states[state];
+        float d = lastStateStep;
+        long quiet = Never;
+        if (!transitionsSettled)
+        {
+            var list = compiled.transitionsFrom[state];
+            for (int i = 0; i < list.Length; i++)
+            {
+                var t = list[i];
+                if (!ConditionsHold(t.conditions)) continue;
+                if (t.exitTime < 0f || s.loop) return 0;   // fires next frame; a loop's exit times are not worked out
+                quiet = Math.Min(quiet, FramesBeforeExitTime(s, t.exitTime, d));
+            }
+        }
+        if (s.firesEvents) quiet = Math.Min(quiet, FramesBeforeEvent(s, d));
+        return quiet;
+    }
+
+    // A one-shot state: its exit-time test at a frame's start passes once loops + time / length reaches the exit
+    // time. The frames before it: those whose advance leaves the time short of the first time that passes.
+    long FramesBeforeExitTime(CompiledController.State s, float exitTime, float d)
+    {
+        int loops = completedLoops;
+        float len = s.length;
+        if (loops + stateTime / len >= exitTime) return 0;
+        // The smallest time that passes the test, by bisection over the (ordered) bits of positive floats.
+        int lo = BitConverter.SingleToInt32Bits(stateTime), hi = BitConverter.SingleToInt32Bits(float.MaxValue);
+        if (!(loops + float.MaxValue / len >= exitTime)) return Never;
+        while (hi - lo > 1)
+        {
+            int mid = lo + (hi - lo) / 2;
+            if (loops + BitConverter.Int32BitsToSingle(mid) / len >= exitTime) hi = mid; else lo = mid;
+        }
+        return FramesToReach(stateTime, d, BitConverter.Int32BitsToSingle(hi), out long frames) ? frames : Never;
+    }
+
+    // The frames before the one whose advance passes the next event's time (a loop's wrap counts as one too).
+    long FramesBeforeEvent(CompiledController.State s, float d)
+    {
+        var events = compiled.clips[s.clipIndex].events;
+        float next = float.PositiveInfinity;
+        for (int i = 0; i < events.Length; i++)
+            if (events[i].time > stateTime && events[i].time < next) next = events[i].time;
+        float len = s.length;
+        if (!s.loop) return next <= len && FramesToReach(stateTime, d, next, out long k) ? k - 1 : Never;
+        if (!(d < len) || !(stateTime < len)) return 0;
+        return FramesToReach(stateTime, d, Math.Min(next, len), out long frames) ? frames - 1 : Never;
+    }
+
+    // Frames of t += d until t reaches limit, counted with the frame loop's own sums; false when it never does.
+    static bool FramesToReach(float t, float d, float limit, out long frames)
+    {
+        frames = RepeatedSum.AddUntil(ref t, d, limit, Never / 4);
+        return t >= limit;
     }
 
     // Woken from outside its own call: the runs that have reached it so far were slept.
@@ -52,18 +118,42 @@ public sealed partial class Animator
     }
 
     // Each frame slept up to run `through`, as the frame loop would have run it: blend time, the state's time,
-    // the time before the last step.
+    // the time before the last step. The sums come out as the frames one by one would make them, in a handful of
+    // steps however long the sleep (a tree may stand for an hour).
     void CatchUp(long through)
     {
         asleep = false;
         long frames = through - asleepSince;
         if (state < 0 || frames <= 0) return;
         var s = compiled.states[state];
-        for (long i = 0; i < frames; i++)
+        if (blendDuration > 0f) RepeatedSum.AddUntil(ref blendElapsed, sleepFrameStep, float.PositiveInfinity, frames);
+        PassTime(s, lastStateStep, frames - 1);
+        previousNormalized = completedLoops + stateTime / s.length;
+        AdvanceTime(s, lastStateStep);
+    }
+
+    // `frames` frames of AdvanceTime(s, d) at once.
+    void PassTime(CompiledController.State s, float d, long frames)
+    {
+        if (!s.loop)
         {
-            if (i == frames - 1) previousNormalized = completedLoops + stateTime / s.length;
-            if (blendDuration > 0f) blendElapsed += sleepFrameStep;
-            AdvanceTime(s, lastStateStep);
+            RepeatedSum.AddUntil(ref stateTime, d, float.PositiveInfinity, frames);
+            return;
+        }
+        float len = s.length;
+        while (frames > 0)
+        {
+            if (!(d < len) || !(stateTime < len))
+            {
+                for (; frames > 0; frames--) AdvanceTime(s, d);
+                return;
+            }
+            frames -= RepeatedSum.AddUntil(ref stateTime, d, len, frames);
+            for (int pass = 0; stateTime >= len && pass < MaxPassesPerFrame; pass++)
+            {
+                stateTime -= len;
+                completedLoops++;
+            }
         }
     }
 }

@@ -111,7 +111,7 @@ public sealed partial class Animator : Component, IContentCheck
         // With nothing drawn only colour and opacity matter (UI reads them): a controller without colour tracks
         // has no pose work left, and its blend bookkeeping only feeds the pose.
         if (compiled.hasColourTracks || !World.Display.Headless) ApplyPose();
-        else FallAsleepIfIdle(dt);
+        else FallAsleepIfQuiet(dt);
     }
 
     // This frame's time for the animator: scaled frame time × Speed (0 when halted or not a number).

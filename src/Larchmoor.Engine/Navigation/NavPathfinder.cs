@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Larchmoor.Engine;
 
@@ -8,42 +9,57 @@ namespace Larchmoor.Engine;
 /// estimate to the goal, then by cell number, so the same request always gives the same path. Buffers are sized
 /// to the grid once, so a search allocates nothing.
 /// The search runs on a copy of the grid with a blocked border one cell wide (refreshed when the grid changes), so
-/// a neighbour is one array read with no bounds test; padded indices keep the grid's row order, so ties fall as on
-/// the grid itself.
+/// a neighbour is one read with no bounds test; padded indices keep the grid's row order, so ties fall as on the
+/// grid itself. A cell's record carries a stamp (blocked, or seen or closed by the search that wrote it), so
+/// nothing is cleared between searches.
+/// A goal outside the start's region (no walkable way joins them) would have the search close the whole region
+/// to learn which reached cell lies nearest; it stops instead once every cell of the region at the least
+/// estimate is closed, when that answer and the way to it can no longer change.
 /// </summary>
-internal sealed class NavPathfinder
+internal sealed partial class NavPathfinder
 {
     const float Diagonal = 1.41421356f;
-    readonly NavGrid grid;
-    readonly int pw;   // padded row length
-    readonly bool[] open;
-    // A cell's search state in one place: the neighbours of a cell are read together, so this keeps them on few lines.
+    const int Blocked = int.MaxValue;
+
+    // A cell's search state in one place: the neighbours of a cell are read together, so this keeps them on few
+    // lines. Stamp is Blocked, or below this search's stamp (not seen), equal to it (seen: G and Parent hold), or
+    // one above it (closed). Z is the padded row, kept here to spare a division per closed cell.
     struct Node
     {
+        public int Stamp;
         public float G;
-        public int Parent, ClosedMark, OpenMark;
+        public int Parent, Z;
     }
 
+    readonly NavGrid grid;
+    readonly int pw;   // padded row length
     readonly Node[] nodes;
-    Entry[] heap;
-    int heapCount, mark, gridVersion = -1;
+    readonly NavRegions regions;
+    int stamp, gridVersion = -1;
 
-    public NavPathfinder(NavGrid grid)
+    /// <summary>A search over <paramref name="grid"/>; <paramref name="ring"/> (tests only) narrows the bands kept out of the heap.</summary>
+    public NavPathfinder(NavGrid grid, int ring = DefaultRing)
     {
         this.grid = grid;
+        this.ring = ring;
+        bandHeads = new int[ring];
         pw = grid.Width + 2;
-        int n = pw * (grid.Depth + 2);
-        open = new bool[n];
-        nodes = new Node[n];
-        heap = new Entry[grid.Count + 8];
+        nodes = new Node[pw * (grid.Depth + 2)];
+        for (int i = 0; i < nodes.Length; i++) nodes[i].Z = i / pw;
+        heap = new Entry[grid.Count / 8 + 64];
+        pool = new Pending[grid.Count + 8];
+        regions = new NavRegions(grid);
     }
 
     void Refresh()
     {
         int w = grid.Width;
         var walkable = grid.Walkable;
+        for (int i = 0; i < nodes.Length; i++) nodes[i].Stamp = Blocked;
         for (int z = 0; z < grid.Depth; z++)
-            walkable.Slice(z * w, w).CopyTo(open.AsSpan((z + 1) * pw + 1, w));
+            for (int x = 0; x < w; x++)
+                if (walkable[z * w + x]) nodes[(z + 1) * pw + x + 1].Stamp = 0;
+        stamp = 0;
         gridVersion = grid.Version;
     }
 
@@ -61,44 +77,63 @@ internal sealed class NavPathfinder
     {
         cells.Clear();
         if (gridVersion != grid.Version) Refresh();
-        if (++mark == int.MaxValue) { Array.Clear(nodes); mark = 1; }
-        int w = grid.Width;
+        if (stamp >= Blocked - 3)
+        {
+            for (int i = 0; i < nodes.Length; i++) if (nodes[i].Stamp != Blocked) nodes[i].Stamp = 0;
+            stamp = 0;
+        }
+        stamp += 2;
+        int seen = stamp, closed = stamp + 1;
+        int w = grid.Width, row = pw;
         int gx = goal % w + 1, gz = goal / w + 1;
         int s = Padded(start), target = Padded(goal);
-        heapCount = 0;
-        ref var sn = ref nodes[s];
-        sn.G = 0; sn.Parent = -1; sn.OpenMark = mark;
-        float hs = H(s % pw, s / pw, gx, gz);
-        Push(s, hs, hs);
+        ref Node n0 = ref MemoryMarshal.GetArrayDataReference(nodes);
+        ref Node first = ref Unsafe.Add(ref n0, s);
+        if (first.Stamp != Blocked) first.Stamp = seen;
+        first.G = 0; first.Parent = -1;
+        float hs = H(s % row, s / row, gx, gz);
+        ResetOpen(hs);
+        HeapPush(KeyOf(hs, hs), s);
         int best = s; float bestH = hs, bestG = 0;
         bool reached = false;
-        var open = this.open;
-        int row = pw;
-        while (heapCount > 0)
+        // Past this many closed cells the search asks whether the goal can be reached at all.
+        int closedCount = 0, askAt = Math.Max(256, grid.Count / 32);
+        float leastH = 0; int leastLeft = -1;
+        while (heapCount > 0 || NextBand())
         {
             int cur = Pop(out float h);
-            ref var node = ref nodes[cur];
-            if (node.ClosedMark == mark) continue;
-            node.ClosedMark = mark;
-            int cz = cur / row, cx = cur - cz * row;
+            ref Node node = ref Unsafe.Add(ref n0, cur);
+            int was = node.Stamp;
+            if (was == closed) continue;
+            if (was != Blocked) node.Stamp = closed;   // a blocked start is searched from but stays blocked
             float gc = node.G;
             if (h < bestH || (h == bestH && gc < bestG)) { best = cur; bestH = h; bestG = gc; }
             if (cur == target) { reached = true; break; }
-            bool west = open[cur - 1], east = open[cur + 1], south = open[cur - row], north = open[cur + row];
+            if (++closedCount == askAt)
+            {
+                leastLeft = LeastLeftOutsideGoal(start, goal, gx, gz, closed, out leastH);
+                if (leastLeft == 0) break;
+            }
+            else if (leastLeft > 0 && h == leastH && --leastLeft == 0) break;
+            int cz = node.Z, cx = cur - cz * row;
+            bool west = Unsafe.Add(ref node, -1).Stamp != Blocked, east = Unsafe.Add(ref node, 1).Stamp != Blocked;
+            bool south = Unsafe.Add(ref node, -row).Stamp != Blocked, north = Unsafe.Add(ref node, row).Stamp != Blocked;
+            float straight = gc + 1f, diagonal = gc + Diagonal;
             // The order of the neighbours decides ties between equal paths: row below, this row, row above, each west to east.
+            // A blocked diagonal cell needs no test here: its stamp turns it away in Relax.
             if (south)
             {
-                if (west && open[cur - row - 1]) Relax(cur, cur - row - 1, cx - 1, cz - 1, gc + Diagonal, gx, gz);
-                Relax(cur, cur - row, cx, cz - 1, gc + 1f, gx, gz);
-                if (east && open[cur - row + 1]) Relax(cur, cur - row + 1, cx + 1, cz - 1, gc + Diagonal, gx, gz);
+                if (west) Relax(ref n0, cur, cur - row - 1, cx - 1, cz - 1, diagonal, gx, gz, seen);
+                Relax(ref n0, cur, cur - row, cx, cz - 1, straight, gx, gz, seen);
+                if (east) Relax(ref n0, cur, cur - row + 1, cx + 1, cz - 1, diagonal, gx, gz, seen);
             }
-            if (west) Relax(cur, cur - 1, cx - 1, cz, gc + 1f, gx, gz);
-            if (east) Relax(cur, cur + 1, cx + 1, cz, gc + 1f, gx, gz);
+            if (west) Relax(ref n0, cur, cur - 1, cx - 1, cz, straight, gx, gz, seen);
+            if (east) Relax(ref n0, cur, cur + 1, cx + 1, cz, straight, gx, gz, seen);
             if (north)
             {
-                if (west && open[cur + row - 1]) Relax(cur, cur + row - 1, cx - 1, cz + 1, gc + Diagonal, gx, gz);
-                Relax(cur, cur + row, cx, cz + 1, gc + 1f, gx, gz);
-                if (east && open[cur + row + 1]) Relax(cur, cur + row + 1, cx + 1, cz + 1, gc + Diagonal, gx, gz);
+                if (west) Relax(ref n0, cur, cur + row - 1, cx - 1, cz + 1, diagonal, gx, gz, seen);
+                Relax(ref n0, cur, cur + row, cx, cz + 1, straight, gx, gz, seen);
+                if (east) Relax(ref n0, cur, cur + row + 1, cx + 1, cz + 1, diagonal, gx, gz, seen);
             }
         }
         int end = reached ? target : best;
@@ -108,13 +143,12 @@ internal sealed class NavPathfinder
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Relax(int cur, int next, int nx, int nz, float cost, int gx, int gz)
+    void Relax(ref Node n0, int cur, int next, int nx, int nz, float cost, int gx, int gz, int seen)
     {
-        ref var node = ref nodes[next];
-        if (node.ClosedMark == mark) return;
-        if (node.OpenMark == mark && cost >= node.G) return;
-        node.OpenMark = mark;
-        node.G = cost; node.Parent = cur;
+        ref Node node = ref Unsafe.Add(ref n0, next);
+        int was = node.Stamp;
+        if (was > seen || (was == seen && cost >= node.G)) return;   // blocked, closed, or no cheaper
+        node.Stamp = seen; node.G = cost; node.Parent = cur;
         float hn = H(nx, nz, gx, gz);
         Push(next, cost + hn, hn);
     }
@@ -127,58 +161,28 @@ internal sealed class NavPathfinder
         return hi - lo + lo * Diagonal;
     }
 
-    // A heap entry: the estimate f and the remaining estimate h as one key (both are never negative, so their bit
-    // patterns order as the numbers do: f first, then h), then the cell.
-    struct Entry
+    /// <summary>
+    /// -1 when the goal lies in the start's region (or the start is blocked); otherwise how many cells of the
+    /// start's region at the least estimate <paramref name="least"/> are not closed yet.
+    /// </summary>
+    int LeastLeftOutsideGoal(int start, int goal, int gx, int gz, int closed, out float least)
     {
-        public ulong Key;
-        public int Cell;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static ulong KeyOf(float f, float h) => ((ulong)BitConverter.SingleToUInt32Bits(f) << 32) | BitConverter.SingleToUInt32Bits(h);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static bool Less(in Entry a, in Entry b) => a.Key < b.Key || (a.Key == b.Key && a.Cell < b.Cell);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Push(int cell, float f, float h)
-    {
-        if (heapCount == heap.Length) Array.Resize(ref heap, heap.Length * 2);   // stale entries stay until popped
-        var e = new Entry { Key = KeyOf(f, h), Cell = cell };
-        int i = heapCount++;
-        while (i > 0)
-        {
-            int p = (i - 1) >> 2;
-            if (!Less(e, heap[p])) break;
-            heap[i] = heap[p];
-            i = p;
-        }
-        heap[i] = e;
-    }
-
-    // A four-way heap: half the levels of a binary one, and a node's children share a cache line or two.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    int Pop(out float h)
-    {
-        int top = heap[0].Cell;
-        h = BitConverter.UInt32BitsToSingle((uint)heap[0].Key);
-        heapCount--;
-        if (heapCount == 0) return top;
-        var e = heap[heapCount];
-        int i = 0;
-        while (true)
-        {
-            int first = (i << 2) + 1;
-            if (first >= heapCount) break;
-            int m = first, last = Math.Min(first + 4, heapCount);
-            for (int c = first + 1; c < last; c++) if (Less(heap[c], heap[m])) m = c;
-            if (!Less(heap[m], e)) break;
-            heap[i] = heap[m];
-            i = m;
-        }
-        heap[i] = e;
-        return top;
+        least = 0;
+        regions.Update(grid);
+        int region = regions.Of(start);
+        if (region == 0 || regions.Of(goal) == region) return -1;
+        least = float.MaxValue;
+        int left = 0, w = grid.Width;
+        for (int z = 0, cell = 0; z < grid.Depth; z++)
+            for (int x = 0; x < w; x++, cell++)
+            {
+                if (regions.Of(cell) != region) continue;
+                float h = H(x + 1, z + 1, gx, gz);
+                if (h > least) continue;
+                if (h < least) { least = h; left = 0; }
+                if (nodes[(z + 1) * pw + x + 1].Stamp != closed) left++;
+            }
+        return left;
     }
 
     /// <summary>True when the straight line between two world points crosses only walkable cells.</summary>

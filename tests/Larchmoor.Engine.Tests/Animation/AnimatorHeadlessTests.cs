@@ -101,4 +101,52 @@ public class AnimatorSleepTests
         }
         Assert.Equal(Run(headless: false), Run(headless: true));
     }
+
+    // Headless, an animator playing a clip with events, or waiting for an exit time, sleeps until the frame the
+    // next one falls due and plays that frame in full: events, state changes and times come out on the same frames
+    // as drawn, through one-shot and looping clips, odd speeds, triggers and a time scale, with few calls.
+    [Theory]
+    [InlineData("one-shot")]
+    [InlineData("loop")]
+    [InlineData("events loop")]
+    public void EventsAndExitTimesFallDueOnTheSameFramesAsleep(string kind)
+    {
+        var controller = kind switch
+        {
+            "one-shot" => AnimatorFixture.Machine(),
+            "loop" => AnimatorFixture.Machine(loop: true, exitTime: -1f),
+            _ => AnimatorFixture.Looping(0.7f, new AnimationEvent { time = 0f, operation = "ConvertResource" },
+                new AnimationEvent { time = 0.3f, operation = "DelieverResource" }),
+        };
+        (string, long) Run(bool headless)
+        {
+            var f = new AnimatorFixture(controller);
+            f.world.Display.Headless = headless;
+            var a = f.animator;
+            var seen = new List<string>();
+            void Frames(int n) { for (int i = 0; i < n; i++) f.world.Step(1f / 60f); }
+            void Note() => seen.Add($"{f.world.Time.FrameCount} {a.CurrentStateName} {BitConverter.SingleToInt32Bits(a.NormalizedTime)}");
+            Frames(3);
+            f.world.Profiler = new FrameProfiler();
+            for (int round = 0; round < 6; round++)
+            {
+                if (a.HasParameter("Convert")) a.SetTrigger("Convert");
+                Frames(37 + 11 * round);
+                a.Speed = 0.3f + 0.45f * round;
+                Frames(90);
+                if (round == 2) f.world.Time.Scale = 0.5f;
+                if (round == 4) f.world.Time.Scale = 1f;
+                Note();
+                Frames(200);
+            }
+            long calls = f.world.Profiler.ByType.Where(e => e.Key.Type == typeof(Animator)).Sum(e => e.Value.Calls);
+            seen.AddRange(f.receiver.calls.Select(c => $"{c.name} {c.frame}"));
+            return (string.Join("\n", seen), calls);
+        }
+        var (drawn, drawnCalls) = Run(headless: false);
+        var (headless, headlessCalls) = Run(headless: true);
+        Assert.Equal(drawn, headless);
+        Assert.Contains("DelieverResource", drawn);
+        Assert.True(headlessCalls * 4 < drawnCalls, $"{headlessCalls} calls asleep, {drawnCalls} drawn");
+    }
 }

@@ -7,7 +7,8 @@ namespace Larchmoor.Engine;
 /// <see cref="acceleration"/>, brakes so it comes to rest <see cref="stoppingDistance"/> before the end, and turns
 /// towards its motion at <see cref="angularSpeed"/>. Agents move on the horizontal plane and keep their height.
 /// When the grid changes under a walking agent it plans again from where it stands. An agent without a path, or
-/// stopped, sleeps through the frame calls.
+/// stopped, sleeps through the frame calls; so does one at rest on its path's end, until its pose, its path or the
+/// grid changes (its stopping distance is read while it walks).
 /// </summary>
 public sealed class NavAgent : Component, IMovingBody, IContentCheck
 {
@@ -33,6 +34,11 @@ public sealed class NavAgent : Component, IMovingBody, IContentCheck
     // standing at its end, and a worker asking after its agent's move, find it without walking the corners.
     float remainingKnown;
     int remainingPose = -1, remainingEdit = -1, pathEdit;
+    // Walking straight, the motion often keeps its bits from one frame to the next, and so does the facing it asks.
+    Vector3 facedMotion;
+    Quaternion facing;
+    bool facingKnown;
+    internal bool resting;   // listed by the navigation system, to wake when the grid changes
 
     /// <summary>Destination of the current path.</summary>
     public Vector3 Destination { get; private set; }
@@ -178,7 +184,7 @@ public sealed class NavAgent : Component, IMovingBody, IContentCheck
         var start = t.Position;
         float remaining = RemainingDistance;
         float left = remaining - MathF.Max(0f, stoppingDistance);
-        if (left <= 1e-4f) { Velocity = Vector3.Zero; currentSpeed = 0f; return; }
+        if (left <= 1e-4f) { Velocity = Vector3.Zero; currentSpeed = 0f; Rest(t); return; }
 
         float target = speed;
         if (autoBraking && acceleration > 0f) target = MathF.Min(target, MathF.Sqrt(2f * acceleration * left));
@@ -201,7 +207,26 @@ public sealed class NavAgent : Component, IMovingBody, IContentCheck
         Velocity = (pos - start) / dt;
         var flat = new Vector3(Velocity.X, 0f, Velocity.Z);
         if (flat.LengthSquared() > 1e-8f)
-            t.Rotation = MathUtil.RotateTowards(rotation, MathUtil.YawTowards(flat), angularSpeed * dt);
+        {
+            if (!facingKnown || !MathUtil.SameBits(flat, facedMotion))
+            {
+                facedMotion = flat;
+                facing = MathUtil.YawTowards(flat);
+                facingKnown = true;
+            }
+            t.Rotation = MathUtil.RotateTowards(rotation, facing, angularSpeed * dt);
+        }
+    }
+
+    // At rest on the path's end every frame gives the same answer until the pose (its own or a parent's), the path
+    // or the grid changes: each of those wakes it (a pose change through its transform, the grid through the
+    // navigation system, the path through Plan, ResetPath and IsStopped). The pose was read just now, so it is fresh
+    // and its next change is reported.
+    void Rest(Transform t)
+    {
+        t.wakeOnMove = this;
+        World.Navigation.AddResting(this);
+        SleepFrameCalls(FramePhase.Update, long.MaxValue);
     }
 
     /// <summary>Rejects negative speeds and distances.</summary>

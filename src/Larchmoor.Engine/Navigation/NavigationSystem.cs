@@ -14,6 +14,7 @@ public sealed class NavigationSystem
     readonly List<int> cellPath = new();
     readonly List<Vector3> rawPoints = new();
     readonly List<Collider> scratch = new();
+    readonly List<NavAgent> resting = new();   // asleep at their paths' ends until the grid changes
     NavGrid? grid;
     NavPathfinder? finder;
     Vector3 bakeMin, bakeMax;
@@ -79,6 +80,26 @@ public sealed class NavigationSystem
     {
         dirty = hasDirty ? Aabb.Union(dirty, region) : region;
         hasDirty = true;
+        WakeResting();
+    }
+
+    /// <summary>Lists an agent asleep at its path's end, to wake at the grid's next change.</summary>
+    internal void AddResting(NavAgent agent)
+    {
+        if (agent.resting) return;
+        agent.resting = true;
+        resting.Add(agent);
+    }
+
+    // Every agent calls ApplyChanges at its next Update, as it did each frame before it rested.
+    void WakeResting()
+    {
+        for (int i = 0; i < resting.Count; i++)
+        {
+            resting[i].resting = false;
+            resting[i].WakeFrameCalls();
+        }
+        resting.Clear();
     }
 
     internal void OnStaticSolidChanged(in Aabb bounds)
@@ -102,6 +123,7 @@ public sealed class NavigationSystem
 
     void Changed(in Aabb region)
     {
+        WakeResting();
         Version++;
         changedRegions[Version % HistoryLength] = region;
     }

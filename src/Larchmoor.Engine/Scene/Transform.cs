@@ -18,6 +18,8 @@ public sealed class Transform
     bool worldDirty = true;
     Matrix4x4 worldInverse;
     bool inverseFresh;   // worldInverse belongs to the current world matrix
+    // Woken (once) the next time the world pose changes: a component asleep until it moves.
+    internal Component? wakeOnMove;
 
     internal Transform(GameObject owner) { GameObject = owner; }
 
@@ -273,6 +275,11 @@ public sealed class Transform
         if (worldDirty) return;
         worldDirty = true;
         PoseVersion++;
+        if (wakeOnMove != null)
+        {
+            wakeOnMove.WakeFrameCalls();
+            wakeOnMove = null;
+        }
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

@@ -110,6 +110,33 @@ public class NavigationTests
         Assert.Equal(0f, agent.RemainingDistance);
     }
 
+    // An agent at rest on its path's end sleeps through the frame calls; a move of its parent (or of itself) and a
+    // change of the grid wake it, and woken it walks back to its stopping point as it would have awake.
+    [Fact]
+    public void AnAgentAtRestSleepsUntilItsPoseOrTheGridChanges()
+    {
+        Bake();
+        var crew = world.CreateObject("Crew");
+        var agent = Agent(Vector3.Zero, stopping: 0.5f);
+        agent.Transform.SetParent(crew.Transform);
+        var goal = new Vector3(4, 0, 0);
+        Assert.True(agent.SetDestination(goal));
+        for (int i = 0; i < 60 * 3; i++) world.Step(1f / 60f);
+        Assert.True(agent.HasPath);
+        Assert.True(agent.FrameCallsAsleep(FramePhase.Update));
+
+        crew.Transform.Position = new Vector3(-1, 0, 0);       // carried a metre back with its crew
+        Assert.False(agent.FrameCallsAsleep(FramePhase.Update));
+        for (int i = 0; i < 60 * 2; i++) world.Step(1f / 60f);
+        Assert.InRange(MathUtil.FlatDistance(agent.Transform.Position, goal), 0.49f, 0.51f);
+        Assert.True(agent.FrameCallsAsleep(FramePhase.Update));
+
+        Wall(new Vector3(-8, 1, 8), new Vector3(1, 2, 1));      // a new solid across the map
+        Assert.False(agent.FrameCallsAsleep(FramePhase.Update));
+        world.Step(1f / 60f);
+        Assert.True(agent.FrameCallsAsleep(FramePhase.Update));
+    }
+
     [Fact]
     public void PathsAreStraightInTheOpenAndRepeatable()
     {

@@ -8,7 +8,9 @@ namespace Larchmoor.Bench;
 /// garbage) and prints one table of figure, goal and verdict; exits 1 when any line misses or a benchmark fails.
 /// Each runs as the speed goals are set: the headless game over a 300-minute bot run, the window's frame at a fresh
 /// start and in the late game (the finished map the bot leaves after 300 game minutes), and a returning player's start
-/// in the real window. The render and startup benchmarks need a display: without one they are reported as skipped. Options: --skip NAME[,NAME].
+/// in the real window. The render and startup benchmarks need a display: without one they are reported as skipped.
+/// A build older than any file of the checkout's src, bench or content folders gives a STALE line (the run fails).
+/// Options: --skip NAME[,NAME].
 /// </summary>
 public sealed class AllBench : IBenchmark
 {
@@ -34,6 +36,13 @@ public sealed class AllBench : IBenchmark
 
         var rows = new List<string[]>();
         bool allOk = true;
+        // Figures of a build older than the sources are not this checkout's: the table says so and fails.
+        if (BuildAge.NewerSource() is { } newer)
+        {
+            Console.Error.WriteLine($"bench all: this build is older than {newer}: rebuild (run without --no-build) to measure the code as it is");
+            rows.Add(new[] { "build", $"older than {newer}: rebuild first", "", "", "STALE" });
+            allOk = false;
+        }
         foreach (var (label, name, childArgs) in Order)
         {
             if (skip.Contains(name)) { rows.Add(new[] { label, "(skipped on request)", "", "", "skip" }); continue; }
@@ -66,7 +75,7 @@ public sealed class AllBench : IBenchmark
         foreach (var r in rows.Prepend(head)) for (int i = 0; i < 5; i++) widths[i] = Math.Max(widths[i], r[i].Length);
         foreach (var r in rows.Prepend(head))
             Console.WriteLine(string.Join("  ", r.Select((c, i) => i is 2 ? c.PadLeft(widths[i]) : c.PadRight(widths[i]))).TrimEnd());
-        int missed = rows.Count(r => r[4] is "MISSED" or "FAILED"), passed = rows.Count(r => r[4] == "ok");
+        int missed = rows.Count(r => r[4] is "MISSED" or "FAILED" or "STALE"), passed = rows.Count(r => r[4] == "ok");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench all: {passed} lines ok, {missed} missed, load average {LoadAverage()}"));
         return allOk && missed == 0 ? 0 : 1;
     }

@@ -103,40 +103,52 @@ public sealed class Fonts : IDisposable
     }
 
     /// <summary>Width and height of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
-    public unsafe System.Numerics.Vector2 Measure(string text, float size, bool bold = false) =>
-        Raylib.MeasureTextEx(bold ? Bold : Regular, Native(text), size, Spacing(size));
+    public unsafe System.Numerics.Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold = false)
+    {
+        byte* stack = stackalloc byte[StackBytes];
+        return Raylib.MeasureTextEx(bold ? Bold : Regular, Utf8(text, stack), size, Spacing(size));
+    }
 
     /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="pos"/>.</summary>
-    public unsafe void Draw(string text, System.Numerics.Vector2 pos, float size, Raylib_cs.Color color, bool bold = false) =>
-        Raylib.DrawTextEx(bold ? Bold : Regular, Native(text), pos, size, Spacing(size), color);
+    public unsafe void Draw(ReadOnlySpan<char> text, System.Numerics.Vector2 pos, float size, Raylib_cs.Color color, bool bold = false)
+    {
+        byte* stack = stackalloc byte[StackBytes];
+        Raylib.DrawTextEx(bold ? Bold : Regular, Utf8(text, stack), pos, size, Spacing(size), color);
+    }
 
     static float Spacing(float size) => size * 0.02f;
 
-    // UTF-8 copies of the strings drawn, kept so steady text costs no conversion or allocation per frame.
-    readonly Dictionary<string, IntPtr> native = new();
+    // Text is handed to raylib as UTF-8 written for each call: into the caller's stack buffer, or for a long text
+    // into one buffer kept for them. No text is kept, so new texts (a ticking amount) allocate nothing.
+    const int StackBytes = 256;
+    IntPtr longText;
+    int longTextSize;
 
-    unsafe sbyte* Native(string text)
+    unsafe sbyte* Utf8(ReadOnlySpan<char> text, byte* stack)
     {
-        if (native.TryGetValue(text, out var p)) return (sbyte*)p;
-        if (native.Count >= 4096) FreeNative();   // text that changes every frame must not grow it for ever
         int n = System.Text.Encoding.UTF8.GetByteCount(text);
-        p = System.Runtime.InteropServices.Marshal.AllocHGlobal(n + 1);
-        fixed (char* c = text) System.Text.Encoding.UTF8.GetBytes(c, text.Length, (byte*)p, n);
-        ((byte*)p)[n] = 0;
-        native[text] = p;
-        return (sbyte*)p;
+        byte* into = stack;
+        if (n >= StackBytes)
+        {
+            if (longTextSize < n + 1)
+            {
+                if (longText != IntPtr.Zero) System.Runtime.InteropServices.Marshal.FreeHGlobal(longText);
+                longTextSize = Math.Max(n + 1, longTextSize * 2);
+                longText = System.Runtime.InteropServices.Marshal.AllocHGlobal(longTextSize);
+            }
+            into = (byte*)longText;
+        }
+        fixed (char* c = text) System.Text.Encoding.UTF8.GetBytes(c, text.Length, into, n);
+        into[n] = 0;
+        return (sbyte*)into;
     }
 
-    void FreeNative()
-    {
-        foreach (var p in native.Values) System.Runtime.InteropServices.Marshal.FreeHGlobal(p);
-        native.Clear();
-    }
-
-    /// <summary>Frees the font textures and the cached strings.</summary>
+    /// <summary>Frees the font textures and the buffer for long texts.</summary>
     public void Dispose()
     {
-        FreeNative();
+        if (longText != IntPtr.Zero) System.Runtime.InteropServices.Marshal.FreeHGlobal(longText);
+        longText = IntPtr.Zero;
+        longTextSize = 0;
         if (!Shipped) return;
         if (SharesShapes) Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Raylib_cs.Rectangle(0, 0, 1, 1));
         Raylib.UnloadFont(Regular);

@@ -8,8 +8,8 @@ namespace Larchmoor.Desktop.Rendering;
 /// Places text inside a rectangle: word wrap at the rectangle's width (when asked), explicit line breaks,
 /// and the nine alignments. Lines are cached per (text, size, width) so a steady UI lays out nothing per frame; a
 /// text that stays one line (no line break, and narrower than its rectangle or not wrapped) skips the cache: it is
-/// measured and drawn as it is, so a label whose size changes every frame (a world-space canvas seen in
-/// perspective) or whose value ticks allocates nothing.
+/// measured and drawn as it is, from its characters (<see cref="TryDrawLine"/>), so a label whose size changes every
+/// frame (a world-space canvas seen in perspective) or whose value ticks allocates nothing.
 /// </summary>
 public sealed class TextLayout
 {
@@ -36,19 +36,8 @@ public sealed class TextLayout
     public void Draw(string text, UiRect r, float size, TextAlignment align, bool wrap, bool bold, Raylib_cs.Color color,
         Raylib_cs.Color outline, float outlineWidth)
     {
-        if (size < 1f) return;
+        if (size < 1f || TryDrawLine(text, r, size, align, wrap, bold, color, outline, outlineWidth)) return;
         int col = (int)align % 3, row = (int)align / 3;
-        if (text.AsSpan().IndexOfAny('\n', '\r') < 0)
-        {
-            float width = fonts.Measure(text, size, bold).X;
-            if (!wrap || width <= r.Width)
-            {
-                float height = size * LineSpacing;
-                float top = row switch { 0 => r.Y, 1 => r.Y + (r.Height - height) / 2f, _ => r.Bottom - height };
-                DrawLine(text, width, r, col, top, size, bold, color, outline, outlineWidth);
-                return;
-            }
-        }
         var laid = Layout(text, size, wrap ? r.Width : float.PositiveInfinity, bold);
         float total = laid.LineHeight * laid.Lines.Length;
         float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - total) / 2f, _ => r.Bottom - total };
@@ -59,10 +48,29 @@ public sealed class TextLayout
         }
     }
 
+    /// <summary>
+    /// Draws <paramref name="text"/> as <see cref="Draw(string, UiRect, float, TextAlignment, bool, bool, Raylib_cs.Color, Raylib_cs.Color, float)"/>
+    /// does when it stays one line (no line break, and narrower than the rectangle or not wrapped), straight from its
+    /// characters; false (nothing drawn) when it needs laying out.
+    /// </summary>
+    public bool TryDrawLine(ReadOnlySpan<char> text, UiRect r, float size, TextAlignment align, bool wrap, bool bold, Raylib_cs.Color color,
+        Raylib_cs.Color outline, float outlineWidth)
+    {
+        if (size < 1f) return true;
+        if (text.IndexOfAny('\n', '\r') >= 0) return false;
+        float width = fonts.Measure(text, size, bold).X;
+        if (wrap && width > r.Width) return false;
+        int col = (int)align % 3, row = (int)align / 3;
+        float height = size * LineSpacing;
+        float top = row switch { 0 => r.Y, 1 => r.Y + (r.Height - height) / 2f, _ => r.Bottom - height };
+        DrawLine(text, width, r, col, top, size, bold, color, outline, outlineWidth);
+        return true;
+    }
+
     /// <summary>Line height as a share of the font size.</summary>
     const float LineSpacing = 1.15f;
 
-    void DrawLine(string line, float w, UiRect r, int col, float y, float size, bool bold, Raylib_cs.Color color,
+    void DrawLine(ReadOnlySpan<char> line, float w, UiRect r, int col, float y, float size, bool bold, Raylib_cs.Color color,
         Raylib_cs.Color outline, float outlineWidth)
     {
         float x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2f, _ => r.Right - w };

@@ -91,10 +91,12 @@ public sealed class UiRenderer
 
     void DrawText(Text t)
     {
-        if (string.IsNullOrEmpty(t.text)) return;
+        if (t.Chars.IsEmpty) return;
         var color = DynamicBatches.ToRaylib(t.DrawColor);
         if (color.A == 0) return;
-        layout.Draw(t.text, t.ScreenRect, t.PixelFontSize, t.alignment, t.wrap, t.bold, color,
-            DynamicBatches.ToRaylib(t.DrawOutlineColor), t.PixelOutlineWidth);
+        var outline = DynamicBatches.ToRaylib(t.DrawOutlineColor);
+        // A one-line text is drawn from its characters; only one that needs laying out is read as a string.
+        if (layout.TryDrawLine(t.Chars, t.ScreenRect, t.PixelFontSize, t.alignment, t.wrap, t.bold, color, outline, t.PixelOutlineWidth)) return;
+        layout.Draw(t.text, t.ScreenRect, t.PixelFontSize, t.alignment, t.wrap, t.bold, color, outline, t.PixelOutlineWidth);
     }
 }

@@ -6,8 +6,18 @@ public enum TextAlignment { TopLeft, TopCenter, TopRight, MiddleLeft, Center, Mi
 /// <summary>A text label. It does not catch the pointer unless <see cref="UiElement.raycastTarget"/> is set.</summary>
 public class Text : UiElement, IContentCheck
 {
-    /// <summary>The text shown.</summary>
-    public string text = "";
+    // The text as a string, or null while only the characters set last are current (made when someone reads it).
+    string? shown = "";
+    char[] chars = Array.Empty<char>();
+    int charCount;
+
+    /// <summary>The text shown. After <see cref="SetChars"/> reading it makes the string once.</summary>
+    [ContentName("text")]
+    public string text
+    {
+        get => shown ??= new string(chars, 0, charCount);
+        set => shown = value ?? "";
+    }
     /// <summary>Font size in canvas units.</summary>
     public float fontSize = 36f;
     /// <summary>Text colour.</summary>
@@ -24,6 +34,22 @@ public class Text : UiElement, IContentCheck
     public float outlineWidth = 3f;
 
     public Text() { raycastTarget = false; }
+
+    /// <summary>The characters shown, read without making a string.</summary>
+    public ReadOnlySpan<char> Chars => shown != null ? shown.AsSpan() : chars.AsSpan(0, charCount);
+
+    /// <summary>
+    /// Shows <paramref name="value"/> from its characters: a text that changes often (an amount, a countdown)
+    /// makes no string, only <see cref="text"/> read later does.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Chars)) return;
+        if (chars.Length < value.Length) chars = new char[Math.Max(value.Length, Math.Max(16, chars.Length * 2))];
+        value.CopyTo(chars);
+        charCount = value.Length;
+        shown = null;
+    }
 
     public override bool IsDrawn => true;
 

@@ -93,7 +93,7 @@ public sealed class BuildStructure : SavingComponent, IContentCheck, IContentRel
         if (progressImg != null) progressImg.fillAmount = buildPrice > 0 ? Math.Clamp(paidAmount / (float)buildPrice, 0f, 1f) : 1f;
         if (remainingAmount > 0)
         {
-            SetLabel(Toolbox.GameManagerOrNull?.MinimizeAmount(remainingAmount) ?? GameManager.ShortAmount(remainingAmount));
+            if (remaininAmountTxt != null) AmountTexts.ShowShort(remaininAmountTxt, remainingAmount);
             return;
         }
         SetLabel("0");

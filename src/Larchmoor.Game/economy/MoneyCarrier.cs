@@ -102,6 +102,6 @@ public sealed class MoneyCarrier : SavingComponent
     /// <summary>Shows the waiting amount in its short form.</summary>
     public void UpdateText()
     {
-        if (moneyText != null) moneyText.text = AmountTexts.Of(World).Short(holdingMoney);
+        if (moneyText != null) AmountTexts.ShowShort(moneyText, holdingMoney);
     }
 }

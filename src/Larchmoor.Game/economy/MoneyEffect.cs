@@ -24,7 +24,7 @@ public sealed class MoneyEffect : Component
     /// <summary>Shows "+" and <paramref name="_txt"/> and plays the animation.</summary>
     public void PlayEffect(string _txt)
     {
-        if (moneyTxt != null) moneyTxt.text = AmountTexts.Of(World).Plus(_txt);
+        if (moneyTxt != null) AmountTexts.ShowPlus(moneyTxt, _txt);
         anim?.SetTrigger(PlayTrigger);
     }
 

@@ -55,9 +55,11 @@ public sealed class ImageTimer : Component, IContentCheck
         if (fillImg != null) fillImg.fillAmount = totalTime > 0f ? Math.Clamp(time / totalTime, 0f, 1f) : 0f;
         if (timeTxt == null) return;
         int seconds = (int)MathF.Round(MathF.Max(time, 0f), MidpointRounding.ToEven);
-        if (seconds == shown && timeTxt.text.Length > 0) return;
+        if (seconds == shown && timeTxt.Chars.Length > 0) return;
         shown = seconds;
-        timeTxt.text = seconds.ToString(CultureInfo.InvariantCulture);
+        Span<char> digits = stackalloc char[16];
+        seconds.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture);
+        timeTxt.SetChars(digits[..n]);
     }
 
     void IContentCheck.Check(ContentCheck check)

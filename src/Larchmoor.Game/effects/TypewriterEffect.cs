@@ -70,7 +70,7 @@ public sealed class TypewriterEffect : Component
     {
         for (int i = 0; i < text.Length; i++)
         {
-            if (txt != null) txt.text = text.Substring(0, i + 1);
+            if (txt != null) txt.SetChars(text.AsSpan(0, i + 1));
             yield return Wait.Seconds(CharacterDelay);
         }
     }

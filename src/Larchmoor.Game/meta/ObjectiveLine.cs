@@ -42,7 +42,7 @@ public sealed class ObjectiveLine : Component
         shownSite = site;
         shownOwed = owed;
         shownCash = cashKey;
-        if (label != null) label.text = Describe(siteName, owed, cash);
+        if (label != null) Show(label, siteName, owed, cash);
         if (!shown)
         {
             shown = true;
@@ -55,6 +55,35 @@ public sealed class ObjectiveLine : Component
         cash >= owed
             ? $"Next: build the {name} - {GameManager.ShortAmount(owed)}"
             : $"Next: {GameManager.ShortAmount(owed - cash)} more to build the {name}";
+
+    // The same line as Describe, written into the label from characters: the cash changes it often.
+    static void Show(Text label, string name, int owed, int cash)
+    {
+        if (name.Length > 64) { label.text = Describe(name, owed, cash); return; }
+        Span<char> line = stackalloc char[128];
+        int n;
+        if (cash >= owed)
+        {
+            n = Put(line, 0, "Next: build the ");
+            n = Put(line, n, name);
+            n = Put(line, n, " - ");
+            n += AmountTexts.WriteShort(owed, false, line[n..]);
+        }
+        else
+        {
+            n = Put(line, 0, "Next: ");
+            n += AmountTexts.WriteShort(owed - cash, false, line[n..]);
+            n = Put(line, n, " more to build the ");
+            n = Put(line, n, name);
+        }
+        label.SetChars(line[..n]);
+    }
+
+    static int Put(Span<char> line, int at, string part)
+    {
+        part.AsSpan().CopyTo(line[at..]);
+        return at + part.Length;
+    }
 
     void Hide()
     {

@@ -4,10 +4,12 @@ using Larchmoor.Engine;
 namespace Larchmoor.Game;
 
 /// <summary>
-/// The texts of amounts the game shows over and over (cash piles, the cash display, site prices, "+amount"
-/// effects, the prayer countdowns), kept once per world: each frame that shows an amount again is handed the string made the first time,
-/// so a running map builds no new text. Texts are formatted into a buffer and looked up by their characters; past
-/// <see cref="MaxKept"/> distinct texts new ones are simply made each time.
+/// The texts of amounts the game shows over and over. Labels whose amount changes as play goes on (cash piles,
+/// the cash display, site prices, "+amount" effects) are written from characters (<see cref="ShowShort"/>), so a
+/// new value makes no string at all. Texts still needed as strings (prices in the upgrade menus, the prayer
+/// countdowns) are kept once per world: each frame that shows one again is handed the string made the first time.
+/// They are formatted into a buffer and looked up by their characters; past <see cref="MaxKept"/> distinct texts
+/// new ones are simply made each time.
 /// </summary>
 internal sealed class AmountTexts
 {
@@ -26,10 +28,32 @@ internal sealed class AmountTexts
     public string Short(int value, bool plus = false)
     {
         Span<char> buffer = stackalloc char[32];
+        return Kept(buffer[..WriteShort(value, plus, buffer)]);
+    }
+
+    /// <summary>Shows <see cref="GameManager.ShortAmount"/> of <paramref name="value"/> on <paramref name="label"/> (with "+" in front when <paramref name="plus"/>), making no string.</summary>
+    public static void ShowShort(Text label, int value, bool plus = false)
+    {
+        Span<char> buffer = stackalloc char[32];
+        label.SetChars(buffer[..WriteShort(value, plus, buffer)]);
+    }
+
+    /// <summary>Shows "+" and <paramref name="amount"/> on <paramref name="label"/>, making no string.</summary>
+    public static void ShowPlus(Text label, string amount)
+    {
+        if (amount.Length > 62) { label.text = "+" + amount; return; }
+        Span<char> buffer = stackalloc char[64];
+        buffer[0] = '+';
+        amount.AsSpan().CopyTo(buffer[1..]);
+        label.SetChars(buffer[..(amount.Length + 1)]);
+    }
+
+    /// <summary>Writes the short form of <paramref name="value"/> (with "+" in front when <paramref name="plus"/>) into <paramref name="into"/> (room for 16); returns its length.</summary>
+    public static int WriteShort(int value, bool plus, Span<char> into)
+    {
         int n = 0;
-        if (plus) buffer[n++] = '+';
-        n += FormatShort(value, buffer[n..]);
-        return Kept(buffer[..n]);
+        if (plus) into[n++] = '+';
+        return n + FormatShort(value, into[n..]);
     }
 
     /// <summary><paramref name="value"/> in full (invariant culture), as <see cref="int.ToString()"/> writes it.</summary>
@@ -46,16 +70,6 @@ internal sealed class AmountTexts
         Span<char> buffer = stackalloc char[32];
         if (!value.TryFormat(buffer, out int n, default, CultureInfo.InvariantCulture)) return value.ToString(CultureInfo.InvariantCulture);
         return Kept(buffer[..n]);
-    }
-
-    /// <summary>"+" and <paramref name="amount"/>.</summary>
-    public string Plus(string amount)
-    {
-        if (amount.Length > 62) return "+" + amount;
-        Span<char> buffer = stackalloc char[64];
-        buffer[0] = '+';
-        amount.AsSpan().CopyTo(buffer[1..]);
-        return Kept(buffer[..(amount.Length + 1)]);
     }
 
     /// <summary><paramref name="left"/> as <paramref name="format"/> (a <see cref="TimeSpan"/> format, invariant culture).</summary>

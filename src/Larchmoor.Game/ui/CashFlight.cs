@@ -42,7 +42,7 @@ public sealed class CashFlight : Component, IContentCheck
         heldBack += amount;
         from = StartPoint(worldFrom);
         flying = 0f;
-        if (flyerTxt != null) flyerTxt.text = AmountTexts.Of(World).Short(heldBack, plus: true);
+        if (flyerTxt != null) AmountTexts.ShowShort(flyerTxt, heldBack, plus: true);
         if (flyer != null)
         {
             flyer.anchorMin = flyer.anchorMax = Vector2.Zero;
@@ -109,9 +109,9 @@ public sealed class CashFlight : Component, IContentCheck
 
     void Show(int value)
     {
-        if (value == shown && cashTxt != null && cashTxt.text.Length > 0) return;
+        if (value == shown && cashTxt != null && cashTxt.Chars.Length > 0) return;
         shown = value;
-        if (cashTxt != null) cashTxt.text = AmountTexts.Of(World).Short(value);
+        if (cashTxt != null) AmountTexts.ShowShort(cashTxt, value);
     }
 
     // Canvas units from the canvas's bottom-left (y up), as the flyer is anchored.

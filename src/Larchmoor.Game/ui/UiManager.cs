@@ -99,7 +99,7 @@ public sealed class UiManager : Component
         // A pulse per gain, not one restarted by every coin of a stream.
         if (cashShake != null && shownCash.HasValue && cash > shownCash.Value && !cashShake.IsShaking) cashShake.Play();
         shownCash = cash;
-        cashTxt.text = Toolbox.GameManager.MinimizeAmount(cash);
+        AmountTexts.ShowShort(cashTxt, cash);
     }
 
     /// <summary>Refills <see cref="menues"/> from the children of <see cref="menuParent"/> and finds an unset popup manager.</summary>

@@ -26,6 +26,12 @@ public class CashTests
         // Shown again, the same text is handed back rather than built anew.
         Assert.Same(game.GameManager.MinimizeAmount(amount), game.GameManager.MinimizeAmount(amount));
         Assert.Equal("+" + expected, AmountTexts.Of(game.World).Short(amount, plus: true));
+        // A label whose amount changes is written from characters: the same text, no string made for it.
+        var label = new Larchmoor.Engine.Text();
+        AmountTexts.ShowShort(label, amount, plus: true);
+        Assert.Equal("+" + expected, label.Chars.ToString());
+        AmountTexts.ShowShort(label, amount);
+        Assert.Equal(expected, label.text);
     }
 
     [Theory]

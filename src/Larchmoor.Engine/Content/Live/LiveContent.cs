@@ -107,14 +107,14 @@ public sealed class LiveContent
             DataAsset loaded;
             try { loaded = fresh.LoadAsset(path, held.GetType(), null); }
             catch (ContentException) { continue; }   // renamed or retyped: the new library keeps its own
-            foreach (var f in SceneSnapshot.FieldsOf(held.GetType())) f.SetValue(held, f.GetValue(loaded));
+            foreach (var f in SceneSnapshot.FieldsOf(held.GetType())) f.Set(held, f.Get(loaded));
             fresh.AdoptAsset(path, held);
         }
         // An asset that names another now names the held instance of it.
         foreach (var held in fresh.LoadedAssets.Values)
             foreach (var f in SceneSnapshot.FieldsOf(held.GetType()))
-                if (f.GetValue(held) is DataAsset other && fresh.LoadedAssets.TryGetValue(other.Name, out var adopted) && adopted != other)
-                    f.SetValue(held, adopted);
+                if (f.Get(held) is DataAsset other && fresh.LoadedAssets.TryGetValue(other.Name, out var adopted) && adopted != other)
+                    f.Set(held, adopted);
     }
 
     SceneSnapshot Snapshot(ContentLibrary library, int scene)
@@ -148,7 +148,7 @@ public sealed class LiveContent
             switch (change)
             {
                 case ReloadPlan.FieldChange f:
-                    if (Nth(obj, f.Type, f.IndexOfType) is { } c) f.Field.SetValue(c, SceneSnapshot.Materialise(f.Value));
+                    if (Nth(obj, f.Type, f.IndexOfType) is { } c) f.Field.Set(c, SceneSnapshot.Materialise(f.Value));
                     break;
                 case ReloadPlan.EnabledChange e:
                     if (Nth(obj, e.Type, e.IndexOfType) is { } d) d.Enabled = e.Enabled;

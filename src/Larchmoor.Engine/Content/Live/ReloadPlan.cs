@@ -10,7 +10,7 @@ internal sealed class ReloadPlan
 {
     /// <summary>One value to set on a running object.</summary>
     internal abstract record Change(string ObjectKey);
-    internal sealed record FieldChange(string ObjectKey, Type Type, int IndexOfType, FieldInfo Field, object? Value) : Change(ObjectKey);
+    internal sealed record FieldChange(string ObjectKey, Type Type, int IndexOfType, ContentMember Field, object? Value) : Change(ObjectKey);
     internal sealed record EnabledChange(string ObjectKey, Type Type, int IndexOfType, bool Enabled) : Change(ObjectKey);
     internal sealed record PlaceChange(string ObjectKey, bool Active, System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation, System.Numerics.Vector3 Scale) : Change(ObjectKey);
 

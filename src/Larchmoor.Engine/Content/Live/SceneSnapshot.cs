@@ -50,7 +50,7 @@ internal sealed class SceneSnapshot
     /// <summary>Objects by key, in build order.</summary>
     public readonly Dictionary<string, ObjectValues> Objects = new(StringComparer.Ordinal);
 
-    static readonly Dictionary<Type, FieldInfo[]> fieldsByType = new();
+    static readonly Dictionary<Type, ContentMember[]> fieldsByType = new();
     static readonly object fieldsGate = new();
 
     /// <summary>The values of the objects below <paramref name="roots"/>.</summary>
@@ -101,20 +101,21 @@ internal sealed class SceneSnapshot
             perType.TryGetValue(type, out int index);
             perType[type] = index + 1;
             var component = new ComponentValues { Type = type, IndexOfType = index, Enabled = c.Enabled };
-            foreach (var f in FieldsOf(type)) component.Fields[f.Name] = CaptureValue(f.GetValue(c), keys, 0);
+            foreach (var f in FieldsOf(type)) component.Fields[f.Name] = CaptureValue(f.Get(c), keys, 0);
             values.Components.Add(component);
         }
         return values;
     }
 
-    /// <summary>The public instance fields content can write on <paramref name="type"/>.</summary>
-    public static FieldInfo[] FieldsOf(Type type)
+    /// <summary>The public instance fields content can write on <paramref name="type"/>, and its properties marked as designer data.</summary>
+    public static ContentMember[] FieldsOf(Type type)
     {
         lock (fieldsGate)
         {
             if (!fieldsByType.TryGetValue(type, out var fields))
                 fieldsByType[type] = fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance)
-                    .Where(f => !f.IsInitOnly && !f.IsLiteral).ToArray();
+                    .Where(f => !f.IsInitOnly && !f.IsLiteral).Select(ContentMember.Of)
+                    .Concat(ContentMember.MarkedProperties(type)).ToArray();
             return fields;
         }
     }
@@ -152,7 +153,7 @@ internal sealed class SceneSnapshot
         // public fields, and an edit to it reloads the scene rather than being copied in.
         if (depth > 4) return new Opaque(type.Name);
         var text = new StringBuilder(type.Name).Append('{');
-        foreach (var f in FieldsOf(type)) text.Append(f.Name).Append('=').Append(Describe(CaptureValue(f.GetValue(value), keys, depth + 1))).Append(';');
+        foreach (var f in FieldsOf(type)) text.Append(f.Name).Append('=').Append(Describe(CaptureValue(f.Get(value), keys, depth + 1))).Append(';');
         foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
             if (p.GetIndexParameters().Length == 0 && p.CanRead && p.PropertyType != type && depth < 2 && IsListOrPlain(p.PropertyType))
             {

@@ -119,10 +119,10 @@ public sealed class GathererCharacterController : WorkerController, IContentChec
             retryAt = 0;
             GatherResourceHandling();
         }
-        SleepWhenIdle();
+        SleepUntilDue();
     }
 
-    protected override bool HasFrameWork => base.HasFrameWork || retryAt > 0;
+    protected override double NextDue => retryAt > 0 ? Math.Min(base.NextDue, retryAt) : base.NextDue;
 
     protected override void OnArrived()
     {

@@ -65,7 +65,7 @@ public sealed class TransporterCharacterController : WorkerController, IContentC
     protected override void Update()
     {
         base.Update();
-        SleepWhenIdle();
+        SleepUntilDue();
     }
 
     protected override void OnArrived()

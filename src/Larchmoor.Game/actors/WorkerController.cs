@@ -7,8 +7,9 @@ namespace Larchmoor.Game;
 /// What gatherers and transporters share: a navigation agent that walks them between fixed places, the "Speed"
 /// float of their animator (1 walking, 0 standing), and a paced transfer loop that moves one item every
 /// <see cref="transferDelay"/> seconds until its end condition holds. The loop is a per-frame countdown rather
-/// than a timed sequence so that a busy map of workers allocates nothing per frame. A worker neither walking nor
-/// transferring (nor, for a gatherer, waiting to look for a tree again) sleeps through the frame calls.
+/// than a timed sequence so that a busy map of workers allocates nothing per frame. A worker that is not walking
+/// sleeps through the frame calls: until woken while it has nothing to wait for, else through the frames before the
+/// one whose time reaches its next transfer (or, for a gatherer, its next look for a tree).
 /// </summary>
 public abstract class WorkerController : Component
 {
@@ -124,15 +125,44 @@ public abstract class WorkerController : Component
         if (transferring && Time.Elapsed >= nextTransferAt - 1e-4) RunTransferStep();
     }
 
-    /// <summary>Whether Update has anything to watch: a walk, a transfer loop, or a subclass's own wait.</summary>
-    protected virtual bool HasFrameWork => isMoving || transferring;
+    /// <summary>The game time Update waits for while standing (the next transfer, or a subclass's own wait); infinity for none.</summary>
+    protected virtual double NextDue => transferring ? nextTransferAt - 1e-4 : double.PositiveInfinity;
 
-    // Run by the subclass at the end of its Update, once every check of the frame is done.
-    /// <summary>Sleeps through the frame calls when nothing is left to watch; what starts work wakes it.</summary>
-    protected void SleepWhenIdle()
+    // Run by the subclass at the end of its Update, once every check of the frame is done. A walk is checked every
+    // frame; standing, the frames before the one whose time reaches NextDue would find nothing to do. Walking, a
+    // transfer loop or a retry started meanwhile wakes it.
+    /// <summary>Sleeps through the frames in which a standing worker has nothing to do.</summary>
+    protected void SleepUntilDue()
     {
-        if (!HasFrameWork) SleepFrameCalls(FramePhase.Update, long.MaxValue);
+        if (isMoving) return;
+        double due = NextDue;
+        if (double.IsPositiveInfinity(due)) SleepFrameCalls(FramePhase.Update, long.MaxValue);
+        else
+        {
+            long skipped = FramesBefore(due);
+            if (skipped > 0) SleepFrameCalls(FramePhase.Update, skipped);
+        }
     }
+
+    // The coming frames whose Update would still find the game time short of due, summed as the world sums it:
+    // one frame time added per frame, the same each frame while a sleep lasts (a new frame time wakes sleepers).
+    long FramesBefore(double due)
+    {
+        float step = Time.Delta;
+        if (!(step > 0f)) return 0;
+        double elapsed = Time.Elapsed;
+        long frames = 0;
+        while (frames < MaxFramesAsleep)
+        {
+            elapsed += step;
+            if (elapsed >= due) break;
+            frames++;
+        }
+        return frames;
+    }
+
+    // Waits are a fraction of a second to a few; a longer count is left to the next look.
+    const long MaxFramesAsleep = 1 << 16;
 
     void RunTransferStep()
     {

@@ -36,6 +36,23 @@ public class TransporterTests
         scene.StepUntil(() => porter.isMoving && porter.movingToTake, 2f);
     }
 
+    // Between two transfers a standing worker sleeps through the frame calls and still takes on the very frame an
+    // awake one would: at 60 frames a second, twelve frames after the last take.
+    [Fact]
+    public void SleepsBetweenTransfersAndTakesOnTheSameFrames()
+    {
+        var (scene, source, _, porter) = Rig(capacity: 3);
+        using var _ = scene;
+        scene.Fill(source.outCarrier!, 3);
+        var takes = new List<long>();
+        porter.myResourceHandler.onTake.AddListener(() => takes.Add(scene.World.Time.FrameCount));
+        scene.StepUntil(() => takes.Count == 1, 15f);
+        scene.Game.Step();
+        Assert.True(porter.IsTransferring && porter.FrameCallsAsleep(FramePhase.Update));
+        scene.StepUntil(() => takes.Count == 3, 2f);
+        Assert.Equal(new[] { 12L, 12L }, new[] { takes[1] - takes[0], takes[2] - takes[1] });
+    }
+
     [Fact]
     public void WaitsAtAnEmptySourceUntilItCanFillItsCarrier()
     {

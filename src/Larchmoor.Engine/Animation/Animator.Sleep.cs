@@ -13,12 +13,14 @@ public sealed partial class Animator
     // An asleep animator's call comes back at least this often, in case its controller was swapped meanwhile.
     const long ControllerCheckFrames = 60;
     const long Never = long.MaxValue;
+    const int ExitProbeFrames = 16;   // exit times this near are found frame by frame
 
     bool asleep;
     long asleepSince;         // the LateUpdate run it fell asleep at the end of
     long runAgain;            // the run that must play in full (Never: none due)
     float sleepFrameStep;     // the frame time (FrameStep) of every frame slept
     float lastStateStep;      // the state time the last frame advanced by
+    long framesOwed;          // frames slept whose time is not added yet
 
     void FallAsleepIfQuiet(float dt)
     {
@@ -69,20 +71,25 @@ public sealed partial class Animator
 
     // A one-shot state: its exit-time test at a frame's start passes once loops + time / length reaches the exit
     // time. The frames before it: those whose advance leaves the time short of the first time that passes.
-    long FramesBeforeExitTime(CompiledController.State s, float exitTime, float d)
+    long FramesBeforeExitTime(CompiledController.State s, float exitTime, float d) =>
+        FramesBeforeExitTime(stateTime, d, completedLoops, s.length, exitTime);
+
+    /// <summary>Frames of t += d before the first frame that starts with loops + t / len at or past the exit time.</summary>
+    internal static long FramesBeforeExitTime(float stateTime, float d, int loops, float len, float exitTime)
     {
-        int loops = completedLoops;
-        float len = s.length;
-        if (loops + stateTime / len >= exitTime) return 0;
-        // The smallest time that passes the test, by bisection over the (ordered) bits of positive floats.
-        int lo = BitConverter.SingleToInt32Bits(stateTime), hi = BitConverter.SingleToInt32Bits(float.MaxValue);
-        if (!(loops + float.MaxValue / len >= exitTime)) return Never;
-        while (hi - lo > 1)
+        float t = stateTime;
+        for (int k = 0; k < ExitProbeFrames; k++, t += d)
+            if (loops + t / len >= exitTime) return k;
+        // Further off: the smallest time that passes the test, from the exact quotient's float a few ulps at most.
+        float first = (float)((exitTime - loops) * (double)len);
+        if (!float.IsFinite(first) || first < 0f) return Never;
+        while (!(loops + first / len >= exitTime))
         {
-            int mid = lo + (hi - lo) / 2;
-            if (loops + BitConverter.Int32BitsToSingle(mid) / len >= exitTime) hi = mid; else lo = mid;
+            first = MathF.BitIncrement(first);
+            if (!float.IsFinite(first)) return Never;
         }
-        return FramesToReach(stateTime, d, BitConverter.Int32BitsToSingle(hi), out long frames) ? frames : Never;
+        while (first > 0f && loops + MathF.BitDecrement(first) / len >= exitTime) first = MathF.BitDecrement(first);
+        return FramesToReach(stateTime, d, first, out long frames) ? frames : Never;
     }
 
     // The frames before the one whose advance passes the next event's time (a loop's wrap counts as one too).
@@ -117,13 +124,21 @@ public sealed partial class Animator
         if (asleep) Wake();   // switched off, it stops counting frames
     }
 
-    // Each frame slept up to run `through`, as the frame loop would have run it: blend time, the state's time,
-    // the time before the last step. The sums come out as the frames one by one would make them, in a handful of
-    // steps however long the sleep (a tree may stand for an hour).
+    // Awake again, the frames slept up to run `through` are owed to its time. They are added when the time is next
+    // read or advanced; a state left first (a worker stopping leaves his walk) needs none of them.
     void CatchUp(long through)
     {
         asleep = false;
-        long frames = through - asleepSince;
+        framesOwed = through - asleepSince;
+    }
+
+    // Each frame owed, as the frame loop would have run it: blend time, the state's time, the time before the last
+    // step. The sums come out as the frames one by one would make them, in a handful of steps however long the
+    // sleep (a tree may stand for an hour).
+    void PayFramesOwed()
+    {
+        long frames = framesOwed;
+        framesOwed = 0;
         if (state < 0 || frames <= 0) return;
         var s = compiled.states[state];
         if (blendDuration > 0f) RepeatedSum.AddUntil(ref blendElapsed, sleepFrameStep, float.PositiveInfinity, frames);

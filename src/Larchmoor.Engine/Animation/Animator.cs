@@ -79,6 +79,7 @@ public sealed partial class Animator : Component, IContentCheck
         {
             if (!EnsureController() || state < 0) return 0f;
             if (asleep) Wake();
+            if (framesOwed > 0) PayFramesOwed();
             return completedLoops + stateTime / compiled.states[state].length;
         }
     }
@@ -105,6 +106,7 @@ public sealed partial class Animator : Component, IContentCheck
         if (!targetsResolved) ResolveTargets();
         float dt = FrameStep();
         if (!transitionsSettled) EvaluateTransitions();
+        if (framesOwed > 0) PayFramesOwed();
         int before = serial;
         Advance(dt);
         if (before != serial || !IsActiveAndEnabled) return;
@@ -233,6 +235,7 @@ public sealed partial class Animator : Component, IContentCheck
         transitionsSettled = false;
         if (asleep) WakeFrameCalls();
         asleep = false;   // the time slept belonged to the state left
+        framesOwed = 0;
         serial++;
     }
 

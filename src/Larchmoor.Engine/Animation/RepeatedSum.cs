@@ -9,6 +9,9 @@ namespace Larchmoor.Engine;
 /// </summary>
 internal static class RepeatedSum
 {
+    const long PlainFrames = 64;   // runs this short go one by one
+    const long EdgeFrames = 8;     // frames one by one before each try at a jump
+
     /// <summary>
     /// Adds <paramref name="d"/> (0 or more) to <paramref name="x"/> (0 or more) frame by frame, at most
     /// <paramref name="frames"/> times, stopping after the frame that brings x to <paramref name="limit"/> or
@@ -19,17 +22,17 @@ internal static class RepeatedSum
         long done = 0;
         while (done < frames && x < limit)
         {
+            // Short runs (an event a few frames off, one pass of a loop) and the frames next to a binade edge go
+            // one by one: a frame costs an addition there, a jump's arithmetic a good many.
+            long plain = frames - done <= PlainFrames ? frames - done : EdgeFrames;
+            for (long i = 0; i < plain && x < limit; i++, done++) x += d;
+            if (done >= frames || x >= limit) break;
             float next = x + d;
             if (BitConverter.SingleToInt32Bits(next) == BitConverter.SingleToInt32Bits(x)) return frames;   // nothing moves any more
             long jump = SafeJump(x, d, next, limit, frames - done);
-            if (jump > 1)
-            {
-                x = (float)(x + jump * (double)(next - x));
-                done += jump;
-                continue;
-            }
-            x = next;
-            done++;
+            if (jump <= 1) continue;
+            x = (float)(x + jump * (double)(next - x));
+            done += jump;
         }
         return done;
     }

@@ -342,10 +342,24 @@ public sealed partial class World
         return null;
     }
 
+    // The finds below walk the hierarchy as AllObjects does (depth first from the roots, a destroyed object and
+    // everything below it left out), recursively, so a find makes no iterator or stack.
+
     /// <summary>First active object with <paramref name="tag"/>, in hierarchy order.</summary>
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var o in AllObjects()) if (o.activeInHierarchy && o.Tag == tag) return o;
+        for (int i = 0; i < roots.Count; i++)
+            if (WithTag(roots[i].Transform, tag) is { } found) return found;
+        return null;
+    }
+
+    static GameObject? WithTag(Transform t, string tag)
+    {
+        var o = t.GameObject;
+        if (o.IsDestroyed) return null;
+        if (o.activeInHierarchy && o.Tag == tag) return o;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (WithTag(t.GetChild(i), tag) is { } found) return found;
         return null;
     }
 
@@ -353,19 +367,33 @@ public sealed partial class World
     public List<GameObject> FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var o in AllObjects()) if (o.activeInHierarchy && o.Tag == tag) list.Add(o);
+        for (int i = 0; i < roots.Count; i++) AllWithTag(roots[i].Transform, tag, list);
         return list;
+    }
+
+    static void AllWithTag(Transform t, string tag, List<GameObject> into)
+    {
+        var o = t.GameObject;
+        if (o.IsDestroyed) return;
+        if (o.activeInHierarchy && o.Tag == tag) into.Add(o);
+        for (int i = 0; i < t.ChildCount; i++) AllWithTag(t.GetChild(i), tag, into);
     }
 
     /// <summary>First component of type <typeparamref name="T"/> in the scene.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var o in AllObjects())
-        {
-            if (!includeInactive && !o.activeInHierarchy) continue;
-            var c = o.GetComponent<T>();
-            if (c != null) return c;
-        }
+        for (int i = 0; i < roots.Count; i++)
+            if (FirstOfType<T>(roots[i].Transform, includeInactive) is { } found) return found;
+        return null;
+    }
+
+    static T? FirstOfType<T>(Transform t, bool includeInactive) where T : class
+    {
+        var o = t.GameObject;
+        if (o.IsDestroyed) return null;
+        if ((includeInactive || o.activeInHierarchy) && o.GetComponent<T>() is { } c) return c;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (FirstOfType<T>(t.GetChild(i), includeInactive) is { } found) return found;
         return null;
     }
 
@@ -373,13 +401,18 @@ public sealed partial class World
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var o in AllObjects())
-        {
-            if (!includeInactive && !o.activeInHierarchy) continue;
-            for (int i = 0; i < o.components.Count; i++)
-                if (o.components[i] is T t && !o.components[i].IsDestroyed) list.Add(t);
-        }
+        for (int i = 0; i < roots.Count; i++) AllOfType(roots[i].Transform, includeInactive, list);
         return list;
+    }
+
+    static void AllOfType<T>(Transform t, bool includeInactive, List<T> into) where T : class
+    {
+        var o = t.GameObject;
+        if (o.IsDestroyed) return;
+        if (includeInactive || o.activeInHierarchy)
+            for (int i = 0; i < o.components.Count; i++)
+                if (o.components[i] is T c && !o.components[i].IsDestroyed) into.Add(c);
+        for (int i = 0; i < t.ChildCount; i++) AllOfType(t.GetChild(i), includeInactive, into);
     }
 
     /// <summary>Every live object, depth first from the roots.</summary>

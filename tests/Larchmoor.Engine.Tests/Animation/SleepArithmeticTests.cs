@@ -2,10 +2,11 @@ using Larchmoor.Engine;
 
 namespace Larchmoor.Engine.Tests.Animation;
 
-// A sleeping animator's time is caught up many frames at once; it must come out bit for bit as the frames one by
+// A sleeping animator's time is caught up many frames at once, and the frame it must wake in is worked out ahead;
+// both must come out bit for bit as the frames one by
 // one: frame times with every kind of rounding (ties included), starts on and near binade edges, limits (a loop's
 // length) and sleeps long enough to reach the sums that no longer move.
-public class RepeatedSumTests
+public class SleepArithmeticTests
 {
     static long OneByOne(ref float x, float d, float limit, long frames)
     {
@@ -40,6 +41,28 @@ public class RepeatedSumTests
             long b = OneByOne(ref slow, d, limit, frames);
             Assert.True(BitConverter.SingleToInt32Bits(fast) == BitConverter.SingleToInt32Bits(slow) && a == b,
                 $"x0 {x0:R} d {d:R} limit {limit} frames {frames}: {fast:R} after {a}, one by one {slow:R} after {b}");
+        }
+    }
+
+    // The frame an exit time is reached, worked out ahead, against the test run at each frame's start; steps
+    // that land exactly on the exit time included.
+    [Fact]
+    public void ExitTimeFramesMatchTheTestAtEachFrame()
+    {
+        var rng = new Random(11);
+        for (int round = 0; round < 400; round++)
+        {
+            bool dyadic = round % 2 == 0;
+            float d = dyadic ? MathF.ScaleB(1f, -rng.Next(4, 9)) * rng.Next(1, 4) : (float)rng.NextDouble() * 0.05f + 1e-4f;
+            float len = dyadic ? MathF.ScaleB(1f, rng.Next(-1, 2)) : (float)rng.NextDouble() * 2f + 0.1f;
+            float exit = dyadic ? rng.Next(1, 9) / 8f : (float)rng.NextDouble() * 1.2f;
+            float t0 = round % 3 == 0 ? 0f : d * rng.Next(0, 40);
+            long expected = -1;
+            float t = t0;
+            for (long k = 0; k < 1_000_000; k++, t += d)
+                if (0 + t / len >= exit) { expected = k; break; }
+            long got = Animator.FramesBeforeExitTime(t0, d, 0, len, exit);
+            Assert.True(expected == got, $"t0 {t0:R} d {d:R} len {len:R} exit {exit:R}: {got}, frame by frame {expected}");
         }
     }
 }

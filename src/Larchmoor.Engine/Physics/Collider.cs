@@ -22,6 +22,7 @@ public abstract class Collider : Component
 
     internal int seq;                      // registration number; 0 while not registered
     internal WorldShape shape;
+    internal Aabb previousBounds;          // the bounds before the last rebuild of the shape
     internal Matrix4x4 lastPose;
     internal int lastPoseVersion;
     internal bool lastTrigger, isMovingNow, hasShape;
@@ -76,6 +77,7 @@ public abstract class Collider : Component
         lastPoseVersion = t.PoseVersion;
         if (hasShape && !paramsChanged && pose == lastPose) return false;
         lastPose = pose;
+        previousBounds = shape.Bounds;
         hasShape = true;
         shape = BuildShape(pose);
         return true;

@@ -129,7 +129,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < comps.Count; i++)
             {
                 var comp = comps[i];
-                if (comp is not IMovingBody || !comp.enabledNow) continue;
+                if (!comp.traits.IsMovingBody || !comp.enabledNow) continue;
                 owner = t.GameObject;
                 rb = comp as Rigidbody;
                 if (rb != null) break;
@@ -180,7 +180,6 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                var before = c.shape.Bounds;
                 bool changed = c.RefreshShape();
                 bool flipped = c.isTrigger != c.lastTrigger;
                 // A new parent may put it under a body even when its world pose stayed put.
@@ -188,7 +187,8 @@ public sealed partial class PhysicsWorld
                 if (changed) grid.Update(c);
                 if ((changed || flipped) && (!c.isTrigger || flipped))
                 {
-                    world.Navigation.OnStaticSolidChanged(before);
+                    // The bounds before a rebuild are kept by it, so an unmoved collider's shape is not read here.
+                    world.Navigation.OnStaticSolidChanged(changed ? c.previousBounds : c.shape.Bounds);
                     world.Navigation.OnStaticSolidChanged(c.shape.Bounds);
                 }
             }

@@ -9,6 +9,8 @@ internal sealed class ComponentTraits
     static readonly ConcurrentDictionary<Type, ComponentTraits> cache = new();
 
     public bool HasUpdate, HasLateUpdate, HasFixedUpdate, HasTriggerCalls;
+    // Carries its colliders as moving volumes (read by physics every step: a flag, not an interface test).
+    public bool IsMovingBody;
 
     /// <summary>Whether the type is held by any of the per-frame call lists.</summary>
     public bool HasFrameCalls => HasUpdate || HasLateUpdate || HasFixedUpdate;
@@ -33,6 +35,7 @@ internal sealed class ComponentTraits
             HasFixedUpdate = Overrides(nameof(Component.FixedUpdate)),
             HasTriggerCalls = Overrides(nameof(Component.OnTriggerEnter)) || Overrides(nameof(Component.OnTriggerStay))
                 || Overrides(nameof(Component.OnTriggerExit)) || Overrides(nameof(Component.OnCollisionEnter)),
+            IsMovingBody = typeof(IMovingBody).IsAssignableFrom(type),
         };
     }
 }

@@ -9,7 +9,8 @@ namespace Larchmoor.Game;
 /// empties it fells the tree: cash is paid, the floating text shown, and (through <see cref="TransferResource"/>,
 /// which the scene binds to run once per felling) its logs fly to the carrier of the felling blow. A felled tree
 /// stands again <see cref="respawnTime"/> seconds of game time later. Nothing about a tree is saved. A standing
-/// tree has nothing to do per frame, so its frame calls sleep until it falls.
+/// tree has nothing to do per frame, so its frame calls sleep until it falls; a fallen one sleeps through the frames
+/// before the one that ends its countdown and takes their steps off <see cref="time"/> when it wakes.
 /// </summary>
 public sealed class Tree : Component, IContentCheck
 {
@@ -40,7 +41,7 @@ public sealed class Tree : Component, IContentCheck
     public float respawnTime = 15f;
     /// <summary>Cash paid at felling (doubled during the prayer reward).</summary>
     public int onCutRevenue = 10;
-    /// <summary>Regrowth countdown.</summary>
+    /// <summary>Regrowth countdown (brought up to date when a fallen tree wakes from the frames it slept through).</summary>
     public float time;
     /// <summary>Whether the current felling has counted towards the achievements.</summary>
     public bool achievementReported;
@@ -62,9 +63,19 @@ public sealed class Tree : Component, IContentCheck
         set
         {
             isAlive = value;
-            if (value) SleepWhileStanding(); else WakeFrameCalls();
+            if (value)
+            {
+                countdownFrom = -1;
+                SleepWhileStanding();
+            }
+            else WakeFrameCalls();   // a sleeping countdown catches up when it runs
         }
     }
+
+    // While a fallen tree sleeps: the run of the frame calls it last counted down in, and that frame's step (every
+    // frame it sleeps through has the same step: a new frame time wakes sleepers). -1 while it counts every frame.
+    long countdownFrom = -1;
+    float countdownStep;
 
     // Until it falls; woken early (the frame time changed), Update finds it standing and sleeps again.
     void SleepWhileStanding() => SleepFrameCalls(FramePhase.Update, long.MaxValue);
@@ -78,9 +89,45 @@ public sealed class Tree : Component, IContentCheck
     protected override void Update()
     {
         if (isAlive) { SleepWhileStanding(); return; }
+        // The frames slept through, less this one, which counts itself below.
+        CatchUp(FrameCallRuns(FramePhase.Update) - 1);
         time -= Time.Delta;
-        if (time <= 0f) Respawn();
+        if (time <= 0f) { Respawn(); return; }
+        SleepUntilRegrowth();
     }
+
+    // Sleeps through the coming frames whose step leaves the countdown above 0, as many as the same float
+    // subtraction frame by frame gives.
+    void SleepUntilRegrowth()
+    {
+        float step = Time.Delta;
+        if (!(step > 0f)) return;
+        float left = time;
+        long frames = 0;
+        while (frames < MaxFramesAsleep)
+        {
+            left -= step;
+            if (left <= 0f) break;
+            frames++;
+        }
+        if (frames == 0) return;
+        countdownFrom = FrameCallRuns(FramePhase.Update);
+        countdownStep = step;
+        SleepFrameCalls(FramePhase.Update, frames);
+    }
+
+    const long MaxFramesAsleep = 1 << 20;
+
+    // Takes the step of every frame slept through up to run <paramref name="upTo"/> off the countdown, one at a time.
+    void CatchUp(long upTo)
+    {
+        if (countdownFrom < 0) return;
+        for (long r = countdownFrom; r < upTo; r++) time -= countdownStep;
+        countdownFrom = -1;
+    }
+
+    // Switched off, it stops counting: the frames it slept through until now count, later ones do not.
+    protected override void OnDisable() => CatchUp(FrameCallRuns(FramePhase.Update));
 
     /// <summary>One axe hit of <paramref name="_damage"/> by the character carrying <paramref name="_carrier"/>.</summary>
     public void Hit(float _damage, ItemCarrier _carrier)

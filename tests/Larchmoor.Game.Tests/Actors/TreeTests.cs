@@ -122,6 +122,31 @@ public class TreeTests
         Assert.True(tree.FrameCallsAsleep(FramePhase.Update));
     }
 
+    // A fallen tree sleeps through its countdown yet stands again on the frame a countdown taken every frame ends
+    // (same float steps); switched off on the way it stops counting, and its countdown reads as if counted each frame.
+    [Fact]
+    public void AFallenTreeSleepsThroughItsCountdownAndStandsOnTheSameFrame()
+    {
+        using var scene = new ActorScene();
+        var tree = scene.Tree(Vector3.Zero);
+        tree.respawnTime = 1f;
+        scene.Game.Step();
+        tree.IsAlive = false;
+        float expected = tree.time;
+        for (int i = 0; i < 20; i++) { scene.Game.Step(); expected -= GameFixture.FrameTime; }
+        Assert.True(tree.FrameCallsAsleep(FramePhase.Update));
+        tree.Enabled = false;
+        Assert.Equal(expected, tree.time);
+        scene.Game.Step(30);                               // off: no countdown
+        tree.Enabled = true;
+        int frames = 0;
+        while (!tree.IsAlive && frames < 200) { scene.Game.Step(); frames++; }
+        int reference = 0;
+        do { expected -= GameFixture.FrameTime; reference++; } while (expected > 0f);
+        Assert.Equal(reference, frames);
+        Assert.True(tree.FrameCallsAsleep(FramePhase.Update));
+    }
+
     [Fact]
     public void AHitWithCuttingDisallowedChangesNothing()
     {

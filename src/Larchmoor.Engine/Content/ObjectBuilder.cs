@@ -81,6 +81,9 @@ internal sealed class ObjectBuilder
         if (def.Instance != null) return BuildInstance(def.Instance, def, parent);
         var obj = new GameObject(world ?? throw new InvalidOperationException("a data asset build creates no objects"), def.Props.Name ?? "GameObject", parent) { SceneIndex = sceneIndex };
         created.Add(obj);
+        // Room for what the node adds, so building it grows no list of its own.
+        obj.components.EnsureCapacity(def.Components.Count);
+        obj.Transform.ReserveChildren(def.Children.Count);
         var scope = ownsScope ? obj : scopeBase;
         def.Props.Apply(obj);
         foreach (var c in def.Components) AddComponent(obj, c, scope);
@@ -127,8 +130,9 @@ internal sealed class ObjectBuilder
 
     static Component? NthComponent(GameObject obj, Type type, int index)
     {
-        foreach (var c in obj.Components)
-            if (type.IsInstanceOfType(c) && index-- == 0) return c;
+        var components = obj.components;
+        for (int i = 0; i < components.Count; i++)
+            if (type.IsInstanceOfType(components[i]) && index-- == 0) return components[i];
         return null;
     }
 

@@ -14,6 +14,7 @@ public sealed partial class Animator
     const long ControllerCheckFrames = 60;
     const long Never = long.MaxValue;
     const int ExitProbeFrames = 16;   // exit times this near are found frame by frame
+    const int RestlessFrames = 30;
 
     bool asleep;
     long asleepSince;         // the LateUpdate run it fell asleep at the end of
@@ -21,9 +22,12 @@ public sealed partial class Animator
     float sleepFrameStep;     // the frame time (FrameStep) of every frame slept
     float lastStateStep;      // the state time the last frame advanced by
     long framesOwed;          // frames slept whose time is not added yet
+    int shortSleeps;          // sleeps in a row woken before a frame was slept
+    int restlessFrames;       // frames left awake before trying to sleep again
 
     void FallAsleepIfQuiet(float dt)
     {
+        if (restlessFrames > 0) { restlessFrames--; return; }
         long quiet = QuietFrames();
         if (quiet <= 0) return;
         asleep = true;
@@ -117,6 +121,10 @@ public sealed partial class Animator
     {
         CatchUp(FrameCallRuns(FramePhase.LateUpdate));
         WakeFrameCalls();
+        // Woken again and again before a frame slept (the player's controller reads its time every frame): working
+        // out each sleep costs more than the frames it saves, so it stays awake a while.
+        if (framesOwed > 0) shortSleeps = 0;
+        else if (++shortSleeps >= 3) { shortSleeps = 0; restlessFrames = RestlessFrames; }
     }
 
     protected internal override void OnDisable()

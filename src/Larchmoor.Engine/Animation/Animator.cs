@@ -110,9 +110,9 @@ public sealed partial class Animator : Component, IContentCheck
         int before = serial;
         Advance(dt);
         if (before != serial || !IsActiveAndEnabled) return;
-        // With nothing drawn only colour and opacity matter (UI reads them): a controller without colour tracks
-        // has no pose work left, and its blend bookkeeping only feeds the pose.
-        if (compiled.hasColourTracks || !World.Display.Headless) ApplyPose();
+        // With nothing drawn only colour and opacity matter (UI reads them): a controller without colour tracks,
+        // or a state without a clip, has no pose work left, and its blend bookkeeping only feeds the pose.
+        if (!World.Display.Headless || (compiled.hasColourTracks && compiled.states[state].clip != null)) ApplyPose();
         else FallAsleepIfQuiet(dt);
     }
 

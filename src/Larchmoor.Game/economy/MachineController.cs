@@ -90,10 +90,12 @@ public sealed class MachineController : SavingComponent, IContentCheck
         float dt = Time.Delta;
         if (isConverting)
         {
+            // With nothing drawn nothing is heard either: a converting machine has nothing to do until its delivery.
+            if (World.Display.Headless) { SleepFrameCalls(FramePhase.Update, long.MaxValue); return; }
             FadeVolume(defaultAudioVolume, dt);
             return;
         }
-        FadeVolume(0f, dt);
+        if (!World.Display.Headless) FadeVolume(0f, dt);
         time -= dt;
         if (time > 0f) return;
         time = pingCarrierTime;
@@ -167,6 +169,7 @@ public sealed class MachineController : SavingComponent, IContentCheck
         if (curResource == null) return;
         // Handing it over detaches it from the hold point. The room was there at the demand; if it is gone the item
         // waits in the machine and the next poll tries again.
+        WakeFrameCalls();   // idle again: the poll goes on
         if (myStructure?.outCarrier == null || !myStructure.outCarrier.TransferItemToCarrier(curResource))
         {
             isConverting = false;

@@ -109,12 +109,25 @@ public class AnimatorSleepTests
     [InlineData("one-shot")]
     [InlineData("loop")]
     [InlineData("events loop")]
+    [InlineData("fade")]
     public void EventsAndExitTimesFallDueOnTheSameFramesAsleep(string kind)
     {
         var controller = kind switch
         {
             "one-shot" => AnimatorFixture.Machine(),
             "loop" => AnimatorFixture.Machine(loop: true, exitTime: -1f),
+            "fade" => new AnimatorController   // a fade out, then a state without a clip, which colours nothing
+            {
+                parameters = { new AnimatorParameter { name = "Convert", type = AnimatorParameterType.Trigger } },
+                states = { new AnimatorState { name = "Fade", clip = "Fade" }, new AnimatorState { name = "Clear" } },
+                transitions =
+                {
+                    new AnimatorTransition { from = "Fade", to = "Clear", exitTime = 1f },
+                    new AnimatorTransition { from = "Clear", to = "Fade", conditions = { new AnimatorCondition { parameter = "Convert" } } },
+                },
+                clips = { new AnimationClip { name = "Fade", length = 0.5f, tracks = { new AnimationTrack { path = "Arm", property = AnimatedProperty.Alpha,
+                    keys = { new() { time = 0, value = Vector3.UnitX }, new() { time = 0.5f, value = Vector3.Zero } } } } } },
+            },
             _ => AnimatorFixture.Looping(0.7f, new AnimationEvent { time = 0f, operation = "ConvertResource" },
                 new AnimationEvent { time = 0.3f, operation = "DelieverResource" }),
         };
@@ -122,10 +135,11 @@ public class AnimatorSleepTests
         {
             var f = new AnimatorFixture(controller);
             f.world.Display.Headless = headless;
+            var group = f.arm.GameObject.AddComponent<CanvasGroup>();
             var a = f.animator;
             var seen = new List<string>();
             void Frames(int n) { for (int i = 0; i < n; i++) f.world.Step(1f / 60f); }
-            void Note() => seen.Add($"{f.world.Time.FrameCount} {a.CurrentStateName} {BitConverter.SingleToInt32Bits(a.NormalizedTime)}");
+            void Note() => seen.Add($"{f.world.Time.FrameCount} {a.CurrentStateName} {BitConverter.SingleToInt32Bits(a.NormalizedTime)} {group.alpha}");
             Frames(3);
             f.world.Profiler = new FrameProfiler();
             for (int round = 0; round < 6; round++)
@@ -146,7 +160,7 @@ public class AnimatorSleepTests
         var (drawn, drawnCalls) = Run(headless: false);
         var (headless, headlessCalls) = Run(headless: true);
         Assert.Equal(drawn, headless);
-        Assert.Contains("DelieverResource", drawn);
+        if (kind != "fade") Assert.Contains("DelieverResource", drawn);
         Assert.True(headlessCalls * 4 < drawnCalls, $"{headlessCalls} calls asleep, {drawnCalls} drawn");
     }
 }

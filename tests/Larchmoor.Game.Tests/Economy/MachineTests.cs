@@ -4,10 +4,14 @@ namespace Larchmoor.Game.Tests.Economy;
 
 public class MachineTests
 {
-    [Fact]
-    public void FiveInWithRoomForThreeRunsThreeCyclesThenResumesWhenOneIsTaken()
+    // Headless a converting machine sleeps until its delivery (nothing to hear): the cycles come out the same.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FiveInWithRoomForThreeRunsThreeCyclesThenResumesWhenOneIsTaken(bool headless)
     {
         using var game = EconomyGame.Start();
+        game.World.Display.Headless = headless;
         var s = EconomyBuilder.Structure(game, "S", inPoints: 5, outPoints: 3);
         game.Step();
         EconomyBuilder.Fill(game, s.inCarrier!, 5);

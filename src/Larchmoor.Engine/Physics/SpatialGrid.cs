@@ -8,7 +8,7 @@ namespace Larchmoor.Engine;
 internal sealed class SpatialGrid
 {
     const int MaxCellsPerCollider = 64;
-    readonly Dictionary<long, List<Collider>> cells = new();
+    readonly Dictionary<long, List<Collider>> cells = new(new CellKeys());
     readonly List<Collider> oversize = new();
     float cellSize, inv;
 
@@ -23,6 +23,15 @@ internal sealed class SpatialGrid
     }
 
     static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+
+    // A long's own hash folds its halves together (x ^ z), so the cells of a map a few hundred cells wide share a
+    // few hundred hashes and every lookup walks a chain; the key's bits mixed by a multiply spread them out.
+    // Enumeration follows insertion, and every query's answer is sorted by registration, so no order changes.
+    sealed class CellKeys : IEqualityComparer<long>
+    {
+        public bool Equals(long a, long b) => a == b;
+        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
+    }
 
     int Cell(float v) => (int)MathF.Floor(Math.Clamp(v * inv, -1e9f, 1e9f));
 

@@ -140,17 +140,12 @@ internal sealed class CallLists
         {
             try
             {
-                var items = list.Items;
-                var due = list.DueRuns;
-                var off = list.Off;
-                for (; i < n; i++)
+                // A call may switch entries on or off, wake or put to sleep: the next one is looked for afresh.
+                while ((i = list.FirstDue(i, n, run)) < n)
                 {
-                    if (due[i] > run || off[i]) continue;
                     list.Calling(i);
-                    T.Call(items[i]);
-                    items = list.Items;
-                    due = list.DueRuns;
-                    off = list.Off;
+                    T.Call(list.Items[i]);
+                    i++;
                 }
             }
             catch (Exception e) { world.ReportException(list[i], T.Name, e); i++; }

@@ -71,8 +71,19 @@ internal sealed class CallLists
         public static void Call(Component c) => c.FixedUpdate();
     }
 
+    // Asked at every re-parenting (an item landing on a slot, setting off, parked): the answer is kept on each object
+    // looked at and forgotten up the chain when a component or child comes or goes (GameObject.ForgetFrameCalls), so
+    // an item moved again costs one read, not a walk of its models.
     /// <summary>Whether <paramref name="obj"/> or anything below it has a component the lists would hold.</summary>
     public static bool HasFrameCalls(GameObject obj)
+    {
+        if (obj.frameCallsBelow >= 0) return obj.frameCallsBelow == 1;
+        bool has = Find(obj);
+        obj.frameCallsBelow = (sbyte)(has ? 1 : 0);
+        return has;
+    }
+
+    static bool Find(GameObject obj)
     {
         var comps = obj.components;
         for (int i = 0; i < comps.Count; i++)

@@ -232,9 +232,11 @@ public sealed class Transform
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
 
         var world = GameObject.World;
-        if (parent != null) parent.children.Remove(this); else world.RemoveRoot(GameObject);
+        if (parent != null) { parent.GameObject.ForgetFrameCalls(); parent.children.Remove(this); }
+        else world.RemoveRoot(GameObject);
         parent = newParent;
-        if (parent != null) parent.children.Add(this); else world.AddRoot(GameObject);
+        if (parent != null) { parent.children.Add(this); parent.GameObject.ForgetFrameCalls(); }
+        else world.AddRoot(GameObject);
 
         if (worldPositionStays)
         {
@@ -263,6 +265,7 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
+        parent?.GameObject.ForgetFrameCalls();
         if (parent != null) parent.children.Remove(this);
         parent = null;
     }

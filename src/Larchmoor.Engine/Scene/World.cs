@@ -220,6 +220,7 @@ public sealed partial class World
     internal void OnComponentAdded(Component c)
     {
         c.traits = ComponentTraits.Of(c.GetType());
+        c.Owner.ForgetFrameCalls();
         if (buildDepth > 0) return;
         SyncComponent(c);
     }
@@ -523,6 +524,7 @@ public sealed partial class World
                     catch (Exception e) { ReportException(c, nameof(Component.OnDestroy), e); }
                 }
                 c.Owner.components.Remove(c);
+                c.Owner.ForgetFrameCalls();
                 if (c.listed) calls.MarkHoldsDestroyed();
             }
             pendingComponentDestroys.Clear();

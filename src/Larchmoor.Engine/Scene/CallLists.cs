@@ -71,27 +71,16 @@ internal sealed class CallLists
         public static void Call(Component c) => c.FixedUpdate();
     }
 
-    // Asked at every re-parenting (an item landing on a slot, setting off, parked): the answer is kept on each object
-    // looked at and forgotten up the chain when a component or child comes or goes (GameObject.ForgetFrameCalls), so
-    // an item moved again costs one read, not a walk of its models.
-    /// <summary>Whether <paramref name="obj"/> or anything below it has a component the lists would hold.</summary>
-    public static bool HasFrameCalls(GameObject obj)
-    {
-        if (obj.frameCallsBelow >= 0) return obj.frameCallsBelow == 1;
-        bool has = Find(obj);
-        obj.frameCallsBelow = (sbyte)(has ? 1 : 0);
-        return has;
-    }
+    /// <summary>Whether <paramref name="obj"/> or anything below it has (or once had) a component the lists would hold.</summary>
+    public static bool HasFrameCalls(GameObject obj) => obj.framesBelow;
 
-    static bool Find(GameObject obj)
+    // Kept on each object rather than found by walking its subtree at every move: items change hands all the time
+    // and carry no per-frame calls. It only ever turns on (a component leaving can leave it on: at worst an
+    // order rebuild that was not needed), and an object's is on whenever a child's is.
+    /// <summary>Notes that <paramref name="obj"/> holds a component with per-frame calls, on it and every object above it.</summary>
+    public static void NoteFrameCalls(GameObject obj)
     {
-        var comps = obj.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i].traits == null || comps[i].traits.HasFrameCalls) return true;
-        var tr = obj.Transform;
-        for (int i = 0; i < tr.ChildCount; i++)
-            if (HasFrameCalls(tr.GetChild(i).GameObject)) return true;
-        return false;
+        for (var t = obj.Transform; t != null && !t.GameObject.framesBelow; t = t.Parent) t.GameObject.framesBelow = true;
     }
 
     // A new component at the very end of hierarchy order (on a fresh root, such as a money effect) goes at the ends

@@ -9,9 +9,8 @@ namespace Larchmoor.Engine;
 public sealed class GameObject
 {
     internal readonly List<Component> components = new();
-    // What CallLists.HasFrameCalls last found for this object and everything below it: -1 not known, 0 no, 1 yes.
-    internal sbyte frameCallsBelow = -1;
     internal bool activeInHierarchy;
+    internal bool framesBelow;   // it or an object below it has (or had) a component with per-frame calls
     bool activeSelf = true;
 
     /// <summary>Creates an object at the root of <paramref name="world"/>'s scene.</summary>
@@ -88,14 +87,6 @@ public sealed class GameObject
         components.Add(component);
         World.OnComponentAdded(component);
         return component;
-    }
-
-    // A component or child came or went here: what is kept for this object and those above it no longer holds. An
-    // object not known stops the walk: every one above it is either not known or known to hold frame calls through
-    // a branch that was looked at, which this change leaves alone.
-    internal void ForgetFrameCalls()
-    {
-        for (var o = this; o != null && o.frameCallsBelow >= 0; o = o.Transform.Parent?.GameObject) o.frameCallsBelow = -1;
     }
 
     /// <summary>First component assignable to <typeparamref name="T"/>, or null.</summary>

@@ -232,11 +232,9 @@ public sealed class Transform
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
 
         var world = GameObject.World;
-        if (parent != null) { parent.GameObject.ForgetFrameCalls(); parent.children.Remove(this); }
-        else world.RemoveRoot(GameObject);
+        if (parent != null) parent.children.Remove(this); else world.RemoveRoot(GameObject);
         parent = newParent;
-        if (parent != null) { parent.children.Add(this); parent.GameObject.ForgetFrameCalls(); }
-        else world.AddRoot(GameObject);
+        if (parent != null) parent.children.Add(this); else world.AddRoot(GameObject);
 
         if (worldPositionStays)
         {
@@ -265,7 +263,6 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
-        parent?.GameObject.ForgetFrameCalls();
         if (parent != null) parent.children.Remove(this);
         parent = null;
     }

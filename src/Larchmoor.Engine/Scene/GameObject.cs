@@ -18,6 +18,7 @@ public sealed class GameObject
         World = world ?? throw new ArgumentNullException(nameof(world));
         Name = name;
         Transform = new Transform(this);
+        world.ObjectsCreated++;
         world.AddRoot(this);
         if (parent != null) Transform.SetParent(parent, false);
         else world.OnHierarchyChanged(this);

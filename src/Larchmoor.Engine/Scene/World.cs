@@ -431,6 +431,9 @@ public sealed partial class World
 
     // ---- creating and destroying -----------------------------------------------------------------
 
+    /// <summary>Objects created in this world so far (template copies count each of their objects): what a frame builds, as opposed to garbage.</summary>
+    public long ObjectsCreated { get; internal set; }
+
     /// <summary>Creates an empty object (under <paramref name="parent"/> if given).</summary>
     public GameObject CreateObject(string name, Transform? parent = null) => new(this, name, parent);
 

@@ -45,12 +45,14 @@ public sealed partial class ItemCarrier
     /// <summary>Writes "totalItems" 0 when missing.</summary>
     public override void NoKeyHandling() => DefaultInt("totalItems", 0);
 
-    protected override void Start()
+    // Room is made as the carrier is built, so a worker hired or a building put up costs nothing on the frame it starts.
+    protected override void Awake()
     {
         ReserveStorage();
-        Load();
         ReserveSlotKeys();
     }
+
+    protected override void Start() => Load();
 
     // The saved entries of a slot are first written when an item first lands there: their keys are built, and the
     // store has room for them, now rather than mid-play.

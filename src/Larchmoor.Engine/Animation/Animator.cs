@@ -341,13 +341,17 @@ public sealed partial class Animator : Component, IContentCheck
 
     // ---- pose ------------------------------------------------------------------------------------
 
+    // With nothing drawn only colour and opacity are blended (the pose is never written), so only they are read.
     void SnapshotPose()
     {
+        bool poses = !World.Display.Headless;
         for (int i = 0; i < targets.Length; i++)
         {
             var t = targets[i];
             if (t == null) continue;
-            if (compiled.bindings[i].property == AnimatedProperty.LocalRotation) blendFromRotation[i] = t.LocalRotation;
+            var property = compiled.bindings[i].property;
+            if (!poses && !IsColourProperty(property)) continue;
+            if (property == AnimatedProperty.LocalRotation) blendFromRotation[i] = t.LocalRotation;
             else blendFromVector[i] = ReadVector(i);
         }
     }

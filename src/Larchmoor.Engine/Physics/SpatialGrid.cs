@@ -11,7 +11,7 @@ internal sealed class SpatialGrid
     // The squares a large collider spans (the map's edges, a floor) are what bodies will walk: room for their cells,
     // and a list for each, is made when it comes in, so a body reaching a square nobody stood on allocates nothing.
     const int MaxReservedCells = 8192;
-    readonly Dictionary<long, List<Collider>> cells = new();
+    readonly Dictionary<long, List<Collider>> cells = new(new CellKeys());
     readonly List<Collider> oversize = new();
     readonly Stack<List<Collider>> spareLists = new();
     Aabb reservedExtent;
@@ -29,6 +29,15 @@ internal sealed class SpatialGrid
     }
 
     static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+
+    // A long's own hash folds its halves together (x ^ z), so the cells of a map a few hundred cells wide share a
+    // few hundred hashes and every lookup walks a chain; the key's bits mixed by a multiply spread them out.
+    // Enumeration follows insertion, and every query's answer is sorted by registration, so no order changes.
+    sealed class CellKeys : IEqualityComparer<long>
+    {
+        public bool Equals(long a, long b) => a == b;
+        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
+    }
 
     int Cell(float v) => (int)MathF.Floor(Math.Clamp(v * inv, -1e9f, 1e9f));
 

@@ -1,3 +1,7 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace Larchmoor.Engine;
 
 /// <summary>A component's place in one phase's call list, and the run of that list it is next due in.</summary>
@@ -16,7 +20,8 @@ internal struct CallSlot
 /// One phase's per-frame calls in order. Beside each entry the run it is next due in is mirrored, so the loop
 /// passes over a sleeping component without touching it: a sleeper costs a read of one number a run, not a call.
 /// A second flag beside it says whether the component is off (disabled, on an object switched off, or not started),
-/// written whenever that changes, so listed components that are off are passed over the same way.
+/// written whenever that changes, so listed components that are off are passed over the same way. The loop reads a
+/// third array that joins the two (the due run, or never while off), a few entries at a time.
 /// </summary>
 internal sealed class CallList
 {
@@ -24,6 +29,7 @@ internal sealed class CallList
     Component[] items = new Component[64];
     long[] due = new long[64];
     bool[] off = new bool[64];
+    long[] next = new long[64];   // due[i], or long.MaxValue while off[i]: the one number the loop reads
     int count;
     long runs;          // runs started
     int cursor = -1;    // the entry being called in the run under way, -1 between runs
@@ -53,11 +59,13 @@ internal sealed class CallList
             Array.Resize(ref items, count * 2);
             Array.Resize(ref due, count * 2);
             Array.Resize(ref off, count * 2);
+            Array.Resize(ref next, count * 2);
         }
         ref var slot = ref SlotOf(c);
         items[count] = c;
         due[count] = slot.due;
         off[count] = !c.CallsOn;
+        next[count] = off[count] ? long.MaxValue : slot.due;
         slot.index = count++;
     }
 
@@ -80,6 +88,7 @@ internal sealed class CallList
             items[kept] = c;
             due[kept] = due[i];
             off[kept] = off[i];
+            next[kept] = next[i];
             SlotOf(c).index = kept++;
         }
         Array.Clear(items, kept, count - kept);
@@ -90,7 +99,15 @@ internal sealed class CallList
     public void SetOff(Component c, bool value)
     {
         int index = SlotOf(c).index;
-        if (index >= 0) off[index] = value;
+        if (index < 0) return;
+        off[index] = value;
+        next[index] = value ? long.MaxValue : due[index];
+    }
+
+    void SetDue(int index, long value)
+    {
+        due[index] = value;
+        if (!off[index]) next[index] = value;
     }
 
     /// <summary>True while <paramref name="c"/> sleeps through the next run that reaches it.</summary>
@@ -110,7 +127,7 @@ internal sealed class CallList
         ref var slot = ref SlotOf(c);
         long reached = RunsReached(c);
         slot.due = skipped >= long.MaxValue - reached - 1 ? long.MaxValue : reached + 1 + skipped;
-        if (slot.index >= 0) due[slot.index] = slot.due;
+        if (slot.index >= 0) SetDue(slot.index, slot.due);
         anySleeps = true;
     }
 
@@ -120,7 +137,7 @@ internal sealed class CallList
         ref var slot = ref SlotOf(c);
         if (slot.due == 0) return;
         slot.due = 0;
-        if (slot.index >= 0) due[slot.index] = 0;
+        if (slot.index >= 0) SetDue(slot.index, 0);
     }
 
     /// <summary>Ends every sleep in the list.</summary>
@@ -131,7 +148,7 @@ internal sealed class CallList
         for (int i = 0; i < count; i++)
         {
             if (due[i] == 0) continue;
-            due[i] = 0;
+            SetDue(i, 0);
             SlotOf(items[i]).due = 0;
         }
     }
@@ -140,16 +157,29 @@ internal sealed class CallList
     public long BeginRun() => ++runs;
 
     /// <summary>True when entry <paramref name="i"/> is on and awake in run <paramref name="run"/>.</summary>
-    public bool Due(int i, long run) => due[i] <= run && !off[i];
+    public bool Due(int i, long run) => next[i] <= run;
+
+    /// <summary>The first entry from <paramref name="from"/> on, below <paramref name="end"/>, that is on and awake in <paramref name="run"/>; <paramref name="end"/> when none is.</summary>
+    public int FirstDue(int from, int end, long run)
+    {
+        int i = from;
+        // Most entries sleep or are off at any time: four at a time, the loop passes them in a compare.
+        if (Vector256.IsHardwareAccelerated)
+        {
+            ref long first = ref MemoryMarshal.GetArrayDataReference(next);
+            var now = Vector256.Create(run);
+            for (; i + Vector256<long>.Count <= end; i += Vector256<long>.Count)
+            {
+                uint hits = Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref first, (nuint)i), now).ExtractMostSignificantBits();
+                if (hits != 0) return i + BitOperations.TrailingZeroCount(hits);
+            }
+        }
+        for (; i < end; i++) if (next[i] <= run) return i;
+        return end;
+    }
 
     /// <summary>Marks entry <paramref name="i"/> as the one being called (-1: the run is over).</summary>
     public void Calling(int i) => cursor = i;
-
-    /// <summary>The entries' due runs, for the loop to read directly.</summary>
-    public long[] DueRuns => due;
-
-    /// <summary>Whether each entry is off, for the loop to read directly.</summary>
-    public bool[] Off => off;
 
     /// <summary>The entries, for the loop to read directly.</summary>
     public Component[] Items => items;

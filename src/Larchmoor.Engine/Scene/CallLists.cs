@@ -71,16 +71,16 @@ internal sealed class CallLists
         public static void Call(Component c) => c.FixedUpdate();
     }
 
-    /// <summary>Whether <paramref name="obj"/> or anything below it has a component the lists would hold.</summary>
-    public static bool HasFrameCalls(GameObject obj)
+    /// <summary>Whether <paramref name="obj"/> or anything below it has (or once had) a component the lists would hold.</summary>
+    public static bool HasFrameCalls(GameObject obj) => obj.framesBelow;
+
+    // Kept on each object rather than found by walking its subtree at every move: items change hands all the time
+    // and carry no per-frame calls. It only ever turns on (a component leaving can leave it on: at worst an
+    // order rebuild that was not needed), and an object's is on whenever a child's is.
+    /// <summary>Notes that <paramref name="obj"/> holds a component with per-frame calls, on it and every object above it.</summary>
+    public static void NoteFrameCalls(GameObject obj)
     {
-        var comps = obj.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i].traits == null || comps[i].traits.HasFrameCalls) return true;
-        var tr = obj.Transform;
-        for (int i = 0; i < tr.ChildCount; i++)
-            if (HasFrameCalls(tr.GetChild(i).GameObject)) return true;
-        return false;
+        for (var t = obj.Transform; t != null && !t.GameObject.framesBelow; t = t.Parent) t.GameObject.framesBelow = true;
     }
 
     // A new component at the very end of hierarchy order (on a fresh root, such as a money effect) goes at the ends
@@ -140,17 +140,12 @@ internal sealed class CallLists
         {
             try
             {
-                var items = list.Items;
-                var due = list.DueRuns;
-                var off = list.Off;
-                for (; i < n; i++)
+                // A call may switch entries on or off, wake or put to sleep: the next one is looked for afresh.
+                while ((i = list.FirstDue(i, n, run)) < n)
                 {
-                    if (due[i] > run || off[i]) continue;
                     list.Calling(i);
-                    T.Call(items[i]);
-                    items = list.Items;
-                    due = list.DueRuns;
-                    off = list.Off;
+                    T.Call(list.Items[i]);
+                    i++;
                 }
             }
             catch (Exception e) { world.ReportException(list[i], T.Name, e); i++; }

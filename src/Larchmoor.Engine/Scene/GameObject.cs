@@ -10,6 +10,7 @@ public sealed class GameObject
 {
     internal readonly List<Component> components = new();
     internal bool activeInHierarchy;
+    internal bool framesBelow;   // it or an object below it has (or had) a component with per-frame calls
     bool activeSelf = true;
 
     /// <summary>Creates an object at the root of <paramref name="world"/>'s scene.</summary>

@@ -220,6 +220,7 @@ public sealed partial class World
     internal void OnComponentAdded(Component c)
     {
         c.traits = ComponentTraits.Of(c.GetType());
+        if (c.traits.HasFrameCalls) CallLists.NoteFrameCalls(c.Owner);
         if (buildDepth > 0) return;
         SyncComponent(c);
     }
@@ -228,7 +229,11 @@ public sealed partial class World
     {
         // Moving objects without per-frame calls (an item landing on a slot) leaves the call lists' order as it was;
         // components whose enabled state the move changes mark the order themselves in SyncComponent.
-        if (CallLists.HasFrameCalls(obj)) calls.MarkOrderDirty();
+        if (CallLists.HasFrameCalls(obj))
+        {
+            if (obj.Transform.Parent is { } parent) CallLists.NoteFrameCalls(parent.GameObject);   // its new parents hold it now
+            calls.MarkOrderDirty();
+        }
         OnActiveChanged(obj);
     }
 

@@ -57,6 +57,33 @@ public class CallOrderChurnTests
         Assert.Equal(new[] { "B.Update", "C.Update", "A.Update" }, Updates());
     }
 
+    // Whether a moved object holds per-frame calls is kept per object: one that gained them below it since it was
+    // made, moved, and then moved again with its new parent, still lands in the right place in the order.
+    [Fact]
+    public void ObjectsThatGainedFrameCallsBelowThemMoveInOrder()
+    {
+        var a = Add("A");
+        var b = Add("B");
+        var plain = world.CreateObject("Plain");
+        var child = world.CreateObject("Child", plain.Transform);
+        world.Step(0.001f);
+        child.AddComponent(new Recorder { log = log });
+        Assert.Equal(new[] { "A.Update", "B.Update", "Child.Update" }, Updates());
+        plain.Transform.SetParent(a.Transform);
+        Assert.Equal(new[] { "A.Update", "Child.Update", "B.Update" }, Updates());
+        var holder = world.CreateObject("Holder");
+        a.Transform.SetParent(holder.Transform);
+        holder.Transform.SetSiblingIndex(int.MaxValue);
+        Assert.Equal(new[] { "B.Update", "A.Update", "Child.Update" }, Updates());
+        plain.Transform.SetParent(b.Transform);
+        Assert.Equal(new[] { "B.Update", "Child.Update", "A.Update" }, Updates());
+        var box = world.CreateObject("Box");
+        Add("Loose").Transform.SetParent(box.Transform);   // the box holds per-frame calls from now on
+        Assert.Equal(new[] { "B.Update", "Child.Update", "A.Update", "Loose.Update" }, Updates());
+        box.Transform.SetParent(b.Transform);
+        Assert.Equal(new[] { "B.Update", "Child.Update", "Loose.Update", "A.Update" }, Updates());
+    }
+
     // Switching objects off and on moves nothing in the order, so it rebuilds no list (a stopping truck, a panel
     // shown); an object that was off when the lists were built still runs in its place once switched on.
     [Fact]

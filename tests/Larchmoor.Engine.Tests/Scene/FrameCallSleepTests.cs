@@ -110,4 +110,24 @@ public class FrameCallSleepTests
         b.Enabled = true;
         Assert.Equal(new[] { "A5", "B5", "C5" }, Frames(1));
     }
+
+    // The loop looks for the next entry due a few at a time: across a long list of sleeping, off and awake entries
+    // it calls exactly the awake ones that are on, in order, and one woken by an earlier call in that run too.
+    [Fact]
+    public void ALongListCallsExactlyTheEntriesDue()
+    {
+        var all = new List<Sleeper>();
+        for (int i = 0; i < 23; i++) all.Add(Add("E" + i, 0));
+        Frames(1);
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (i % 3 == 0) all[i].SleepFrameCalls(FramePhase.LateUpdate, long.MaxValue);
+            if (i % 5 == 1) all[i].Enabled = false;
+        }
+        all[2].onLate = all[21].WakeFrameCalls;
+        var expected = new List<string>();
+        for (int i = 0; i < all.Count; i++)
+            if ((i % 3 != 0 || i == 21) && i % 5 != 1) expected.Add($"E{i}2");
+        Assert.Equal(expected, Frames(1));
+    }
 }

@@ -47,7 +47,8 @@ public sealed class TreeFade : Component, IContentCheck
 
     protected override void LateUpdate()
     {
-        if (World.Display.Headless) return;   // only the picture shows a faded crown
+        // Only the picture shows a faded crown: with nothing drawn it sleeps until something is.
+        if (World.Display.Headless) { SleepFrameCalls(FramePhase.LateUpdate, long.MaxValue); return; }
         if (camera == null || camera.IsDestroyed) camera = World.MainCamera;
         var player = Toolbox.Gameplay?.PlayerTransform;
         if (camera == null || player == null) return;

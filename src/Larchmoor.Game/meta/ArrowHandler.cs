@@ -25,8 +25,10 @@ public sealed class ArrowHandler : Component
 
     protected override void Update()
     {
-        // Turning the arrow and showing it only serve the picture; following and hiding it (ArrowStatus) do not wait for a frame.
-        if (World.Display.Headless || target == null || !pointArrow || pivot == null) return;
+        // Turning the arrow and showing it only serve the picture (with nothing drawn this sleeps until something
+        // is); following and hiding it (ArrowStatus) do not wait for a frame.
+        if (World.Display.Headless) { SleepFrameCalls(FramePhase.Update, long.MaxValue); return; }
+        if (target == null || !pointArrow || pivot == null) return;
         var to = target.Position - pivot.Position;
         to.Y = 0f;
         if (to.LengthSquared() > 1e-4f) pivot.LookAt(pivot.Position + to);

@@ -14,7 +14,8 @@ public sealed class HUDListner : Component
 
     protected override void LateUpdate()
     {
-        if (World.Display.Headless) return;   // the rectangles only dim labels and plates as they are drawn
+        // The rectangles only dim labels and plates as they are drawn: with nothing drawn this sleeps until something is.
+        if (World.Display.Headless) { SleepFrameCalls(FramePhase.LateUpdate, long.MaxValue); return; }
         var list = World.Ui.KeepClear;
         list.Clear();
         for (int i = 0; i < keepClear.Length; i++)

@@ -144,4 +144,32 @@ public class CallOrderChurnTests
         world.Step(0.001f);
         Assert.Equal(new[] { "A.Update", "B.Update", "Again.Update" }, Updates());
     }
+
+    // Whether a moved subtree holds per-frame calls is kept on its objects between moves: a component added below
+    // must still be seen at the next move, however deep in the subtree it sits.
+    [Fact]
+    public void WhatAMovedSubtreeHoldsIsSeenAfterEveryChangeBelowIt()
+    {
+        var a = Add("A");
+        Add("B");
+        var c = Add("C");
+        var item = world.CreateObject("Item");
+        var model = world.CreateObject("Model", item.Transform);
+        world.Step(0.001f);
+        var profiler = new FrameProfiler();
+        world.Profiler = profiler;
+
+        item.Transform.SetParent(a.Transform);              // nothing per-frame below it: no rebuild
+        item.Transform.SetParent(c.Transform);
+        Assert.Equal(new[] { "A.Update", "B.Update", "C.Update" }, Updates());
+        Assert.Equal(0, profiler.OrderRebuilds);
+
+        var deep = world.CreateObject("Deep", model.Transform);
+        deep.AddComponent(new Recorder { log = log });      // two levels below the item
+        world.Step(0.001f);
+        item.Transform.SetParent(a.Transform);              // now the move changes the order
+        Assert.Equal(new[] { "A.Update", "Deep.Update", "B.Update", "C.Update" }, Updates());
+        item.Transform.SetParent(c.Transform);
+        Assert.Equal(new[] { "A.Update", "B.Update", "C.Update", "Deep.Update" }, Updates());
+    }
 }

@@ -89,6 +89,14 @@ public class MapFeelTests
         game.Create("Fade", fade);
         game.Step();
         player.Transform.Position = Vector3.Zero;   // the crown is on the line from the camera to him
+        game.World.Display.Headless = true;          // nothing drawn: no fading, and no frame call for it
+        game.Step();
+        game.World.Profiler = new FrameProfiler();
+        game.StepSeconds(1f);
+        Assert.DoesNotContain(game.World.Profiler.ByType.Keys, k => k.Type == typeof(TreeFade));
+        game.World.Profiler = null;
+        Assert.Equal(1f, leaves.color.A, 2);
+        game.World.Display.Headless = false;
         game.StepSeconds(1f);
         Assert.Equal(fade.fadedAlpha, leaves.color.A, 2);
 

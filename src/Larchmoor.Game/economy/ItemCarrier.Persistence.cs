@@ -45,14 +45,21 @@ public sealed partial class ItemCarrier
     /// <summary>Writes "totalItems" 0 when missing.</summary>
     public override void NoKeyHandling() => DefaultInt("totalItems", 0);
 
-    // Room is made as the carrier is built, so a worker hired or a building put up costs nothing on the frame it starts.
-    protected override void Awake()
+    // Room is made as the carrier is built, so a worker hired or a building put up costs nothing on the frame it
+    // starts; again at start (nothing then, unless code added carry points after it woke).
+    protected override void Awake() => Reserve();
+
+    protected override void Start()
+    {
+        Reserve();
+        Load();
+    }
+
+    void Reserve()
     {
         ReserveStorage();
         ReserveSlotKeys();
     }
-
-    protected override void Start() => Load();
 
     // The saved entries of a slot are first written when an item first lands there: their keys are built, and the
     // store has room for them, now rather than mid-play.

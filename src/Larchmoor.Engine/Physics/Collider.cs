@@ -32,6 +32,8 @@ public abstract class Collider : Component
     internal GameObject? bodyOwner;
     internal Rigidbody? rigidbody;
     internal Transform? lastParent;
+    internal int bodyEpoch = -1;             // the physics world's chain epoch its body was last found at
+    internal bool lastMoving;                // its moving flag then
     internal Transform tf = null!;           // own transform, cached by RefreshShape before the per-step scan reads it
 
     /// <summary>True while registered with the physics world.</summary>

@@ -29,6 +29,9 @@ public sealed partial class PhysicsWorld
     readonly SpatialGrid grid = new(4f);
     readonly ContactTracker contacts;
     int nextSeq = 1, stamp;
+    // Grows when a subtree holding colliders moves: a moving collider looks for its body again only then (or when
+    // its moving flag changes); a body switched on or off refreshes the colliders below it at once.
+    int chainEpoch;
 
     internal PhysicsWorld(World world)
     {
@@ -93,6 +96,9 @@ public sealed partial class PhysicsWorld
         grid.Remove(c);
         if (c.rigidbody != null) c.rigidbody.colliders.Remove(c);
     }
+
+    /// <summary>A subtree holding colliders was moved to another parent.</summary>
+    internal void OnColliderChainsMoved() => chainEpoch++;
 
     internal void AddBody(Rigidbody rb)
     {
@@ -175,7 +181,12 @@ public sealed partial class PhysicsWorld
             var c = colliders[i];
             if (c.isMovingNow)
             {
-                UpdateMovingState(c);     // picks up re-parenting under or away from a body
+                if (c.bodyEpoch != chainEpoch || c.moving != c.lastMoving)
+                {
+                    UpdateMovingState(c);     // picks up re-parenting under or away from a body
+                    c.bodyEpoch = chainEpoch;
+                    c.lastMoving = c.moving;
+                }
                 if (c.RefreshShape()) grid.Update(c);
             }
             else

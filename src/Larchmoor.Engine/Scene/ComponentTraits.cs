@@ -11,6 +11,8 @@ internal sealed class ComponentTraits
     public bool HasUpdate, HasLateUpdate, HasFixedUpdate, HasTriggerCalls;
     // Carries its colliders as moving volumes (read by physics every step: a flag, not an interface test).
     public bool IsMovingBody;
+    // A collider: moving the subtree that holds it may change the body it belongs to.
+    public bool IsCollider;
 
     /// <summary>Whether the type is held by any of the per-frame call lists.</summary>
     public bool HasFrameCalls => HasUpdate || HasLateUpdate || HasFixedUpdate;
@@ -36,6 +38,7 @@ internal sealed class ComponentTraits
             HasTriggerCalls = Overrides(nameof(Component.OnTriggerEnter)) || Overrides(nameof(Component.OnTriggerStay))
                 || Overrides(nameof(Component.OnTriggerExit)) || Overrides(nameof(Component.OnCollisionEnter)),
             IsMovingBody = typeof(IMovingBody).IsAssignableFrom(type),
+            IsCollider = typeof(Collider).IsAssignableFrom(type),
         };
     }
 }

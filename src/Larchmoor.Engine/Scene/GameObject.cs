@@ -11,6 +11,7 @@ public sealed class GameObject
     internal readonly List<Component> components = new();
     internal bool activeInHierarchy;
     internal bool framesBelow;   // it or an object below it has (or had) a component with per-frame calls
+    internal bool collidersBelow;   // it or an object below it has (or had) a collider
     bool activeSelf = true;
 
     /// <summary>Creates an object at the root of <paramref name="world"/>'s scene.</summary>

@@ -221,6 +221,7 @@ public sealed partial class World
     {
         c.traits = ComponentTraits.Of(c.GetType());
         if (c.traits.HasFrameCalls) CallLists.NoteFrameCalls(c.Owner);
+        if (c.traits.IsCollider) NoteColliders(c.Owner);
         if (buildDepth > 0) return;
         SyncComponent(c);
     }
@@ -234,7 +235,20 @@ public sealed partial class World
             if (obj.Transform.Parent is { } parent) CallLists.NoteFrameCalls(parent.GameObject);   // its new parents hold it now
             calls.MarkOrderDirty();
         }
+        // Colliders below a moved subtree may now belong to another body (or none); items, which carry none, tell
+        // physics nothing.
+        if (obj.collidersBelow)
+        {
+            if (obj.Transform.Parent is { } parent) NoteColliders(parent.GameObject);
+            Physics.OnColliderChainsMoved();
+        }
         OnActiveChanged(obj);
+    }
+
+    // Like the frame-call flag: only ever turns on, and an object's is on whenever a child's is.
+    static void NoteColliders(GameObject obj)
+    {
+        for (var t = obj.Transform; t != null && !t.GameObject.collidersBelow; t = t.Parent) t.GameObject.collidersBelow = true;
     }
 
     // Switching an object on or off moves nothing in hierarchy order: components going off stay listed (the loops

@@ -145,6 +145,32 @@ public class TriggerContactTests
         Assert.True(log1.GetComponent<Collider>()!.IsMoving);
     }
 
+    // A moving collider looks for its body again when an object above it changes parents: a log in a hand taken
+    // off the player is no longer part of the player's body at the next step; put on a worker, it is the worker's.
+    [Fact]
+    public void AMovingColliderFollowsItsBodyWhenAnObjectAboveItChangesHands()
+    {
+        var player = Player(Vector3.Zero);
+        var hand = world.CreateObject("Hand", player.Transform);
+        var log1 = Tree("Log", new Vector3(5, 0, 0));
+        log1.Transform.SetParent(hand.Transform, true);
+        Steps(1);
+        var collider = log1.GetComponent<Collider>()!;
+        Assert.True(collider.IsMoving);
+
+        var shelf = world.CreateObject("Shelf");
+        shelf.Transform.Position = new Vector3(20, 0, 0);
+        hand.Transform.SetParent(shelf.Transform, true);
+        Steps(1);
+        Assert.False(collider.IsMoving);
+
+        var worker = world.CreateObject("Worker");
+        worker.AddComponent<NavAgent>();
+        hand.Transform.SetParent(worker.Transform, false);
+        Steps(1);
+        Assert.True(collider.IsMoving);
+    }
+
     [Fact]
     public void SolidBodyLandingOnASolidBoxCallsCollisionEnterOnce()
     {

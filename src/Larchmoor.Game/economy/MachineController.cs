@@ -34,6 +34,9 @@ public sealed class MachineController : SavingComponent, IContentCheck
 
     bool isConverting;
     float time;
+    long pollSleepSince = -1;   // the Update run an idle machine fell asleep after, -1 awake
+    float pollSleepStep;        // the frame time of the frames slept
+    const long MaxPollSleep = 4096;
     float pingCarrierTime = 1f;
     AudioSource? audioSource;
     float defaultAudioVolume = 0.3f;
@@ -88,6 +91,7 @@ public sealed class MachineController : SavingComponent, IContentCheck
     protected override void Update()
     {
         float dt = Time.Delta;
+        if (pollSleepSince >= 0) CountPollFramesSlept(FrameCallRuns(FramePhase.Update) - 1);
         if (isConverting)
         {
             // With nothing drawn nothing is heard either: a converting machine has nothing to do until its delivery.
@@ -97,9 +101,41 @@ public sealed class MachineController : SavingComponent, IContentCheck
         }
         if (!World.Display.Headless) FadeVolume(0f, dt);
         time -= dt;
-        if (time > 0f) return;
+        if (time > 0f)
+        {
+            if (World.Display.Headless) SleepUntilPoll(dt);
+            return;
+        }
         time = pingCarrierTime;
         DemandResource();
+    }
+
+    // Headless, an idle machine only counts down to its next poll: it sleeps through the frames before it and
+    // takes them off the countdown, with the same subtraction, when it wakes or something asks it to demand.
+    void SleepUntilPoll(float dt)
+    {
+        float t = time;
+        long quiet = 0;
+        for (; quiet < MaxPollSleep; quiet++)
+        {
+            t -= dt;
+            if (!(t > 0f)) break;
+        }
+        if (quiet == 0) return;
+        pollSleepSince = FrameCallRuns(FramePhase.Update);
+        pollSleepStep = dt;
+        SleepFrameCalls(FramePhase.Update, quiet);
+    }
+
+    void CountPollFramesSlept(long through)
+    {
+        for (long i = pollSleepSince; i < through; i++) time -= pollSleepStep;
+        pollSleepSince = -1;
+    }
+
+    protected override void OnDisable()
+    {
+        if (pollSleepSince >= 0) CountPollFramesSlept(FrameCallRuns(FramePhase.Update));   // off, it counts nothing
     }
 
     void FadeVolume(float goal, float dt)
@@ -127,6 +163,11 @@ public sealed class MachineController : SavingComponent, IContentCheck
     /// <summary>With input and room for output, sends the in-carrier's top item to the hold point.</summary>
     public void DemandResource()
     {
+        if (pollSleepSince >= 0)
+        {
+            CountPollFramesSlept(FrameCallRuns(FramePhase.Update));
+            WakeFrameCalls();
+        }
         if (isConverting || myStructure == null) return;
         if (curResource != null) { DelieverResource(); return; }   // a delivery that found no room is retried first
         var input = myStructure.inCarrier;

@@ -32,6 +32,49 @@ public class MachineTests
         Assert.Single(s.inCarrier.holdingResources);
     }
 
+    // Headless an idle machine sleeps until its next poll and a converting one until its delivery: every cycle
+    // starts and ends on the same frame as drawn, with items taken away and added at odd moments, a time scale
+    // and the machine switched off for a while.
+    [Fact]
+    public void HeadlessMachinesPollAndDeliverOnTheSameFramesAsDrawn()
+    {
+        List<long> Run(bool headless)
+        {
+            using var game = EconomyGame.Start();
+            game.World.Display.Headless = headless;
+            var s = EconomyBuilder.Structure(game, "S", inPoints: 5, outPoints: 2);
+            game.Step();
+            var flips = new List<long>();
+            bool was = false;
+            void Frames(int n)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    game.Step();
+                    if (s.machine!.IsConverting != was) { was = !was; flips.Add(game.World.Time.FrameCount); }
+                }
+            }
+            EconomyBuilder.Fill(game, s.inCarrier!, 4);
+            Frames(700);
+            for (int round = 0; round < 6; round++)
+            {
+                // While the machine polls with its output full:
+                if (round == 2) game.World.Time.Scale = 0.7f;   // a frame time of another length wakes it
+                if (round == 4) game.World.Time.Scale = 1f;
+                Frames(13 + 7 * round);
+                if (round == 3) { s.machine!.Enabled = false; Frames(40); s.machine.Enabled = true; }
+                s.outCarrier!.DiscardResource();
+                Frames(37 + 23 * round);
+                if (round == 1) EconomyBuilder.Fill(game, s.inCarrier!, 2);
+                Frames(150);
+            }
+            return flips;
+        }
+        var drawn = Run(headless: false);
+        Assert.True(drawn.Count >= 8, $"{drawn.Count} changes");
+        Assert.Equal(drawn, Run(headless: true));
+    }
+
     [Fact]
     public void ConversionHappensAtTheFirstEventAndDeliveryAtTheSecond()
     {

@@ -14,7 +14,8 @@ namespace Larchmoor.Bench;
 /// 1280x720), --items N (adds N moving logs near the start, to see instancing under load), --quality 0|1 (shadows
 /// off/on), --scale S (the 3D pass at S of the window's resolution, as the settings' Sharp 3D off does with 0.667), --screenshot FILE (saves the measured view as a PNG), --save DIR (measures a copy of the save in DIR, with --late
 /// for one made by the bot: the bot then does not play first), --late [M] (first lets the autoplay bot play M game minutes headless, default 300, so the finished map
-/// with its workers and trucks is drawn). "Our" frame is the whole frame the window runs: the world's step, the
+/// with its workers and trucks is drawn; the whole window frame's allocation is then measured over --late-frames N window frames, default
+/// 10000, after the world has run undrawn until its pools stop growing: see <see cref="LateAllocation"/>). "Our" frame is the whole frame the window runs: the world's step, the
 /// scene, labels, UI and joystick; the bare loop replays only the same meshes. Draws count every GPU submission:
 /// each mesh draw of both passes, and each draw the 2D batch sends for the sky, particles, labels, UI and joystick
 /// (one per run of shapes and text sharing a texture and primitive, as the batch counts them).
@@ -27,7 +28,7 @@ public sealed class RenderBench : IBenchmark
     /// <summary>Runs both loops and prints the summary line.</summary>
     public int Run(string[] args)
     {
-        int frames = 300, width = 1280, height = 720, items = 0, quality = 1;
+        int frames = 300, lateFrames = 10_000, width = 1280, height = 720, items = 0, quality = 1;
         float scale = 1f;
         double lateMinutes = 0;
         string? shot = null, save = null;
@@ -37,6 +38,7 @@ public sealed class RenderBench : IBenchmark
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--late-frames") lateFrames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--items") items = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--quality") quality = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--screenshot") shot = args[i + 1];
@@ -134,7 +136,15 @@ public sealed class RenderBench : IBenchmark
             $"render: {1.0 / ours:0.0} fps, processor time {cpuOurs / frames:0.0} ms a frame of ours, {cpuBare / frames:0.0} of the bare loop's; {draws} draws ({list.DrawCalls} scene meshes), {list.Triangles} triangles, {ratio:0.00}x the bare loop's frame time, {firstFrameMs:0} ms to first frame"));
         if (busiest != null)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"most draws standing at an area's centre: {mostDraws} ({busiest})"));
-        double allocatedPerFrame = lateMinutes > 0 ? LateAllocation.PerFrame(() => OurFrame(session, window), () => session.Step(1f / 60f), frames) : 0;
+        double allocatedPerFrame = 0;
+        if (lateMinutes > 0)
+        {
+            var late = LateAllocation.Measure(session.World, () => OurFrame(session, window), () => session.Step(1f / 60f), lateFrames);
+            allocatedPerFrame = late.BytesPerFrame;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"late allocation: {late.BytesPerFrame:0.0} B per frame over {lateFrames} window frames, {late.ObjectsMade} objects made in them; " +
+                $"warmed {late.WarmMinutes} game minutes undrawn first (the last new object at minute {late.LastObjectMinute})"));
+        }
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
         string view = $"{(lateMinutes > 0 ? "late game" : "fresh start")} {width}x{height}, shadows {(quality > 0 ? "on" : "off")}" +
             (scale < 1f ? string.Create(CultureInfo.InvariantCulture, $", 3D at {scale:0.00} of it") : "");
@@ -144,7 +154,7 @@ public sealed class RenderBench : IBenchmark
             .AtMost("draws, the busiest of this view and the area centres", Math.Max(draws, mostDraws), "", 64)
             .AtMost("triangles", list.Triangles, "", 100_000)
             .AtMost("first frame", firstFrameMs, "ms", 1000);
-        if (lateMinutes > 0) verdicts.AtMost($"allocated per frame, the whole window frame ({frames} frames)", Math.Round(allocatedPerFrame, 1), "B", 0);
+        if (lateMinutes > 0) verdicts.AtMost($"allocated per frame, the whole window frame ({lateFrames} frames)", Math.Round(allocatedPerFrame, 1), "B", 0);
         return verdicts.Report();
     }
 

@@ -162,11 +162,19 @@ public sealed partial class Animator : Component, IContentCheck
 
     Transform? Find(string path) => string.IsNullOrEmpty(path) ? Transform : Transform.Find(path);
 
-    // Deferred to the first frame, so code that builds the object adds its other components first.
-    void ResolveTargets()
+    // The per-binding arrays are made as the animator wakes (the frame its object is built or first switched on),
+    // so its first animated frame only fills them; made for one controller and used by its first resolve only.
+    CompiledController? arraysMadeFor;
+
+    protected internal override void Awake()
     {
-        targetsResolved = true;
-        int n = compiled.bindings.Count;
+        if (controller != null) MakeArrays(controller.Compiled);
+    }
+
+    void MakeArrays(CompiledController c)
+    {
+        arraysMadeFor = c;
+        int n = c.bindings.Count;
         targets = new Transform?[n];
         graphics = new Component?[n];
         blendFromVector = new Vector3[n];
@@ -176,6 +184,19 @@ public sealed partial class Animator : Component, IContentCheck
         lastEuler = new Vector3[n];
         lastRotation = new Quaternion[n];
         hasLastRotation = new bool[n];
+        clipCovers = new bool[c.clips.Length][];
+        for (int k = 0; k < c.clips.Length; k++) clipCovers[k] = new bool[n];
+        eventCalls = new Action?[c.clips.Length][];
+        for (int k = 0; k < c.clips.Length; k++) eventCalls[k] = new Action?[c.clips[k].events.Length];
+    }
+
+    // Deferred to the first frame, so code that builds the object adds its other components first.
+    void ResolveTargets()
+    {
+        targetsResolved = true;
+        if (arraysMadeFor != compiled) MakeArrays(compiled);
+        arraysMadeFor = null;
+        int n = compiled.bindings.Count;
         for (int i = 0; i < n; i++)
         {
             var (path, property) = compiled.bindings[i];
@@ -198,17 +219,11 @@ public sealed partial class Animator : Component, IContentCheck
             if (property != AnimatedProperty.LocalRotation) restVector[i] = ReadVector(i);
             restRotation[i] = target.LocalRotation;
         }
-        clipCovers = new bool[compiled.clips.Length][];
         for (int c = 0; c < compiled.clips.Length; c++)
-        {
-            clipCovers[c] = new bool[n];
             foreach (var track in compiled.clips[c].tracks) clipCovers[c][track.binding] = true;
-        }
-        eventCalls = new Action?[compiled.clips.Length][];
         for (int c = 0; c < compiled.clips.Length; c++)
         {
             var events = compiled.clips[c].events;
-            eventCalls[c] = new Action?[events.Length];
             for (int e = 0; e < events.Length; e++)
             {
                 eventCalls[c][e] = AnimationEventBinder.Bind(GameObject, events[e], out var problem);

@@ -8,8 +8,14 @@ namespace Larchmoor.Engine;
 internal sealed class SpatialGrid
 {
     const int MaxCellsPerCollider = 64;
+    // The squares a large collider spans (the map's edges, a floor) are what bodies will walk: room for their cells,
+    // and a list for each, is made when it comes in, so a body reaching a square nobody stood on allocates nothing.
+    const int MaxReservedCells = 8192;
     readonly Dictionary<long, List<Collider>> cells = new(new CellKeys());
     readonly List<Collider> oversize = new();
+    readonly Stack<List<Collider>> spareLists = new();
+    Aabb reservedExtent;
+    long reservedCells;
     float cellSize, inv;
 
     public SpatialGrid(float cellSize) => SetCellSize(cellSize);
@@ -42,15 +48,28 @@ internal sealed class SpatialGrid
         c.cellZ0 = Cell(b.Min.Z); c.cellZ1 = Cell(b.Max.Z);
         c.inGrid = true;
         long count = (long)(c.cellX1 - c.cellX0 + 1) * (c.cellZ1 - c.cellZ0 + 1);
-        if (count > MaxCellsPerCollider) { c.inOversize = true; oversize.Add(c); return; }
+        if (count > MaxCellsPerCollider) { c.inOversize = true; oversize.Add(c); ReserveCells(b); return; }
         c.inOversize = false;
         for (int x = c.cellX0; x <= c.cellX1; x++)
             for (int z = c.cellZ0; z <= c.cellZ1; z++)
             {
                 long k = Key(x, z);
-                if (!cells.TryGetValue(k, out var list)) cells[k] = list = new List<Collider>(4);
+                if (!cells.TryGetValue(k, out var list)) cells[k] = list = spareLists.Count > 0 ? spareLists.Pop() : new List<Collider>(4);
                 list.Add(c);
             }
+    }
+
+    // Room for the cells of every large collider's span taken together, up to a bound (one far off does not
+    // reserve the empty land between).
+    void ReserveCells(in Aabb b)
+    {
+        var extent = reservedCells == 0 ? b : Aabb.Union(reservedExtent, b);
+        long wanted = (long)(Cell(extent.Max.X) - Cell(extent.Min.X) + 1) * (Cell(extent.Max.Z) - Cell(extent.Min.Z) + 1);
+        if (wanted <= reservedCells || wanted > MaxReservedCells) return;
+        reservedExtent = extent;
+        reservedCells = wanted;
+        cells.EnsureCapacity((int)wanted);
+        while (cells.Count + spareLists.Count < wanted) spareLists.Push(new List<Collider>(4));
     }
 
     public void Remove(Collider c)
@@ -103,5 +122,6 @@ internal sealed class SpatialGrid
     {
         foreach (var list in cells.Values) list.Clear();
         oversize.Clear();
+        reservedCells = 0;   // the cells are counted anew at the next size
     }
 }

@@ -18,8 +18,11 @@ public sealed class PreferenceStore : IDisposable
     public const string FileName = "prefs.db";
 
     readonly DebugLog log;
-    readonly Dictionary<string, PreferenceValue> table = new(StringComparer.Ordinal);
-    readonly HashSet<string> dirty = new(StringComparer.Ordinal);
+    // Room for the keys a long game saves (a finished map writes about 1,700), so the table and the changed set do
+    // not regrow on the frames a new building or worker first saves.
+    const int KeyRoom = 4096;
+    readonly Dictionary<string, PreferenceValue> table = new(KeyRoom, StringComparer.Ordinal);
+    readonly HashSet<string> dirty = new(KeyRoom, StringComparer.Ordinal);
     PreferenceDatabase? database;
     DataFolderLock? folderLock;
     // The file is there but could not be read (or is another copy's): writing would put this session's
@@ -198,8 +201,12 @@ public sealed class PreferenceStore : IDisposable
     public void ReserveKeys(int count)
     {
         if (count <= 0) return;
-        table.EnsureCapacity(table.Count + count);
-        dirty.EnsureCapacity(table.Count + count);
+        // Grown by doubling at least: reservations of a few keys each do not rebuild the table one after another.
+        int needed = table.Count + count;
+        if (needed <= table.EnsureCapacity(0)) return;
+        int room = Math.Max(needed, 2 * table.Count);
+        table.EnsureCapacity(room);
+        dirty.EnsureCapacity(room);
     }
 
     /// <summary>Called every frame with the unscaled frame time; flushes once <see cref="FlushInterval"/> has passed.</summary>

@@ -45,10 +45,19 @@ public sealed partial class ItemCarrier
     /// <summary>Writes "totalItems" 0 when missing.</summary>
     public override void NoKeyHandling() => DefaultInt("totalItems", 0);
 
+    // Room is made as the carrier is built, so a worker hired or a building put up costs nothing on the frame it
+    // starts; again at start (nothing then, unless code added carry points after it woke).
+    protected override void Awake() => Reserve();
+
     protected override void Start()
     {
-        ReserveStorage();
+        Reserve();
         Load();
+    }
+
+    void Reserve()
+    {
+        ReserveStorage();
         ReserveSlotKeys();
     }
 

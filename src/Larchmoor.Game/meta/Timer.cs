@@ -39,17 +39,19 @@ public sealed class Timer : SavingComponent
 
     string ClaimKey => Key(LastClaimKey);
 
-    /// <summary>Seconds of countdown whose texts are made when the timer starts (an interval of up to an hour).</summary>
+    /// <summary>Seconds of countdown whose texts are made when the timer is built (an interval of up to an hour).</summary>
     public const int KeptSeconds = 3600;
+
+    // The labels are made as the timer is built, with the scene, rather than on its first frame.
+    protected override void Awake() => KeepLabels();
 
     protected override void Start()
     {
         Load();
         CalculateTimeToClaim();
-        KeepLabels();
     }
 
-    // The labels of a whole interval, made once at start: the countdown then shows its seconds without making a string.
+    // The labels of a whole interval, made once: the countdown then shows its seconds without making a string.
     void KeepLabels()
     {
         var texts = AmountTexts.Of(World);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Larchmoor.Engine;
 
 namespace Larchmoor.Engine.Tests.Animation;
@@ -76,5 +77,45 @@ public class AnimatorEventTests
         f.Frames(20);   // a one-shot clip holds its last key
         Assert.Equal(2f, f.arm.LocalPosition.Y, 4);
         Assert.Equal(3f, f.animator.NormalizedTime, 4);
+    }
+}
+
+/// <summary>An animator woken with its controller set makes its arrays then; the first frame binds into them.</summary>
+public class AnimatorWakeTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // a controller swapped after waking: its own bindings and events, not the first one's
+    public void AnAnimatorWokenWithItsControllerAnimatesAndCallsAsOneSetUpOnItsFirstFrame(bool swapAfterWaking)
+    {
+        var world = new World();
+        var machine = world.CreateObject("Machine");
+        machine.SetActive(false);
+        var arm = world.CreateObject("Arm", machine.Transform).Transform;
+        var lid = world.CreateObject("Lid", machine.Transform).Transform;
+        var animator = machine.AddComponent<Animator>();
+        var receiver = machine.AddComponent<EventReceiver>();
+        animator.controller = swapAfterWaking ? AnimatorFixture.Looping(1f) : TwoArms();
+        machine.SetActive(true);
+        if (swapAfterWaking) animator.controller = TwoArms();
+        animator.Play("Loop");
+        for (int i = 0; i < 4; i++) world.Step(AnimatorFixture.Dt);
+
+        Assert.True(arm.LocalPosition.Y > 0.1f);
+        Assert.Equal(2f * arm.LocalPosition.Y, lid.LocalPosition.Y, 3);
+        Assert.Single(receiver.FramesOf("ConvertResource"));
+    }
+
+    // One looping state moving "Arm" and "Lid" up over 1 s, with an event at 0.25 s.
+    static AnimatorController TwoArms()
+    {
+        var c = AnimatorFixture.Looping(1f, new AnimationEvent { time = 0.25f, operation = "ConvertResource" });
+        foreach (var (path, top) in new[] { ("Arm", 2f), ("Lid", 4f) })
+            c.clips[0].tracks.Add(new AnimationTrack
+            {
+                path = path, property = AnimatedProperty.LocalPosition,
+                keys = { new AnimationKey { time = 0, value = Vector3.Zero }, new AnimationKey { time = 1, value = new Vector3(0, top, 0) } },
+            });
+        return c;
     }
 }

@@ -149,7 +149,7 @@ public sealed partial class Animator
         framesOwed = 0;
         if (state < 0 || frames <= 0) return;
         var s = compiled.states[state];
-        if (blendDuration > 0f) RepeatedSum.AddUntil(ref blendElapsed, sleepFrameStep, float.PositiveInfinity, frames);
+        if (blendDuration > 0f) RepeatedSum.AddUntil(ref blendElapsed, sleepFrameStep, blendDuration, frames);
         PassTime(s, lastStateStep, frames - 1);
         previousNormalized = completedLoops + stateTime / s.length;
         AdvanceTime(s, lastStateStep);

@@ -286,7 +286,8 @@ public sealed partial class Animator : Component, IContentCheck
         if (!(d > 0f)) d = 0f;
         lastStateStep = d;
         previousNormalized = completedLoops + stateTime / s.length;
-        if (blendDuration > 0f) blendElapsed += dt;
+        // Past its length a blend's weight stays 1 (the pose step then ends it): its time need not grow on.
+        if (blendDuration > 0f && blendElapsed < blendDuration) blendElapsed += dt;
 
         float len = s.length;
         float lo = stateTime, t1 = stateTime + d;

@@ -42,6 +42,7 @@ public sealed class CashFlight : Component, IContentCheck
         heldBack += amount;
         from = StartPoint(worldFrom);
         flying = 0f;
+        WakeFrameCalls();
         if (flyerTxt != null) AmountTexts.ShowShort(flyerTxt, heldBack, plus: true);
         if (flyer != null)
         {
@@ -68,6 +69,8 @@ public sealed class CashFlight : Component, IContentCheck
 
     protected override void Update()
     {
+        // Between flights and count-ups there is nothing to move: it sleeps until the next flight.
+        if (flying < 0f && counting < 0f) { SleepFrameCalls(FramePhase.Update, long.MaxValue); return; }
         float dt = Time.UnscaledDelta;
         if (flying >= 0f)
         {

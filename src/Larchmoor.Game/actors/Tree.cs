@@ -116,7 +116,9 @@ public sealed class Tree : Component, IContentCheck
         SleepFrameCalls(FramePhase.Update, frames);
     }
 
-    const long MaxFramesAsleep = 1 << 20;
+    // A second at 60 frames a second: the count is redone at each wake, and in the window (where a new frame time
+    // wakes every sleeper each frame) a fallen tree counts this far at most, not its whole regrowth.
+    const long MaxFramesAsleep = 64;
 
     // Takes the step of every frame slept through up to run <paramref name="upTo"/> off the countdown, one at a time.
     void CatchUp(long upTo)

@@ -16,7 +16,10 @@ internal sealed class AmountTexts
     /// <summary>Distinct texts kept per world.</summary>
     public const int MaxKept = 20_000;
 
-    readonly HashSet<string> kept = new(StringComparer.Ordinal);
+    // Room for what a long game shows (the prayer countdown's hour of clock texts, prices, values) from the start,
+    // so a menu showing a new value late in play does not regrow the whole set.
+    const int KeptRoom = 8192;
+    readonly HashSet<string> kept = new(KeptRoom, StringComparer.Ordinal);
     readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> byChars;
 
     AmountTexts() => byChars = kept.GetAlternateLookup<ReadOnlySpan<char>>();

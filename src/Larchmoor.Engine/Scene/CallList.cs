@@ -183,4 +183,7 @@ internal sealed class CallList
 
     /// <summary>The entries, for the loop to read directly.</summary>
     public Component[] Items => items;
+
+    /// <summary>Each entry's due run (long.MaxValue while off), for the loop to read directly.</summary>
+    public long[] NextRuns => next;
 }

@@ -140,12 +140,14 @@ internal sealed class CallLists
         {
             try
             {
-                // A call may switch entries on or off, wake or put to sleep: the next one is looked for afresh.
-                while ((i = list.FirstDue(i, n, run)) < n)
+                // A call may switch entries on or off, wake or put to sleep, or regrow the arrays: they are read
+                // afresh after each. An entry due now is called straight away; the scan that passes a run of
+                // sleepers four at a time starts only at one that is not.
+                for (; i < n; i++)
                 {
+                    if (list.NextRuns[i] > run && (i = list.FirstDue(i, n, run)) >= n) break;
                     list.Calling(i);
                     T.Call(list.Items[i]);
-                    i++;
                 }
             }
             catch (Exception e) { world.ReportException(list[i], T.Name, e); i++; }
